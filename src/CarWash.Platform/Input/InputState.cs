@@ -1,0 +1,251 @@
+using System.Numerics;
+using CarWash.Platform.Scene;
+
+namespace CarWash.Platform.Input;
+
+/// <summary>
+/// The input of the current frame as components see it: held keys with their presses and releases, the
+/// pointer, fingers, the gamepad and the screen's size and density. The host fills a sample; the engine turns
+/// it into this snapshot and dispatches pointer presses at the start of the frame.
+/// </summary>
+public sealed class InputState
+{
+    private const int MouseFingerId = -1;
+
+    private readonly HashSet<Key> held = new();
+    private readonly HashSet<Key> previous = new();
+    private readonly List<Finger> fingers = new();
+    private readonly List<IPointerRouter> routers = new();
+    private SceneObject? pressTarget;
+    private SceneObject? hoverTarget;
+
+    /// <summary>Pointer position in screen pixels, origin top-left.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Pointer movement since the previous frame.</summary>
+    public Vector2 PointerDelta { get; private set; }
+
+    /// <summary>True while the primary button (or the first touch) is held.</summary>
+    public bool PointerHeld { get; private set; }
+
+    /// <summary>True in the frame the pointer went down.</summary>
+    public bool PointerPressed { get; private set; }
+
+    /// <summary>True in the frame the pointer was released.</summary>
+    public bool PointerReleased { get; private set; }
+
+    /// <summary>Gamepad left stick.</summary>
+    public Vector2 GamepadStick { get; private set; }
+
+    /// <summary>Gamepad right trigger (accelerate).</summary>
+    public float GamepadRightTrigger { get; private set; }
+
+    /// <summary>Gamepad left trigger (brake / reverse).</summary>
+    public float GamepadLeftTrigger { get; private set; }
+
+    /// <summary>Mouse wheel this frame.</summary>
+    public float Wheel { get; private set; }
+
+    /// <summary>Screen size in pixels.</summary>
+    public Vector2 ScreenSize { get; internal set; } = new(1280, 720);
+
+    /// <summary>Screen density in dots per inch; 0 when the screen reports none.</summary>
+    public float Dpi { get; internal set; }
+
+    /// <summary>The fingers on the screen now.</summary>
+    public IReadOnlyList<Finger> Fingers => fingers;
+
+    /// <summary>The object that took the current press, if the pointer is held.</summary>
+    public SceneObject? PressTarget => pressTarget;
+
+    /// <summary>Raised during the input step for each finger that goes down.</summary>
+    public event Action<Finger>? FingerDown;
+
+    /// <summary>Raised during the input step for each finger that goes up.</summary>
+    public event Action<Finger>? FingerUp;
+
+    /// <summary>True while the key is held.</summary>
+    public bool IsHeld(Key key) => key != Key.None && held.Contains(key);
+
+    /// <summary>True in the frame the key went down.</summary>
+    public bool WasPressed(Key key) => held.Contains(key) && !previous.Contains(key);
+
+    /// <summary>True in the frame the key went up.</summary>
+    public bool WasReleased(Key key) => !held.Contains(key) && previous.Contains(key);
+
+    /// <summary>Adds a router that finds what lies under the pointer.</summary>
+    public void AddRouter(IPointerRouter router)
+    {
+        routers.Add(router);
+        routers.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    /// <summary>Removes a router.</summary>
+    public void RemoveRouter(IPointerRouter router) => routers.Remove(router);
+
+    /// <summary>Asks the routers, in order, what lies under the screen point.</summary>
+    public PointerHit? Pick(Vector2 screenPoint)
+    {
+        foreach (var r in routers)
+        {
+            if (r.Pick(screenPoint) is { } hit)
+            {
+                return hit;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Takes a new sample and dispatches pointer events and finger reports.</summary>
+    internal void Apply(InputSample sample, Engine engine)
+    {
+        previous.Clear();
+        previous.UnionWith(held);
+        held.Clear();
+        held.UnionWith(sample.HeldKeys);
+
+        var touch = sample.Touches.Count > 0;
+        var newPos = touch ? sample.Touches[0].Position : sample.PointerPosition;
+        var wasHeld = PointerHeld;
+        PointerDelta = newPos - PointerPosition;
+        PointerPosition = newPos;
+        PointerHeld = touch || held.Contains(Key.MouseLeft);
+        PointerPressed = PointerHeld && !wasHeld;
+        PointerReleased = !PointerHeld && wasHeld;
+        GamepadStick = sample.GamepadStick;
+        GamepadRightTrigger = sample.GamepadRightTrigger;
+        GamepadLeftTrigger = sample.GamepadLeftTrigger;
+        Wheel = sample.Wheel;
+
+        UpdateFingers(sample, engine);
+        DispatchPointer(engine);
+    }
+
+    internal void ForgetScene()
+    {
+        pressTarget = null;
+        hoverTarget = null;
+    }
+
+    private void UpdateFingers(InputSample sample, Engine engine)
+    {
+        foreach (var f in fingers)
+        {
+            f.LastScreenPosition = f.ScreenPosition;
+        }
+
+        var current = new List<(int Id, Vector2 Pos)>();
+        if (sample.Touches.Count > 0)
+        {
+            current.AddRange(sample.Touches.Select(t => (t.Id, t.Position)));
+        }
+        else if (held.Contains(Key.MouseLeft))
+        {
+            current.Add((MouseFingerId, sample.PointerPosition));
+        }
+
+        for (var i = fingers.Count - 1; i >= 0; i--)
+        {
+            var f = fingers[i];
+            var match = current.FindIndex(c => c.Id == f.Id);
+            if (match < 0)
+            {
+                fingers.RemoveAt(i);
+                f.IsDown = false;
+                Raise(FingerUp, f, engine);
+            }
+            else
+            {
+                f.ScreenPosition = current[match].Pos;
+            }
+        }
+
+        foreach (var (id, pos) in current)
+        {
+            if (fingers.Any(f => f.Id == id))
+            {
+                continue;
+            }
+
+            var hit = Pick(pos);
+            var finger = new Finger(id, pos, hit is { IsUi: true } h ? h.Layer : null);
+            fingers.Add(finger);
+            Raise(FingerDown, finger, engine);
+        }
+    }
+
+    private void DispatchPointer(Engine engine)
+    {
+        var e = new PointerEvent(PointerPosition, PointerDelta);
+        var hover = PointerHeld ? hoverTarget : Pick(PointerPosition)?.Target;
+        if (!PointerHeld && hover != hoverTarget)
+        {
+            SendHover(hoverTarget, false, engine);
+            SendHover(hover, true, engine);
+            hoverTarget = hover;
+        }
+
+        if (PointerPressed)
+        {
+            pressTarget = Pick(PointerPosition)?.Target;
+            Send(pressTarget, engine, "press", h => h.OnPointerPress(e));
+        }
+        else if (PointerHeld && pressTarget is not null)
+        {
+            Send(pressTarget, engine, "drag", h => h.OnPointerDrag(e));
+        }
+
+        if (PointerReleased)
+        {
+            var target = pressTarget;
+            pressTarget = null;
+            Send(target, engine, "release", h => h.OnPointerRelease(e));
+        }
+    }
+
+    private static void Send(SceneObject? target, Engine engine, string what, Action<IPointerHandler> deliver)
+    {
+        if (target is null || target.IsDestroyed || !target.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        foreach (var c in target.Components.ToArray())
+        {
+            if (c is IPointerHandler h && c.IsActiveAndEnabled)
+            {
+                engine.Guard(c, $"pointer {what}", () => deliver(h));
+            }
+        }
+    }
+
+    private static void SendHover(SceneObject? target, bool hovering, Engine engine)
+    {
+        if (target is null || target.IsDestroyed)
+        {
+            return;
+        }
+
+        foreach (var c in target.Components.ToArray())
+        {
+            if (c is IPointerHoverHandler h && c.IsActiveAndEnabled)
+            {
+                engine.Guard(c, "pointer hover", () => h.OnPointerHover(hovering));
+            }
+        }
+    }
+
+    private static void Raise(Action<Finger>? handlers, Finger finger, Engine engine)
+    {
+        if (handlers is null)
+        {
+            return;
+        }
+
+        foreach (var d in handlers.GetInvocationList())
+        {
+            engine.GuardAction("finger report", () => ((Action<Finger>)d)(finger));
+        }
+    }
+}

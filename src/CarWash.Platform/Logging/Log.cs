@@ -1,0 +1,140 @@
+using System.Globalization;
+
+namespace CarWash.Platform.Logging;
+
+/// <summary>Severity of a log line.</summary>
+public enum LogLevel
+{
+    /// <summary>Milestones ("I").</summary>
+    Info,
+
+    /// <summary>Problems the game works around ("W").</summary>
+    Warning,
+
+    /// <summary>Faults ("E"); autoplay fails on any.</summary>
+    Error,
+}
+
+/// <summary>One written log line.</summary>
+/// <param name="Frame">Frame number when it was written.</param>
+/// <param name="RealSeconds">Real time in seconds.</param>
+/// <param name="GameSeconds">Game time in seconds.</param>
+/// <param name="Level">Severity.</param>
+/// <param name="Text">The message exactly as given.</param>
+public readonly record struct LogEntry(long Frame, double RealSeconds, double GameSeconds, LogLevel Level, string Text)
+{
+    /// <summary>The line in the log file's format: <c>[f=FRAME t=REAL_S g=GAME_S] I|W|E text</c>.</summary>
+    public string Format() => string.Create(CultureInfo.InvariantCulture,
+        $"[f={Frame} t={RealSeconds:0.000} g={GameSeconds:0.000}] {LevelLetter(Level)} {Text}");
+
+    private static char LevelLetter(LogLevel level) => level switch
+    {
+        LogLevel.Info => 'I',
+        LogLevel.Warning => 'W',
+        _ => 'E',
+    };
+}
+
+/// <summary>Receives every log line.</summary>
+public interface ILogSink
+{
+    /// <summary>Writes one line.</summary>
+    void Write(in LogEntry entry);
+}
+
+/// <summary>
+/// The debug log: information, warning and error lines stamped with the frame and the clocks of the running
+/// engine and sent to every sink. Safe to call from any thread.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static ILogSink[] sinks = [];
+
+    /// <summary>Number of error lines written since start (or the last <see cref="ResetCounts"/>).</summary>
+    public static int ErrorCount { get; private set; }
+
+    /// <summary>Number of warning lines written since start.</summary>
+    public static int WarningCount { get; private set; }
+
+    /// <summary>Writes an information line.</summary>
+    public static void Info(string text) => Write(LogLevel.Info, text);
+
+    /// <summary>Writes a warning line.</summary>
+    public static void Warn(string text) => Write(LogLevel.Warning, text);
+
+    /// <summary>Writes an error line.</summary>
+    public static void Error(string text) => Write(LogLevel.Error, text);
+
+    /// <summary>Writes a line at the given level.</summary>
+    public static void Write(LogLevel level, string text)
+    {
+        var clock = Engine.Current?.Clock;
+        var entry = new LogEntry(clock?.FrameCount ?? 0, clock?.RealTime ?? 0, clock?.GameTime ?? 0, level, text);
+        ILogSink[] targets;
+        lock (Gate)
+        {
+            if (level == LogLevel.Error)
+            {
+                ErrorCount++;
+            }
+            else if (level == LogLevel.Warning)
+            {
+                WarningCount++;
+            }
+
+            targets = sinks;
+        }
+
+        foreach (var s in targets)
+        {
+            s.Write(entry);
+        }
+    }
+
+    /// <summary>Adds a sink.</summary>
+    public static void AddSink(ILogSink sink)
+    {
+        lock (Gate)
+        {
+            sinks = [.. sinks, sink];
+        }
+    }
+
+    /// <summary>Removes a sink (and disposes it when disposable).</summary>
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (Gate)
+        {
+            sinks = sinks.Where(s => s != sink).ToArray();
+        }
+
+        (sink as IDisposable)?.Dispose();
+    }
+
+    /// <summary>Removes every sink.</summary>
+    public static void ClearSinks()
+    {
+        ILogSink[] old;
+        lock (Gate)
+        {
+            old = sinks;
+            sinks = [];
+        }
+
+        foreach (var s in old)
+        {
+            (s as IDisposable)?.Dispose();
+        }
+    }
+
+    /// <summary>Sets the error and warning counts back to zero.</summary>
+    public static void ResetCounts()
+    {
+        lock (Gate)
+        {
+            ErrorCount = 0;
+            WarningCount = 0;
+        }
+    }
+}

@@ -1,0 +1,173 @@
+namespace CarWash.Platform.Scene;
+
+/// <summary>
+/// Keeps the per-frame lists of running components: those waiting for their first run, those with an
+/// every-frame update and those with late work. Removal during iteration leaves a hole that is compacted after.
+/// </summary>
+internal sealed class ComponentRegistry
+{
+    private readonly Engine engine;
+    private readonly List<Component> firstRunQueue = new();
+    private readonly SlotList frameList = new(isLate: false);
+    private readonly SlotList lateList = new(isLate: true);
+
+    public ComponentRegistry(Engine engine) => this.engine = engine;
+
+    public int FrameCount => frameList.Count;
+
+    public void OnStartedRunning(Component c)
+    {
+        if (!c.firstRunDone && !c.firstRunQueued)
+        {
+            c.firstRunQueued = true;
+            firstRunQueue.Add(c);
+        }
+
+        var type = c.GetType();
+        if (Lifecycle.Overrides(type, "OnFrame"))
+        {
+            frameList.Add(c);
+        }
+
+        if (Lifecycle.Overrides(type, "OnLateFrame"))
+        {
+            lateList.Add(c);
+        }
+    }
+
+    public void OnStoppedRunning(Component c)
+    {
+        frameList.Remove(c);
+        lateList.Remove(c);
+    }
+
+    public void RunFirstRuns()
+    {
+        // First runs may enable further components; those join the queue and run in this pass too.
+        for (var i = 0; i < firstRunQueue.Count; i++)
+        {
+            var c = firstRunQueue[i];
+            c.firstRunQueued = false;
+            if (c.running && !c.firstRunDone && !c.IsDestroyed)
+            {
+                c.firstRunDone = true;
+                engine.Guard(c, "first run", c.InvokeFirstRun);
+            }
+        }
+
+        firstRunQueue.Clear();
+    }
+
+    public void RunFrame() => frameList.Run(engine);
+
+    public void RunLate() => lateList.Run(engine);
+
+    private sealed class SlotList
+    {
+        private readonly List<Component?> items = new();
+        private readonly bool isLate;
+        private int holes;
+        private bool iterating;
+
+        public SlotList(bool isLate) => this.isLate = isLate;
+
+        public int Count => items.Count - holes;
+
+        public void Add(Component c)
+        {
+            if (Slot(c) >= 0)
+            {
+                return;
+            }
+
+            SetSlot(c, items.Count);
+            items.Add(c);
+        }
+
+        public void Remove(Component c)
+        {
+            var slot = Slot(c);
+            if (slot < 0)
+            {
+                return;
+            }
+
+            items[slot] = null;
+            SetSlot(c, -1);
+            holes++;
+            if (!iterating)
+            {
+                Compact();
+            }
+        }
+
+        public void Run(Engine engine)
+        {
+            iterating = true;
+            try
+            {
+                var count = items.Count;
+                for (var i = 0; i < count; i++)
+                {
+                    var c = items[i];
+                    if (c is null || !c.firstRunDone || c.IsDestroyed)
+                    {
+                        continue;
+                    }
+
+                    if (isLate)
+                    {
+                        engine.Guard(c, "late frame", c.InvokeLateFrame);
+                    }
+                    else
+                    {
+                        engine.Guard(c, "frame", c.InvokeFrame);
+                    }
+                }
+            }
+            finally
+            {
+                iterating = false;
+            }
+
+            if (holes > 0)
+            {
+                Compact();
+            }
+        }
+
+        private void Compact()
+        {
+            var write = 0;
+            for (var read = 0; read < items.Count; read++)
+            {
+                var c = items[read];
+                if (c is null)
+                {
+                    continue;
+                }
+
+                items[write] = c;
+                SetSlot(c, write);
+                write++;
+            }
+
+            items.RemoveRange(write, items.Count - write);
+            holes = 0;
+        }
+
+        private int Slot(Component c) => isLate ? c.lateSlot : c.frameSlot;
+
+        private void SetSlot(Component c, int slot)
+        {
+            if (isLate)
+            {
+                c.lateSlot = slot;
+            }
+            else
+            {
+                c.frameSlot = slot;
+            }
+        }
+    }
+}
