@@ -1,0 +1,114 @@
+using System.Numerics;
+using CarWash.Platform.Scene;
+
+namespace CarWash.Platform.Rendering;
+
+/// <summary>
+/// A perspective camera looking along its object's forward axis (-Z). The enabled camera with
+/// <see cref="IsMain"/> set and the highest <see cref="Depth"/> is the main camera. Screen points are in pixels with
+/// the origin at the top-left; their Z is the depth, the distance from the camera along its view direction.
+/// </summary>
+public sealed class Camera : Component
+{
+    private static readonly List<Camera> Live = new();
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 50f;
+
+    /// <summary>Near clip distance.</summary>
+    public float Near { get; set; } = 0.1f;
+
+    /// <summary>Far clip distance.</summary>
+    public float Far { get; set; } = 500f;
+
+    /// <summary>Background colour.</summary>
+    public Color ClearColor { get; set; } = Color.FromHex("#8FB8DE");
+
+    /// <summary>Whether the camera may be the main camera.</summary>
+    public bool IsMain { get; set; } = true;
+
+    /// <summary>Among main cameras the highest depth wins.</summary>
+    public int Depth { get; set; }
+
+    /// <summary>The main camera, or null.</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in Live)
+            {
+                if (c.IsMain && c.IsActiveAndEnabled && (best is null || c.Depth >= best.Depth))
+                {
+                    best = c;
+                }
+            }
+
+            return best;
+        }
+    }
+
+    /// <summary>The screen size used for conversions (the engine's screen).</summary>
+    public Vector2 ScreenSize => Engine.Input.ScreenSize;
+
+    /// <summary>World-to-view matrix.</summary>
+    public Matrix4x4 ViewMatrix => Transform.WorldToLocal;
+
+    /// <summary>View-to-clip matrix for the current screen's aspect.</summary>
+    public Matrix4x4 ProjectionMatrix
+    {
+        get
+        {
+            var size = ScreenSize;
+            var aspect = size.Y > 0 ? size.X / size.Y : 16f / 9f;
+            return Matrix4x4.CreatePerspectiveFieldOfView(MathUtil.ToRadians(FieldOfView), aspect, Near, Far);
+        }
+    }
+
+    /// <summary>Converts a world point to (screen x, screen y, depth).</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var view = Vector3.Transform(world, ViewMatrix);
+        var depth = -view.Z;
+        var clip = Vector4.Transform(new Vector4(view, 1f), ProjectionMatrix);
+        var w = MathF.Abs(clip.W) < 1e-6f ? 1e-6f : clip.W;
+        var ndcX = clip.X / w;
+        var ndcY = clip.Y / w;
+        var size = ScreenSize;
+        return new Vector3((ndcX + 1f) * 0.5f * size.X, (1f - ndcY) * 0.5f * size.Y, depth);
+    }
+
+    /// <summary>Converts (screen x, screen y, depth) back to a world point.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var dir = ViewDirectionThrough(new Vector2(screen.X, screen.Y));
+        // dir has unit length along the view axis (-Z in view space), so depth scales it directly.
+        var viewPoint = dir * screen.Z;
+        return Vector3.Transform(viewPoint, Transform.LocalToWorld);
+    }
+
+    /// <summary>A world-space ray from the camera through a screen point.</summary>
+    public Ray ScreenPointToRay(Vector2 screen)
+    {
+        var origin = Transform.Position;
+        var through = Vector3.Transform(ViewDirectionThrough(screen), Transform.LocalToWorld);
+        return new Ray(origin, Vector3.Normalize(through - origin));
+    }
+
+    /// <inheritdoc />
+    protected override void OnEnabled() => Live.Add(this);
+
+    /// <inheritdoc />
+    protected override void OnDisabled() => Live.Remove(this);
+
+    // A view-space vector through the screen point whose -Z component is 1.
+    private Vector3 ViewDirectionThrough(Vector2 screen)
+    {
+        var size = ScreenSize;
+        var ndcX = size.X > 0 ? screen.X / size.X * 2f - 1f : 0f;
+        var ndcY = size.Y > 0 ? 1f - screen.Y / size.Y * 2f : 0f;
+        var tanHalf = MathF.Tan(MathUtil.ToRadians(FieldOfView) * 0.5f);
+        var aspect = size.Y > 0 ? size.X / size.Y : 16f / 9f;
+        return new Vector3(ndcX * tanHalf * aspect, ndcY * tanHalf, -1f);
+    }
+}

@@ -1,0 +1,112 @@
+namespace CarWash.Platform.Rendering;
+
+/// <summary>How a material is shaded.</summary>
+public enum ShaderKind
+{
+    /// <summary>Sun, ambient light and a specular highlight driven by "_GlossMapScale".</summary>
+    Lit,
+
+    /// <summary>Colour and texture only.</summary>
+    Unlit,
+
+    /// <summary>Unlit and alpha blended (effects, decals, glass).</summary>
+    Transparent,
+}
+
+/// <summary>
+/// Named float, colour and texture properties of a surface. Renderers hold a shared material and, once it is
+/// asked for, an instance of their own; changing the instance leaves the shared material and other renderers
+/// alone.
+/// </summary>
+public sealed class Material
+{
+    /// <summary>The main colour property.</summary>
+    public const string ColorProperty = "_Color";
+
+    /// <summary>The main texture property.</summary>
+    public const string MainTextureProperty = "_MainTex";
+
+    /// <summary>The gloss property: 0 dull, 1 mirror-bright.</summary>
+    public const string GlossProperty = "_GlossMapScale";
+
+    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+
+    /// <summary>Creates a material.</summary>
+    public Material(string name, ShaderKind shader = ShaderKind.Lit)
+    {
+        Name = name;
+        Shader = shader;
+        colors[ColorProperty] = Color.White;
+    }
+
+    /// <summary>The material's name.</summary>
+    public string Name { get; set; }
+
+    /// <summary>The shading model.</summary>
+    public ShaderKind Shader { get; set; }
+
+    /// <summary>Whether back faces are drawn too.</summary>
+    public bool DoubleSided { get; set; }
+
+    /// <summary>The main colour.</summary>
+    public Color Color
+    {
+        get => GetColor(ColorProperty);
+        set => SetColor(ColorProperty, value);
+    }
+
+    /// <summary>The main texture, or null.</summary>
+    public Texture2D? MainTexture
+    {
+        get => GetTexture(MainTextureProperty);
+        set => SetTexture(MainTextureProperty, value);
+    }
+
+    /// <summary>Reads a float property (0 when absent).</summary>
+    public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;
+
+    /// <summary>Sets a float property.</summary>
+    public void SetFloat(string name, float value) => floats[name] = value;
+
+    /// <summary>True when the float property has been set.</summary>
+    public bool HasFloat(string name) => floats.ContainsKey(name);
+
+    /// <summary>Reads a colour property (white when absent).</summary>
+    public Color GetColor(string name) => colors.TryGetValue(name, out var v) ? v : Color.White;
+
+    /// <summary>Sets a colour property.</summary>
+    public void SetColor(string name, Color value) => colors[name] = value;
+
+    /// <summary>Reads a texture property (null when absent).</summary>
+    public Texture2D? GetTexture(string name) => textures.TryGetValue(name, out var v) ? v : null;
+
+    /// <summary>Sets a texture property.</summary>
+    public void SetTexture(string name, Texture2D? value) => textures[name] = value;
+
+    /// <summary>Every texture property with its name.</summary>
+    public IEnumerable<KeyValuePair<string, Texture2D?>> Textures => textures;
+
+    /// <summary>A copy with the same properties (textures are shared, not copied).</summary>
+    public Material Clone(string? name = null)
+    {
+        var m = new Material(name ?? Name + " (instance)", Shader) { DoubleSided = DoubleSided };
+        foreach (var (k, v) in floats)
+        {
+            m.floats[k] = v;
+        }
+
+        foreach (var (k, v) in colors)
+        {
+            m.colors[k] = v;
+        }
+
+        foreach (var (k, v) in textures)
+        {
+            m.textures[k] = v;
+        }
+
+        return m;
+    }
+}
