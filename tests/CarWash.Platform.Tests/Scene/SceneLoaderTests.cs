@@ -5,7 +5,7 @@ namespace CarWash.Platform.Tests.Scene;
 
 public class SceneLoaderTests
 {
-    private static (Hosting.HeadlessHost Host, EventLog Log) TwoScenes()
+    private static (CarWash.Platform.Hosting.HeadlessHost Host, EventLog Log) TwoScenes()
     {
         var host = SceneFixture.Host();
         var log = new EventLog();
