@@ -27,7 +27,7 @@ public sealed class ColliderPointerRouter : IPointerRouter
     /// <inheritdoc />
     public PointerHit? Pick(Vector2 screenPoint)
     {
-        if (Camera.Main is not { } camera)
+        if (Camera.Main is not { } camera || camera.Engine != world.Engine)
         {
             return null;
         }
