@@ -134,6 +134,13 @@ public sealed class ChangeCounter : Component
 
     internal void MarkStale() => stale = true;
 
+    /// <inheritdoc />
+    protected override void OnDestroyed()
+    {
+        attached?.RemoveCounter(this);
+        attached = null;
+    }
+
     internal void OnTexelsChanged(ReadOnlySpan<int> texels)
     {
         if (stale || attached is null || state.Length != attached.Texture.Pixels.Length)
