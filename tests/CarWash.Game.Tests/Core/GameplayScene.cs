@@ -89,7 +89,7 @@ public sealed class GameplayScene
         Game.carRigid = Body;
         Game.playerVehicle = playerCar.AddComponent<VehicleController>();
         Game.vehicleDashboard = playerCar.AddComponent<VehicleDashboard>();
-        CarCollider = new SceneObject("PlayerCarCollider", playerCar) { Tag = "Player" }.AddComponent<TestCollider>();
+        CarCollider = new SceneObject("PlayerCarCollider", playerCar) { Tag = "Player" }.AddComponent<BoxCollider>();
         Game.carData = [Hidden("DriveHud", gameRoot), Hidden("DriveArrow", gameRoot)];
 
         Customers = Game.customerWaitingParent.AddComponent<RandomCustomerSelector>();
@@ -157,7 +157,7 @@ public sealed class GameplayScene
 
     public RigidBody Body { get; }
 
-    public TestCollider CarCollider { get; }
+    public BoxCollider CarCollider { get; }
 
     public RandomCustomerSelector Customers { get; }
 
