@@ -24,7 +24,7 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
     // Frames between frees of GPU copies nothing draws any more.
     private const int SweepInterval = 120;
     private const int ShadowTextureSize = 64;
-    private const float ShadowSoftness = 1.6f;
+    private const float ShadowSoftness = 0.9f;
     private const int DotTextureSize = 32;
     private const float DotSoftness = 1.2f;
     private const int CullFront = 0;

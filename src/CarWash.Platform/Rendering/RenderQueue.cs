@@ -31,7 +31,7 @@ public readonly record struct ShadowItem(Vector3 Center, Vector3 AxisX, Vector3 
 public sealed class RenderQueue
 {
     /// <summary>How far a contact shadow reaches beyond the object's footprint.</summary>
-    public const float ShadowSpread = 1.2f;
+    public const float ShadowSpread = 1.35f;
 
     private static readonly Material FallbackMaterial = new("Default");
 
