@@ -144,9 +144,11 @@ internal sealed class ImageDrawer
     {
         var fan = RadialFill.Fan(rect, fill);
         var (width, height) = texture is { } t ? (t.Width, t.Height) : (1, 1);
-        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(DrawMode.Triangles);
+
+        // Beginning a batch of another primitive resets its texture, so the texture is set after it.
+        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (var i = 1; i < fan.Count - 1; i++)
         {

@@ -60,6 +60,33 @@ public sealed class UiWindowTests(WindowFixture window) : IDisposable
     }
 
     [Fact]
+    public void A_sprite_shows_its_pixels_through_a_radial_cut_and_shows_them_again_after_they_change()
+    {
+        var canvas = MakeCanvas();
+        var image = AddImage(canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300));
+        image.Color = PlatformColor.White;
+        var texture = new Rendering.Texture2D("sprite", 8, 8, new PlatformColor(0f, 0f, 1f));
+        image.Sprite = new Sprite(texture);
+        image.FillMethod = FillMethod.Radial360;
+        image.FillAmount = 0.5f;
+
+        var first = Render(new Vector2(690, 360), new Vector2(590, 360));
+        for (var y = 0; y < 8; y++)
+        {
+            for (var x = 0; x < 8; x++)
+            {
+                texture.SetPixel(x, y, new PlatformColor(0f, 1f, 0f));
+            }
+        }
+
+        var second = Render(new Vector2(690, 360));
+
+        AssertColor(0, 0, 255, first[0]);
+        AssertColor(Background.R, Background.G, Background.B, first[1]);
+        AssertColor(0, 255, 0, second[0]);
+    }
+
+    [Fact]
     public void A_pressed_button_is_drawn_in_its_pressed_tint()
     {
         var canvas = MakeCanvas();
