@@ -98,8 +98,8 @@ public static class LotTextures
         var canvas = new Canvas(W, H, Color.FromHex("#1FA2D6"));
         canvas.Fill(p => Sdf.RoundedRect(p, new Vector2(W / 2f, H / 2f), new Vector2(W / 2f - 6f, H / 2f - 6f), 18f), Color.FromHex("#34B8EA"));
         canvas.Fill(p => -Sdf.RoundedRect(p, new Vector2(W / 2f, H / 2f), new Vector2(W / 2f - 6f, H / 2f - 6f), 18f) - 6f, Color.White);
-        const float Cell = 9f;
-        var textCentre = new Vector2(W / 2f + 40f, H / 2f);
+        const float Cell = 7.5f;
+        var textCentre = new Vector2(W / 2f + 56f, H / 2f);
         canvas.Fill(p => PixelFont.Distance("CAR WASH", (p - textCentre - new Vector2(3f, 4f)) / Cell) * Cell, new Color(0f, 0.2f, 0.35f, 0.5f));
         canvas.Fill(p => PixelFont.Distance("CAR WASH", (p - textCentre) / Cell) * Cell, Color.White);
         // A little car under bubbles on the left.
