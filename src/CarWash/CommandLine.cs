@@ -32,7 +32,7 @@ public static class CommandLine
         new("--headless", null, "no window and no audio device; fixed 1/60 s frames as fast as possible", true, (o, _) => o.Headless = true),
         new("--quit-after", "S", "quit cleanly after S seconds of game time (a number, 0 or more)", true,
             (o, v) => o.QuitAfterSeconds = ParseSeconds(v!)),
-        new("--autoplay", "N", "the built-in player plays N whole orders (1 or more), prints its summary line and exits", false,
+        new("--autoplay", "N", "the built-in player plays N whole orders (1 or more), prints its summary line and exits", true,
             (o, v) => o.AutoplayOrders = ParseInt(v!, "--autoplay", 1)),
         new("--screenshots", "DIR", "(window only) a PNG at each step of every order", false, (o, v) => o.ScreenshotsDir = RequireText(v!, "--screenshots")),
         new("--ads", "MODE", "simulated advert network: fill (default), nofill, flaky, none", false, (o, v) => o.Ads = ParseAds(v!)),
@@ -41,7 +41,7 @@ public static class CommandLine
         new("--size", "WxH", "window size in pixels", false, (o, v) => (o.WindowWidth, o.WindowHeight) = ParseSize(v!)),
         new("--fullscreen", null, "full-screen window", false, (o, _) => o.Fullscreen = true),
         new("--scene", "NAME", "start in that scene instead of the splash", false, (o, v) => o.Scene = RequireText(v!, "--scene")),
-        new("--bench", null, "at exit, print frame-time figures (median, p95, p99, max in ms, frames)", false, (o, _) => o.Bench = true),
+        new("--bench", null, "at exit, print frame-time figures (median, p95, p99, max in ms, frames)", true, (o, _) => o.Bench = true),
     ];
 
     /// <summary>The one-line summary printed with every error.</summary>

@@ -1,25 +1,39 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
+using CarWash.Autoplay;
 using CarWash.Platform;
 using CarWash.Platform.Hosting;
+using CarWash.Platform.Raylib.Hosting;
 
 namespace CarWash;
 
-/// <summary>Runs the game on the headless host as fast as it can until it quits or its game time is up.</summary>
+/// <summary>Runs the game on the headless host as fast as it can until it quits, its game time is up or the autoplayer is done.</summary>
 public static class HeadlessRunner
 {
-    /// <summary>Runs frames; returns the exit code (0).</summary>
+    /// <summary>Runs frames; returns the exit code (0, or the autoplayer's).</summary>
     public static int Run(Engine engine, GameOptions options)
     {
         var host = new HeadlessHost(engine: engine);
         // Ctrl+C and SIGTERM end the run between frames, so the settings are written as usual.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-        while (!engine.QuitRequested && !TimeIsUp(engine, options))
+        var autoplay = AutoplaySession.Create(engine, options);
+        var frameTimes = options.Bench ? new FrameTimeStats() : null;
+        var frame = new Stopwatch();
+        while (!engine.QuitRequested && !TimeIsUp(engine, options) && autoplay?.Driver.Finished != true)
         {
+            autoplay?.Driver.Advance(host.Input);
+            frame.Restart();
             host.Step();
+            frameTimes?.Add(frame.Elapsed.TotalMilliseconds);
         }
 
-        return 0;
+        if (frameTimes is not null)
+        {
+            Console.Out.WriteLine(BenchReport.Line(frameTimes));
+        }
+
+        return autoplay?.Finish() ?? 0;
 
         void OnSignal(PosixSignalContext context)
         {

@@ -1,0 +1,116 @@
+using System.Collections;
+using System.Numerics;
+using CarWash.Platform.Ads;
+using CarWash.Platform.Input;
+using CarWash.Platform.UI;
+
+namespace CarWash.Autoplay;
+
+/// <summary>The player's hands: waiting, pressing controls, holding keys.</summary>
+public sealed partial class AutoplayDriver
+{
+    // A control counts as ready once a press at its centre has reached it this many frames in a row, so a popup
+    // still growing in (or an advert about to cover it) is not pressed half-way.
+    private const int ReadyFrames = 3;
+
+    private void SetStep(string step) => Step = step;
+
+    private void Shot(string name) => Milestone?.Invoke(name);
+
+    /// <summary>Waits frames until <paramref name="condition"/> holds; fails naming <paramref name="what"/> after <paramref name="seconds"/>.</summary>
+    private IEnumerator WaitUntil(Func<bool> condition, string what, double seconds = ControlWaitSeconds)
+    {
+        var end = engine.Clock.RealTime + seconds;
+        while (!condition())
+        {
+            if (engine.Clock.RealTime > end)
+            {
+                throw new AutoplayException($"gave up waiting for {what} after {seconds:0} s");
+            }
+
+            yield return null;
+        }
+    }
+
+    /// <summary>Waits up to <paramref name="seconds"/> for the condition and goes on either way.</summary>
+    private IEnumerator WaitAtMost(Func<bool> condition, double seconds)
+    {
+        var end = engine.Clock.RealTime + seconds;
+        while (!condition() && engine.Clock.RealTime <= end)
+        {
+            yield return null;
+        }
+    }
+
+    private IEnumerator WaitRealSeconds(double seconds)
+    {
+        var end = engine.Clock.RealTime + seconds;
+        while (engine.Clock.RealTime < end)
+        {
+            yield return null;
+        }
+    }
+
+    /// <summary>Presses and releases the pointer at the centre of a button once a press there reaches it.</summary>
+    private IEnumerator Click(Func<Button?> find, string what, bool allowWhileAdvert = false)
+    {
+        var end = engine.Clock.RealTime + ControlWaitSeconds;
+        var ready = 0;
+        Vector2 point = default;
+        while (ready < ReadyFrames)
+        {
+            var button = find();
+            ready = SceneControls.IsReachable(engine, button, out point) && (allowWhileAdvert || !AdvertShowing) ? ready + 1 : 0;
+            if (ready >= ReadyFrames)
+            {
+                break;
+            }
+
+            if (engine.Clock.RealTime > end)
+            {
+                throw new AutoplayException(DescribeUnreachable(button, what));
+            }
+
+            yield return null;
+        }
+
+        pointer = point;
+        yield return null;
+        held.Add(Key.MouseLeft);
+        yield return null;
+        held.Remove(Key.MouseLeft);
+        yield return null;
+    }
+
+    private string DescribeUnreachable(Button? button, string what)
+    {
+        if (button is null)
+        {
+            return $"{what} is not in the scene";
+        }
+
+        if (!button.SceneObject.ActiveInHierarchy)
+        {
+            return $"{what} ('{SceneControls.PathOf(button.SceneObject)}') never showed";
+        }
+
+        if (!button.Interactable)
+        {
+            return $"{what} never became interactable";
+        }
+
+        var centre = UiSystem.ScreenCenterOf(button.SceneObject) ?? default;
+        return $"{what} cannot be pressed: a press at its centre {centre} reaches {SceneControls.DescribeHit(engine, centre)}";
+    }
+
+    /// <summary>Holds a key for one frame.</summary>
+    private IEnumerator Tap(Key key)
+    {
+        held.Add(key);
+        yield return null;
+        held.Remove(key);
+        yield return null;
+    }
+
+    private bool AdvertShowing => (engine.GetService<IAdNetwork>() as SimulatedAdNetwork)?.CurrentAd is not null;
+}

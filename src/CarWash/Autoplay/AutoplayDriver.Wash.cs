@@ -1,0 +1,218 @@
+using System.Collections;
+using System.Numerics;
+using CarWash.Game.Core;
+using CarWash.Game.Wash;
+using CarWash.Platform.Input;
+using CarWash.Platform.Scene;
+using CarWash.Platform.UI;
+
+namespace CarWash.Autoplay;
+
+/// <summary>The four wash stages: start buttons, apply buttons, strokes of each tool over the car, the blower.</summary>
+public sealed partial class AutoplayDriver
+{
+    // One raster pass: this many rows across the car's projected bounds, each swept in this many frames.
+    private const int RasterRows = 9;
+    private const int FramesPerRow = 20;
+
+    // The popup of a stage opens when the wash screen shows; this long without one means the stage has none.
+    private const double PopupWaitSeconds = 1.5;
+
+    // The tool eases to its rest pose after it comes out before it is grabbed.
+    private const double ToolSettleSeconds = 0.5;
+
+    // Frames over which the blower is carried from its rest pose onto the car.
+    private const int CarryFrames = 20;
+
+    private static readonly string[] StageNames = ["soap", "rinse", "polish", "shine"];
+
+    private static Car CurrentCar => Game.myAllCarsToWash[Data.finalRandomCar];
+
+    private IEnumerator Wash()
+    {
+        for (var stage = 0; stage < 4; stage++)
+        {
+            SetStep($"wash stage {StageNames[stage]}: waiting for the wash screen");
+            var s = stage;
+            yield return WaitUntil(() => Ui.gameplayPanel.ActiveInHierarchy && ApplyButton(s).Interactable, $"the {StageNames[s]} stage to open");
+            yield return StartStage(stage);
+
+            SetStep($"wash stage {StageNames[stage]}: apply");
+            yield return Click(() => ApplyButton(s), $"the {StageNames[s]} apply button");
+            var tool = Tool(stage);
+            yield return WaitUntil(() => tool.ActiveInHierarchy, $"the {StageNames[s]} tool to come out");
+            yield return WaitRealSeconds(ToolSettleSeconds);
+            Shot($"stage-{stage + 1}-{StageNames[stage]}-start");
+
+            SetStep($"wash stage {StageNames[stage]}: working the tool");
+            if (stage < 3)
+            {
+                yield return Scrub(tool, DoneMark(stage));
+            }
+            else
+            {
+                yield return Blow(tool);
+            }
+
+            Shot($"stage-{stage + 1}-{StageNames[stage]}-end");
+        }
+    }
+
+    private IEnumerator StartStage(int stage)
+    {
+        var panel = ObjectivePanel(stage);
+        yield return WaitAtMost(() => panel.ActiveInHierarchy, PopupWaitSeconds);
+        if (!panel.ActiveInHierarchy)
+        {
+            yield break;
+        }
+
+        SetStep($"wash stage {StageNames[stage]}: objective popup");
+        Shot($"stage-{stage + 1}-{StageNames[stage]}-popup");
+        yield return Click(() => StartButton(stage), $"the {StageNames[stage]} popup's start button");
+        yield return WaitUntil(() => !panel.ActiveInHierarchy && Ui.gameplayPanel.ActiveInHierarchy, $"the {StageNames[stage]} popup to close");
+    }
+
+    /// <summary>Drags the tool in sweeping rows over the car, turning the view between passes, until the stage is done.</summary>
+    private IEnumerator Scrub(SceneObject tool, SceneObject done)
+    {
+        while (!done.ActiveSelf)
+        {
+            yield return Grab(tool);
+            if (!held.Contains(Key.MouseLeft))
+            {
+                continue;
+            }
+
+            var bounds = SceneControls.ProjectedBounds(engine, CurrentCar.SceneObject) ?? CentreOfScreen();
+            for (var row = 0; row < RasterRows && !done.ActiveSelf; row++)
+            {
+                var y = bounds.Y + (row + 0.5f) / RasterRows * bounds.Height;
+                var (from, to) = row % 2 == 0 ? (bounds.X, bounds.Right) : (bounds.Right, bounds.X);
+                for (var f = 0; f <= FramesPerRow && !done.ActiveSelf; f++)
+                {
+                    pointer = new Vector2(from + (to - from) * f / FramesPerRow, y);
+                    yield return null;
+                }
+            }
+
+            held.Remove(Key.MouseLeft);
+            yield return null;
+            if (!done.ActiveSelf)
+            {
+                yield return TurnView();
+            }
+        }
+
+        held.Remove(Key.MouseLeft);
+        SetStep("stage end");
+        yield return WaitUntil(() => Ui.gameplayPanel.ActiveInHierarchy, "the wash screen to come back after the stage");
+    }
+
+    /// <summary>Holds the blower over the car until it finishes the wash.</summary>
+    private IEnumerator Blow(SceneObject tool)
+    {
+        var finished = () => Game.blowerToolScript.oneTimeCallFinish || Ui.reviewPanel.ActiveInHierarchy;
+        while (!finished())
+        {
+            yield return Grab(tool);
+            if (!held.Contains(Key.MouseLeft))
+            {
+                continue;
+            }
+
+            var from = pointer;
+            var onto = (SceneControls.ProjectedBounds(engine, CurrentCar.SceneObject) ?? CentreOfScreen()).Center;
+            for (var f = 1; f <= CarryFrames && !finished(); f++)
+            {
+                pointer = Vector2.Lerp(from, onto, f / (float)CarryFrames);
+                yield return null;
+            }
+
+            while (!finished() && tool.ActiveInHierarchy)
+            {
+                yield return null;
+            }
+
+            held.Remove(Key.MouseLeft);
+            yield return null;
+        }
+
+        held.Remove(Key.MouseLeft);
+    }
+
+    /// <summary>Moves the pointer onto the tool and presses; leaves the button held when the press reached the tool.</summary>
+    private IEnumerator Grab(SceneObject tool)
+    {
+        Vector2? point = null;
+        yield return WaitUntil(() => (point = SceneControls.GrabPoint(engine, tool)) is not null || !tool.ActiveInHierarchy,
+            $"a press to reach the tool '{tool.Name}'");
+        if (point is not { } p)
+        {
+            // The tool went away (its stage ended); give the game a frame before looking again.
+            yield return null;
+            yield break;
+        }
+
+        pointer = p;
+        yield return null;
+        held.Add(Key.MouseLeft);
+        yield return null;
+    }
+
+    private IEnumerator TurnView()
+    {
+        var right = SceneControls.FindButton(Ui.gameplayPanel, "Turn View Right", ">");
+        if (SceneControls.IsReachable(engine, right, out _))
+        {
+            yield return Click(() => right, "the wash view's turn control");
+            yield return WaitRealSeconds(ToolSettleSeconds);
+        }
+    }
+
+    private ScreenRect CentreOfScreen()
+    {
+        var size = engine.Input.ScreenSize;
+        return new ScreenRect(size.X * 0.25f, size.Y * 0.25f, size.X * 0.5f, size.Y * 0.5f);
+    }
+
+    private static Button ApplyButton(int stage) => stage switch
+    {
+        0 => Ui.soapApplyButton,
+        1 => Ui.waterApplyButton,
+        2 => Ui.foamApplyButton,
+        _ => Ui.shineApplyButton,
+    };
+
+    private static SceneObject DoneMark(int stage) => stage switch
+    {
+        0 => Ui.soapApplyCompleted,
+        1 => Ui.waterApplyCompleted,
+        2 => Ui.foamApplyCompleted,
+        _ => Ui.shineApplyCompleted,
+    };
+
+    private static SceneObject ObjectivePanel(int stage) => stage switch
+    {
+        0 => Ui.dirtObjectivePanel,
+        1 => Ui.soapObjectivePanel,
+        2 => Ui.scratchObjectivePanel,
+        _ => Ui.blowerObjectivePanel,
+    };
+
+    private static Button StartButton(int stage) => stage switch
+    {
+        0 => CurrentCar.cleanDirtButton,
+        1 => CurrentCar.cleanSoapButton,
+        2 => CurrentCar.cleanScratchButton,
+        _ => CurrentCar.blowerCarButton,
+    };
+
+    private static SceneObject Tool(int stage) => stage switch
+    {
+        0 => Game.carTools[0],
+        1 => CurrentCar.waterTool,
+        2 => CurrentCar.scratchTool,
+        _ => CurrentCar.blowerTool,
+    };
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+using CarWash.Platform;
+using CarWash.Platform.Physics;
+using CarWash.Platform.Rendering;
+using CarWash.Platform.Scene;
+using CarWash.Platform.UI;
+
+namespace CarWash.Autoplay;
+
+/// <summary>
+/// Finds the controls of the running scene the way a player sees them: buttons by their object name or caption
+/// under a panel, screen points of UI objects and of 3D objects, and whether a point would reach a control.
+/// </summary>
+public static class SceneControls
+{
+    /// <summary>
+    /// The first button under <paramref name="root"/> (itself included) whose object name or caption matches one
+    /// of <paramref name="names"/> (case-insensitive), preferring one that is active; null when none.
+    /// </summary>
+    public static Button? FindButton(SceneObject? root, params string[] names)
+    {
+        if (root is null || root.IsGone)
+        {
+            return null;
+        }
+
+        var matches = root.GetComponentsInChildren<Button>()
+            .Where(b => names.Any(n => Matches(b, n)))
+            .ToArray();
+        return matches.FirstOrDefault(b => b.SceneObject.ActiveInHierarchy) ?? matches.FirstOrDefault();
+    }
+
+    /// <summary>The first button of any loaded scene whose name or caption matches; null when none.</summary>
+    public static Button? FindButtonAnywhere(Engine engine, params string[] names) =>
+        engine.Scenes.Active.AllObjects()
+            .Where(o => o.Parent is null)
+            .Select(o => FindButton(o, names))
+            .FirstOrDefault(b => b is not null && b.SceneObject.ActiveInHierarchy);
+
+    /// <summary>Active buttons under <paramref name="root"/> in hierarchy order.</summary>
+    public static IReadOnlyList<Button> ActiveButtons(SceneObject? root) =>
+        root is null ? [] : root.GetComponentsInChildren<Button>(includeInactive: false).Where(b => b.SceneObject.ActiveInHierarchy).ToArray();
+
+    /// <summary>
+    /// True when a press at the centre of <paramref name="button"/> would reach it: it is shown and interactable
+    /// and nothing on top of it catches the pointer.
+    /// </summary>
+    public static bool IsReachable(Engine engine, Button? button, out Vector2 point)
+    {
+        point = default;
+        if (button is null || button.SceneObject.IsGone || !button.SceneObject.ActiveInHierarchy || !button.Interactable)
+        {
+            return false;
+        }
+
+        if (UiSystem.ScreenRectOf(button.SceneObject) is not { Width: > 1f, Height: > 1f } rect)
+        {
+            return false;
+        }
+
+        point = rect.Center;
+        return engine.Input.Pick(point) is { } hit && hit.Target == button.SceneObject;
+    }
+
+    /// <summary>What the pointer would reach at <paramref name="point"/>, for messages.</summary>
+    public static string DescribeHit(Engine engine, Vector2 point) =>
+        engine.Input.Pick(point) is { } hit ? $"'{PathOf(hit.Target)}'" : "nothing";
+
+    /// <summary>The object's path from its root, for messages.</summary>
+    public static string PathOf(SceneObject obj)
+    {
+        var names = new List<string>();
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            names.Add(o.Name);
+        }
+
+        names.Reverse();
+        return string.Join('/', names);
+    }
+
+    /// <summary>
+    /// A screen point where a press reaches <paramref name="tool"/> (one of its colliders' centres or its origin,
+    /// projected by the main camera), or null when none does.
+    /// </summary>
+    public static Vector2? GrabPoint(Engine engine, SceneObject tool)
+    {
+        if (Camera.Main is not { } camera)
+        {
+            return null;
+        }
+
+        var candidates = tool.GetComponentsInChildren<Collider>(includeInactive: false)
+            .Where(c => c.SceneObject.ActiveInHierarchy)
+            .Select(c => c.Transform.TransformPoint(c.Center))
+            .Append(tool.Transform.Position);
+        foreach (var world in candidates)
+        {
+            var screen = camera.WorldToScreenPoint(world);
+            var point = new Vector2(screen.X, screen.Y);
+            if (screen.Z > 0f && OnScreen(engine, point) && engine.Input.Pick(point) is { } hit && IsWithin(hit.Target, tool))
+            {
+                return point;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// The screen rectangle covered by the shown meshes under <paramref name="root"/> as the main camera sees
+    /// them, clipped to the screen; null when nothing of it is in view.
+    /// </summary>
+    public static ScreenRect? ProjectedBounds(Engine engine, SceneObject root)
+    {
+        if (Camera.Main is not { } camera)
+        {
+            return null;
+        }
+
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>(includeInactive: false))
+        {
+            if (renderer.Mesh is not { } mesh || !renderer.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var toWorld = renderer.Transform.LocalToWorld;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var local = new Vector3(
+                    (corner & 1) == 0 ? mesh.BoundsMin.X : mesh.BoundsMax.X,
+                    (corner & 2) == 0 ? mesh.BoundsMin.Y : mesh.BoundsMax.Y,
+                    (corner & 4) == 0 ? mesh.BoundsMin.Z : mesh.BoundsMax.Z);
+                var screen = camera.WorldToScreenPoint(Vector3.Transform(local, toWorld));
+                if (screen.Z <= 0f)
+                {
+                    continue;
+                }
+
+                min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
+                max = Vector2.Max(max, new Vector2(screen.X, screen.Y));
+            }
+        }
+
+        var size = engine.Input.ScreenSize;
+        min = Vector2.Clamp(min, Vector2.Zero, size);
+        max = Vector2.Clamp(max, Vector2.Zero, size);
+        return max.X - min.X > 2f && max.Y - min.Y > 2f ? ScreenRect.FromCorners(min, max) : null;
+    }
+
+    private static bool OnScreen(Engine engine, Vector2 p) =>
+        p.X >= 0f && p.Y >= 0f && p.X < engine.Input.ScreenSize.X && p.Y < engine.Input.ScreenSize.Y;
+
+    private static bool IsWithin(SceneObject hit, SceneObject root)
+    {
+        for (var o = hit; o is not null; o = o.Parent)
+        {
+            if (o == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Matches(Button button, string name) =>
+        string.Equals(button.SceneObject.Name, name, StringComparison.OrdinalIgnoreCase)
+        || button.SceneObject.GetComponentsInChildren<TextLabel>()
+            .Any(l => string.Equals(l.Text.Trim(), name, StringComparison.OrdinalIgnoreCase));
+}
