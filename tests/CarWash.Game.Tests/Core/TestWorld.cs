@@ -43,6 +43,22 @@ public class TestWorld : IDisposable
     /// <summary>Runs frames until the game clock reaches <paramref name="gameTime"/> (within a frame's rounding).</summary>
     public void RunUntilGameTime(double gameTime) => Host.RunSeconds(gameTime - Engine.Clock.GameTime);
 
+    /// <summary>Steps until the game clock reaches <paramref name="gameTime"/>, returning the largest value seen and when.</summary>
+    public (float Peak, double At) PeakUntil(Func<float> value, double gameTime)
+    {
+        var (peak, at) = (float.NegativeInfinity, 0d);
+        while (Engine.Clock.GameTime < gameTime - 1e-6)
+        {
+            Host.Step();
+            if (value() > peak)
+            {
+                (peak, at) = (value(), Engine.Clock.GameTime);
+            }
+        }
+
+        return (peak, at);
+    }
+
     /// <summary>An audio manager with every source, kept across loads like the real one.</summary>
     public AudioManager AddAudioManager()
     {
