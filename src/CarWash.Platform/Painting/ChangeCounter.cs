@@ -14,6 +14,9 @@ namespace CarWash.Platform.Painting;
 /// </summary>
 public sealed class ChangeCounter : Component
 {
+    private const byte CountsBit = 1;
+    private const byte MatchesBit = 2;
+
     [NotCopied]
     private PaintableTexture? attached;
 
@@ -24,10 +27,7 @@ public sealed class ChangeCounter : Component
     private bool stale = true;
 
     [NotCopied]
-    private bool[] counts = [];
-
-    [NotCopied]
-    private bool[] matches = [];
+    private byte[] state = [];
 
     [NotCopied]
     private int matching;
@@ -134,10 +134,40 @@ public sealed class ChangeCounter : Component
 
     internal void MarkStale() => stale = true;
 
+    /// <inheritdoc />
+    protected override void OnDestroyed()
+    {
+        attached?.RemoveCounter(this);
+        attached = null;
+    }
+
     internal void OnTexelsChanged(ReadOnlySpan<int> texels)
     {
-        _ = texels;
-        stale = true;
+        if (stale || attached is null || state.Length != attached.Texture.Pixels.Length)
+        {
+            stale = true;
+            return;
+        }
+
+        var match = new TexelMatcher(this, attached.Texture);
+        foreach (var i in texels)
+        {
+            var st = state[i];
+            if ((st & CountsBit) == 0)
+            {
+                continue;
+            }
+
+            var now = match.Matches(i);
+            var before = (st & MatchesBit) != 0;
+            if (now == before)
+            {
+                continue;
+            }
+
+            state[i] = (byte)(now ? st | MatchesBit : st & ~MatchesBit);
+            matching += now ? 1 : -1;
+        }
     }
 
     private void Sync()
@@ -159,18 +189,116 @@ public sealed class ChangeCounter : Component
         var surface = attached.Surface;
         if (stale || !ReferenceEquals(surface, countedSurface))
         {
-            CountAll(attached, surface);
+            CountAll(attached.Texture, surface);
         }
     }
 
-    private void CountAll(PaintableTexture source, TexelSurface surface)
+    private void CountAll(Texture2D texture, TexelSurface surface)
     {
         countedSurface = surface;
         stale = false;
         matching = counted = 0;
-        var n = surface.Use.Length;
-        counts = new bool[n];
-        matches = new bool[n];
-        _ = source;
+        var n = texture.Pixels.Length;
+        if (state.Length != n)
+        {
+            state = new byte[n];
+        }
+
+        var match = new TexelMatcher(this, texture);
+        var filter = MaskFilter;
+        for (var i = 0; i < n; i++)
+        {
+            byte st = 0;
+            if (surface.Use[i] == TexelUse.Covered && match.PassesMask(i) && (filter is null || filter(TexelAt(surface, i))))
+            {
+                st = CountsBit;
+                counted++;
+                if (match.Matches(i))
+                {
+                    st |= MatchesBit;
+                    matching++;
+                }
+            }
+
+            state[i] = st;
+        }
+    }
+
+    private static PaintTexel TexelAt(TexelSurface s, int i) =>
+        new(i % s.Width, i / s.Width, s.UvOf(i), s.Positions[i], s.Normals[i]);
+
+    /// <summary>The comparison of one texel with the target, resolved once per batch.</summary>
+    private readonly struct TexelMatcher
+    {
+        /// <summary>A mask texel lets its texel count when its red channel is at least this (of 255).</summary>
+        private const uint MaskRedThreshold = 128;
+
+        private readonly uint[] pixels;
+        private readonly int width;
+        private readonly int height;
+        private readonly uint[]? target;
+        private readonly int targetWidth;
+        private readonly int targetHeight;
+        private readonly uint[]? mask;
+        private readonly int maskWidth;
+        private readonly int maskHeight;
+        private readonly uint tint;
+        private readonly float tolerance;
+
+        public TexelMatcher(ChangeCounter c, Texture2D texture)
+        {
+            pixels = texture.Pixels;
+            width = texture.Width;
+            height = texture.Height;
+            target = c.targetTexture?.Pixels;
+            targetWidth = c.targetTexture?.Width ?? 0;
+            targetHeight = c.targetTexture?.Height ?? 0;
+            mask = c.mask?.Pixels;
+            maskWidth = c.mask?.Width ?? 0;
+            maskHeight = c.mask?.Height ?? 0;
+            tint = c.targetColor.ToRgba32();
+            tolerance = Math.Max(0f, c.tolerance) * 255f + 1e-3f;
+        }
+
+        public bool PassesMask(int i) => mask is null || (Sample(mask, maskWidth, maskHeight, i) & 0xFF) >= MaskRedThreshold;
+
+        public bool Matches(int i)
+        {
+            var want = target is null ? tint : Multiply(Sample(target, targetWidth, targetHeight, i), tint);
+            var have = pixels[i];
+            for (var shift = 0; shift < 32; shift += 8)
+            {
+                var diff = Math.Abs((int)((have >> shift) & 0xFF) - (int)((want >> shift) & 0xFF));
+                if (diff > tolerance)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
+        private static uint Multiply(uint a, uint b)
+        {
+            uint r = 0;
+            for (var shift = 0; shift < 32; shift += 8)
+            {
+                var ca = (a >> shift) & 0xFF;
+                var cb = (b >> shift) & 0xFF;
+                r |= ((ca * cb + 127) / 255) << shift;
+            }
+
+            return r;
+        }
+
+        // Nearest pixel of another texture at this texel's centre UV.
+        private uint Sample(uint[] src, int sw, int sh, int i)
+        {
+            var y = i / width;
+            var x = i - y * width;
+            var sx = Math.Min(sw - 1, (int)((x + 0.5f) * sw / width));
+            var sy = Math.Min(sh - 1, (int)((y + 0.5f) * sh / height));
+            return src[sy * sw + sx];
+        }
     }
 }

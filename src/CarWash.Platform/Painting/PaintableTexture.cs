@@ -20,6 +20,9 @@ public sealed class PaintableTexture : Component
     [NotCopied]
     private Texture2D? texture;
 
+    [NotCopied]
+    private TexelSurface? withoutModel;
+
     private PaintableModel? model;
 
     /// <summary>The texture the paint starts from (sampled by UV when its size differs), or null for plain <see cref="Color"/>.</summary>
@@ -63,7 +66,7 @@ public sealed class PaintableTexture : Component
         get
         {
             var t = Texture;
-            return Model is { } m ? m.GetSurface(t.Width, t.Height) : EmptySurface(t.Width, t.Height);
+            return Model is { } m ? m.GetSurface(t.Width, t.Height) : withoutModel ??= new TexelSurface(null, t.Width, t.Height);
         }
     }
 
@@ -130,8 +133,6 @@ public sealed class PaintableTexture : Component
     }
 
     internal void RemoveCounter(ChangeCounter counter) => counters.Remove(counter);
-
-    private static TexelSurface EmptySurface(int w, int h) => new(null, w, h);
 
     private static int IndexOf(TexelSurface s, int x, int y)
     {
