@@ -2,6 +2,7 @@ using CarWash.Game.Core;
 using CarWash.Game.Services;
 using CarWash.Game.UI;
 using CarWash.Platform;
+using CarWash.Platform.Ads;
 using CarWash.Platform.Hosting;
 using CarWash.Platform.Logging;
 using CarWash.Platform.Scene;
@@ -58,6 +59,48 @@ public class TestWorld : IDisposable
 
         return (peak, at);
     }
+
+    /// <summary>
+    /// A live advert manager over a scripted network that has initialised, with an interstitial and a rewarded
+    /// advert ready.
+    /// </summary>
+    public ScriptedAdNetwork AddAdManager()
+    {
+        var network = new ScriptedAdNetwork(Engine);
+        Engine.SetService<IAdNetwork>(network);
+        var obj = new SceneObject("Ads", Scene);
+        obj.SetActive(false);
+        obj.AddComponent<AdManager>().ApplySceneSettings(new AdUnitSettings
+        {
+            InterstitialAdUnitId = "interstitial",
+            RewardedAdUnitId = "rewarded",
+            BannerAdUnitId = "banner",
+            MRecAdUnitId = "mrec",
+            AppOpenAdUnitId = "appopen",
+        });
+        obj.SetActive(true);
+        Host.Step();
+        network.CompleteInitialize();
+        network.CompleteLoad(AdFormat.Interstitial);
+        network.CompleteLoad(AdFormat.Rewarded);
+        return network;
+    }
+
+    /// <summary>Closes the advert on screen, if any, and completes the interstitial's reload so that one is ready again.</summary>
+    public static void ReadyInterstitial(ScriptedAdNetwork network)
+    {
+        if (network.Showing is not null)
+        {
+            network.Close();
+        }
+
+        if (network.PendingLoads(AdFormat.Interstitial) > 0)
+        {
+            network.CompleteLoad(AdFormat.Interstitial);
+        }
+    }
+
+    public static int InterstitialsShown(ScriptedAdNetwork network) => network.CallsOf("Show", AdFormat.Interstitial).Count();
 
     /// <summary>An audio manager with every source, kept across loads like the real one.</summary>
     public AudioManager AddAudioManager()
