@@ -167,6 +167,10 @@ public sealed class DragToolTests : WashFixture
 
         DragObject.BringOut(G.BlowerTool.SceneObject);
         Assert.Equal(0f, Drag());
+        G.Pivot.pitch = 30f;
+        var pitchBefore = G.Pivot.currentPitch;
+        Host.Step(10);
+        Assert.True(G.Pivot.currentPitch > pitchBefore, "the pivot still eases towards a target set by code");
 
         G.Pivot.key = Key.MouseLeft;
         Assert.Equal(20f, Drag(), 2);
