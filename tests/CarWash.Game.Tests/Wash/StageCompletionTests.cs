@@ -88,6 +88,19 @@ public sealed class StageCompletionTests : WashFixture
         Assert.Equal(blinks + 2, Ui.blinkAnimation.PlayCount);
     }
 
+    [Theory]
+    [MemberData(nameof(Stages))]
+    public void Once_the_tutorial_is_over_a_completion_leaves_the_hints_alone(string name)
+    {
+        Platform.Storage.SettingsStore.Current.SetInt("IsFirstTimeInGame", 1);
+        var s = Prepare(name);
+        s.HintOn.SetActive(false);
+        s.Complete();
+        Assert.True(s.HintOff.ActiveSelf);
+        Assert.False(s.HintOn.ActiveSelf);
+        Assert.True(s.Done.ActiveSelf);
+    }
+
     [Fact]
     public void At_time_scale_0_the_waits_the_fills_and_the_pops_stand_still()
     {
