@@ -1,6 +1,5 @@
 using CarWash.Platform.Audio;
 using CarWash.Platform.Logging;
-using Rl = Raylib_cs.Raylib;
 
 namespace CarWash.Platform.Raylib.Audio;
 

@@ -1,6 +1,5 @@
 using CarWash.Platform.Audio;
 using Raylib_cs;
-using Rl = Raylib_cs.Raylib;
 
 namespace CarWash.Platform.Raylib.Audio;
 
