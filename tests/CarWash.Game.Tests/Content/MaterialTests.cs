@@ -28,6 +28,20 @@ public class MaterialTests
     }
 
     [Fact]
+    public void A_cars_stage_and_decal_materials_use_that_cars_looks()
+    {
+        const int Car = 2;
+        var looks = CarLooks.For(Car, 64);
+        Assert.Same(looks.Dirt, CarMaterials.Dirty(Car, 64).MainTexture);
+        Assert.Same(looks.Scratches, CarMaterials.Scratched(Car, 64).MainTexture);
+        Assert.Same(looks.Clean, CarMaterials.Clean(Car, 64).MainTexture);
+        Assert.Equal(Palette.CarPaints[Car], CarMaterials.Clean(Car, 64).Color);
+        var decals = CarMaterials.Decals(Car, 64);
+        Assert.Equal(looks.Decals, decals.Select(m => m.MainTexture));
+        Assert.All(decals, m => Assert.Equal(0f, m.GetFloat(Material.GlossProperty)));
+    }
+
+    [Fact]
     public void Plain_materials_are_shared_by_name()
     {
         Assert.Same(MaterialLibrary.Solid("Test Red", Palette.BarrierRed), MaterialLibrary.Solid("Test Red", Palette.BarrierRed));
