@@ -1,5 +1,6 @@
 using System.Numerics;
 using CarWash.Content.Meshes;
+using CarWash.Content.Textures;
 
 namespace CarWash.Game.Tests.Content;
 
@@ -113,6 +114,7 @@ public class CarShapeTests
             PreviewDump.Cars($"decal{k}.png", c => CarWash.Content.Textures.CarLooks.For(c.Index, 512).Decal(set));
         }
 
+        PreviewDump.Textures("icons.png", [.. Enumerable.Range(0, CarDesigns.Count).SelectMany(i => new[] { CarIcons.Dirty(i), CarIcons.Clean(i) })]);
         PreviewDump.Textures("textures.png", [.. CarWash.Content.Textures.IconTextures.All, CarWash.Content.Textures.LotTextures.Asphalt, CarWash.Content.Textures.LotTextures.Sign, CarWash.Content.Textures.BrushTextures.Foam, CarWash.Content.Textures.BrushTextures.Water]);
     }
 }

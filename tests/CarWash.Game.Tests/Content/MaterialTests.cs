@@ -36,6 +36,7 @@ public class MaterialTests
         Assert.Same(looks.Scratches, CarMaterials.Scratched(Car, 64).MainTexture);
         Assert.Same(looks.Clean, CarMaterials.Clean(Car, 64).MainTexture);
         Assert.Equal(Palette.CarPaints[Car], CarMaterials.Clean(Car, 64).Color);
+        Assert.Equal(Color.White, CarMaterials.Dirty(Car, 64).Color);
         var decals = CarMaterials.Decals(Car, 64);
         Assert.Equal(looks.Decals, decals.Select(m => m.MainTexture));
         Assert.All(decals, m => Assert.Equal(0f, m.GetFloat(Material.GlossProperty)));

@@ -131,6 +131,27 @@ public class TextureTests
         Assert.Equal(1f, particle.GetPixel(particle.Width / 2, particle.Height / 2).A, 1);
     }
 
+    [Fact]
+    public void Car_icons_show_the_car_dirty_or_clean_on_a_clear_background()
+    {
+        var dirty = CarIcons.Dirty(0, 96);
+        var clean = CarIcons.Clean(0, 96);
+        Assert.Equal((96, 72), (clean.Width, clean.Height));
+        Assert.Equal(0f, clean.GetPixel(0, 0).A);
+        var drawn = clean.Pixels.Select(Color.FromRgba32).Where(c => c.A > 0.99f).ToList();
+        Assert.InRange(drawn.Count / (float)clean.Pixels.Length, 0.2f, 0.8f);
+        // The clean icon shows the car's red paint; the dirty one is muddied towards brown.
+        static Color Mean(Texture2D t)
+        {
+            var c = t.Pixels.Select(Color.FromRgba32).Where(p => p.A > 0.99f).ToList();
+            return new Color(c.Average(p => p.R), c.Average(p => p.G), c.Average(p => p.B));
+        }
+
+        var (meanClean, meanDirty) = (Mean(clean), Mean(dirty));
+        Assert.True(meanClean.R > meanClean.G + 0.15f, $"clean {meanClean}");
+        Assert.True(Difference(meanClean, meanDirty) > 0.15f, $"dirty {meanDirty} against clean {meanClean}");
+    }
+
     private static float Luminance(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
 
     private static float Difference(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
