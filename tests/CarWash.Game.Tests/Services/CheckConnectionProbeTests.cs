@@ -79,4 +79,17 @@ public class CheckConnectionProbeTests
         f.StartOnline();
         Assert.Equal([f.Server.Url("/status/204")], f.Client.Sends.Select(s => s.Url));
     }
+
+    [Fact]
+    public void Command_line_urls_replace_the_list_of_a_checker_created_afterwards()
+    {
+        using var f = new ConnectionFixture("/status/404");
+        f.Host.Engine.SetService(new ProbeUrlOverride([f.Server.Url("/status/204")]));
+        f.Checker.SceneObject.Destroy();
+        f.Host.Step();
+        var checker = f.CreateChecker(f.Host.Engine.Scenes.Active, ["http://127.0.0.1:1/unused"]);
+
+        Assert.Equal([f.Server.Url("/status/204")], checker.urlsToCheck);
+        Assert.Throws<ArgumentException>(() => new ProbeUrlOverride(["ftp://x.test/"]));
+    }
 }
