@@ -52,13 +52,19 @@ public sealed partial class AutoplayDriver
     }
 
     /// <summary>Presses and releases the pointer at the centre of a button once a press there reaches it.</summary>
-    private IEnumerator Click(Func<Button?> find, string what, bool allowWhileAdvert = false)
+    /// <remarks>When <paramref name="giveUp"/> turns true first, nothing is pressed.</remarks>
+    private IEnumerator Click(Func<Button?> find, string what, bool allowWhileAdvert = false, Func<bool>? giveUp = null)
     {
         var end = engine.Clock.RealTime + ControlWaitSeconds;
         var ready = 0;
         Vector2 point = default;
         while (ready < ReadyFrames)
         {
+            if (giveUp?.Invoke() == true)
+            {
+                yield break;
+            }
+
             var button = find();
             ready = SceneControls.IsReachable(engine, button, out point) && (allowWhileAdvert || !AdvertShowing) ? ready + 1 : 0;
             if (ready >= ReadyFrames)

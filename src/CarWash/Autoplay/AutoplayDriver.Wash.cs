@@ -12,8 +12,11 @@ namespace CarWash.Autoplay;
 public sealed partial class AutoplayDriver
 {
     // One raster pass: this many rows across the car's projected bounds, each swept in this many frames.
-    private const int RasterRows = 9;
-    private const int FramesPerRow = 20;
+    private const int RasterRows = 18;
+    private const int FramesPerRow = 6;
+
+    // Share of the car's projected size added on each side of the raster.
+    private const float BoundsMargin = 0.08f;
 
     // The popup of a stage opens when the wash screen shows; this long without one means the stage has none.
     private const double PopupWaitSeconds = 1.5;
@@ -34,13 +37,11 @@ public sealed partial class AutoplayDriver
         {
             SetStep($"wash stage {StageNames[stage]}: waiting for the wash screen");
             var s = stage;
-            yield return WaitUntil(() => Ui.gameplayPanel.ActiveInHierarchy && ApplyButton(s).Interactable, $"the {StageNames[s]} stage to open");
-            yield return StartStage(stage);
-
-            SetStep($"wash stage {StageNames[stage]}: apply");
-            yield return Click(() => ApplyButton(s), $"the {StageNames[s]} apply button");
             var tool = Tool(stage);
-            yield return WaitUntil(() => tool.ActiveInHierarchy, $"the {StageNames[s]} tool to come out");
+            yield return WaitUntil(() => Ui.gameplayPanel.ActiveInHierarchy && (ApplyButton(s).Interactable || ObjectivePanel(s).ActiveInHierarchy),
+                $"the {StageNames[s]} stage to open");
+            yield return WaitAtMost(() => ObjectivePanel(s).ActiveInHierarchy, PopupWaitSeconds);
+            yield return OpenStage(stage, tool);
             yield return WaitRealSeconds(ToolSettleSeconds);
             Shot($"stage-{stage + 1}-{StageNames[stage]}-start");
 
@@ -58,25 +59,46 @@ public sealed partial class AutoplayDriver
         }
     }
 
-    private IEnumerator StartStage(int stage)
+    /// <summary>
+    /// Presses the stage's popup start button when its popup is up and the apply button while it is live, in
+    /// whatever order they come, until the tool is out and the apply button used.
+    /// </summary>
+    private IEnumerator OpenStage(int stage, SceneObject tool)
     {
         var panel = ObjectivePanel(stage);
-        yield return WaitAtMost(() => panel.ActiveInHierarchy, PopupWaitSeconds);
-        if (!panel.ActiveInHierarchy)
+        var end = engine.Clock.RealTime + ControlWaitSeconds;
+        // A stage whose counter already stands in its completion range ends the moment it is armed.
+        while ((!tool.ActiveInHierarchy || ApplyButton(stage).Interactable) && !DoneMark(stage).ActiveSelf)
         {
-            yield break;
-        }
+            if (engine.Clock.RealTime > end)
+            {
+                throw new AutoplayException($"the {StageNames[stage]} tool did not come out (tool shown: {tool.ActiveInHierarchy}, "
+                                            + $"apply button live: {ApplyButton(stage).Interactable}, popup shown: {panel.ActiveInHierarchy})");
+            }
 
-        SetStep($"wash stage {StageNames[stage]}: objective popup");
-        Shot($"stage-{stage + 1}-{StageNames[stage]}-popup");
-        yield return Click(() => StartButton(stage), $"the {StageNames[stage]} popup's start button");
-        yield return WaitUntil(() => !panel.ActiveInHierarchy && Ui.gameplayPanel.ActiveInHierarchy, $"the {StageNames[stage]} popup to close");
+            if (panel.ActiveInHierarchy)
+            {
+                SetStep($"wash stage {StageNames[stage]}: objective popup");
+                Shot($"stage-{stage + 1}-{StageNames[stage]}-popup");
+                yield return Click(() => StartButton(stage), $"the {StageNames[stage]} popup's start button");
+                yield return WaitUntil(() => !panel.ActiveInHierarchy, $"the {StageNames[stage]} popup to close");
+            }
+            else if (ApplyButton(stage).Interactable && Ui.gameplayPanel.ActiveInHierarchy)
+            {
+                SetStep($"wash stage {StageNames[stage]}: apply");
+                yield return Click(() => ApplyButton(stage), $"the {StageNames[stage]} apply button", giveUp: () => panel.ActiveInHierarchy);
+            }
+            else
+            {
+                yield return null;
+            }
+        }
     }
 
     /// <summary>Drags the tool in sweeping rows over the car, turning the view between passes, until the stage is done.</summary>
     private IEnumerator Scrub(SceneObject tool, SceneObject done)
     {
-        while (!done.ActiveSelf)
+        for (var pass = 0; !done.ActiveSelf; pass++)
         {
             yield return Grab(tool);
             if (!held.Contains(Key.MouseLeft))
@@ -84,10 +106,14 @@ public sealed partial class AutoplayDriver
                 continue;
             }
 
-            var bounds = SceneControls.ProjectedBounds(engine, CurrentCar.SceneObject) ?? CentreOfScreen();
+            var bounds = Grown(SceneControls.ProjectedBounds(engine, CurrentCar.SceneObject) ?? CentreOfScreen());
+
+            // Each pass shifts its rows by a different share of the row spacing, so later passes fill the strips
+            // that earlier ones left between their rows.
+            var phase = RowPhase(pass);
             for (var row = 0; row < RasterRows && !done.ActiveSelf; row++)
             {
-                var y = bounds.Y + (row + 0.5f) / RasterRows * bounds.Height;
+                var y = bounds.Y + (row + phase) / RasterRows * bounds.Height;
                 var (from, to) = row % 2 == 0 ? (bounds.X, bounds.Right) : (bounds.Right, bounds.X);
                 for (var f = 0; f <= FramesPerRow && !done.ActiveSelf; f++)
                 {
@@ -145,8 +171,17 @@ public sealed partial class AutoplayDriver
     private IEnumerator Grab(SceneObject tool)
     {
         Vector2? point = null;
-        yield return WaitUntil(() => (point = SceneControls.GrabPoint(engine, tool)) is not null || !tool.ActiveInHierarchy,
-            $"a press to reach the tool '{tool.Name}'");
+        var end = engine.Clock.RealTime + ControlWaitSeconds;
+        while ((point = SceneControls.GrabPoint(engine, tool)) is null && tool.ActiveInHierarchy)
+        {
+            if (engine.Clock.RealTime > end)
+            {
+                throw new AutoplayException($"no press reaches the tool '{tool.Name}': {SceneControls.DescribeGrab(engine, tool)}");
+            }
+
+            yield return null;
+        }
+
         if (point is not { } p)
         {
             // The tool went away (its stage ended); give the game a frame before looking again.
@@ -168,6 +203,28 @@ public sealed partial class AutoplayDriver
             yield return Click(() => right, "the wash view's turn control");
             yield return WaitRealSeconds(ToolSettleSeconds);
         }
+    }
+
+    /// <summary>0.5, 0.25, 0.75, 0.125, ...: the van der Corput sequence, offset so that pass 0 sweeps mid-row.</summary>
+    private static float RowPhase(int pass)
+    {
+        var value = 0f;
+        var weight = 0.5f;
+        for (var n = pass + 1; n > 0; n >>= 1, weight *= 0.5f)
+        {
+            value += (n & 1) * weight;
+        }
+
+        return value;
+    }
+
+    /// <summary>The rectangle grown on every side, clipped to the screen: the tool's reach is not exactly the pointer.</summary>
+    private ScreenRect Grown(ScreenRect r)
+    {
+        var margin = new Vector2(r.Width, r.Height) * BoundsMargin;
+        var min = Vector2.Max(Vector2.Zero, r.Min - margin);
+        var max = Vector2.Min(engine.Input.ScreenSize - Vector2.One, r.Min + r.Size + margin);
+        return ScreenRect.FromCorners(min, max);
     }
 
     private ScreenRect CentreOfScreen()

@@ -13,6 +13,9 @@ namespace CarWash.Autoplay;
 /// </summary>
 public static class SceneControls
 {
+    // Share of a box collider's half-size at which grab points are tried away from its centre.
+    private const float GrabSpread = 0.35f;
+
     /// <summary>
     /// The first button under <paramref name="root"/> (itself included) whose object name or caption matches one
     /// of <paramref name="names"/> (case-insensitive), preferring one that is active; null when none.
@@ -90,11 +93,7 @@ public static class SceneControls
             return null;
         }
 
-        var candidates = tool.GetComponentsInChildren<Collider>(includeInactive: false)
-            .Where(c => c.SceneObject.ActiveInHierarchy)
-            .Select(c => c.Transform.TransformPoint(c.Center))
-            .Append(tool.Transform.Position);
-        foreach (var world in candidates)
+        foreach (var world in GrabCandidates(tool))
         {
             var screen = camera.WorldToScreenPoint(world);
             var point = new Vector2(screen.X, screen.Y);
@@ -105,6 +104,25 @@ public static class SceneControls
         }
 
         return null;
+    }
+
+    /// <summary>Where <paramref name="tool"/> projects on the screen and what a press there reaches, for messages.</summary>
+    public static string DescribeGrab(Engine engine, SceneObject tool)
+    {
+        if (Camera.Main is not { } camera)
+        {
+            return "there is no main camera";
+        }
+
+        var parts = new List<string> { $"camera '{camera.SceneObject.Name}'" };
+        foreach (var world in GrabCandidates(tool).Take(2))
+        {
+            var screen = camera.WorldToScreenPoint(world);
+            var point = new Vector2(screen.X, screen.Y);
+            parts.Add($"{world} projects to {screen}, a press there reaches {DescribeHit(engine, point)}");
+        }
+
+        return string.Join("; ", parts);
     }
 
     /// <summary>
@@ -149,6 +167,37 @@ public static class SceneControls
         min = Vector2.Clamp(min, Vector2.Zero, size);
         max = Vector2.Clamp(max, Vector2.Zero, size);
         return max.X - min.X > 2f && max.Y - min.Y > 2f ? ScreenRect.FromCorners(min, max) : null;
+    }
+
+    // The centre first, then points spread through a box collider, so a tool partly covered by UI can still be
+    // grabbed by the part that shows.
+    private static IEnumerable<Vector3> GrabCandidates(SceneObject tool)
+    {
+        foreach (var collider in tool.GetComponentsInChildren<Collider>(includeInactive: false).Where(c => c.SceneObject.ActiveInHierarchy))
+        {
+            yield return collider.Transform.TransformPoint(collider.Center);
+            if (collider is not BoxCollider box)
+            {
+                continue;
+            }
+
+            for (var x = -1; x <= 1; x++)
+            {
+                for (var y = -1; y <= 1; y++)
+                {
+                    for (var z = -1; z <= 1; z++)
+                    {
+                        if (x != 0 || y != 0 || z != 0)
+                        {
+                            var local = box.Center + new Vector3(x, y, z) * box.Size * GrabSpread;
+                            yield return box.Transform.TransformPoint(local);
+                        }
+                    }
+                }
+            }
+        }
+
+        yield return tool.Transform.Position;
     }
 
     private static bool OnScreen(Engine engine, Vector2 p) =>
