@@ -34,7 +34,7 @@ public static class CommandLine
             (o, v) => o.QuitAfterSeconds = ParseSeconds(v!)),
         new("--autoplay", "N", "the built-in player plays N whole orders (1 or more), prints its summary line and exits", true,
             (o, v) => o.AutoplayOrders = ParseInt(v!, "--autoplay", 1)),
-        new("--screenshots", "DIR", "(window only) a PNG at each step of every order", false, (o, v) => o.ScreenshotsDir = RequireText(v!, "--screenshots")),
+        new("--screenshots", "DIR", "(window only, with --autoplay) a PNG at each step of every order", true, (o, v) => o.ScreenshotsDir = RequireText(v!, "--screenshots")),
         new("--ads", "MODE", "simulated advert network: fill (default), nofill, flaky, none", false, (o, v) => o.Ads = ParseAds(v!)),
         new("--probe-urls", "LIST", "comma-separated http(s) URLs for the connectivity checker", false, (o, v) => o.ProbeUrls = ParseUrls(v!)),
         new("--offline", null, "the network reports not reachable", false, (o, _) => o.Offline = true),
@@ -100,6 +100,11 @@ public static class CommandLine
                 {
                     throw new UsageException($"{option.Name} is not available in this build");
                 }
+            }
+
+            if (options.ScreenshotsDir is not null && (options.Headless || options.AutoplayOrders is null))
+            {
+                throw new UsageException("--screenshots needs the window and --autoplay (not --headless)");
             }
 
             if (!seen.Contains("--data-dir"))

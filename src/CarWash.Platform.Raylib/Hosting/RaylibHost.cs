@@ -83,6 +83,12 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Durations of the frames run so far, in milliseconds.</summary>
     public FrameTimeStats FrameTimes { get; } = new();
 
+    /// <summary>
+    /// Called each frame after the devices were read into the input sample and before the engine runs the frame;
+    /// may rewrite the sample (the built-in player drives the game this way). Null leaves the devices' input.
+    /// </summary>
+    public Action<InputSample>? InputOverride { get; set; }
+
     /// <summary>True while the window is in full-screen mode.</summary>
     public bool IsFullscreen => Rl.IsWindowState(ConfigFlags.BorderlessWindowMode) || Rl.IsWindowFullscreen();
 
@@ -112,6 +118,7 @@ public sealed class RaylibHost : IDisposable
 
         HandleHostKeys();
         FillSample();
+        InputOverride?.Invoke(sample);
         Engine.SetScreen(Rl.GetScreenWidth(), Rl.GetScreenHeight(), Dpi());
         Rl.BeginDrawing();
         Rl.ClearBackground(ClearColour);

@@ -143,7 +143,9 @@ public sealed class FileSettingsStore : SettingsStore, IFrameSystem, IDisposable
 
         try
         {
-            ReplaceAll(SettingsFileFormat.Read(File.ReadAllBytes(FilePath)));
+            var entries = SettingsFileFormat.Read(File.ReadAllBytes(FilePath));
+            ReplaceAll(entries);
+            ReportUnreadable(entries);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
         {
@@ -153,6 +155,19 @@ public sealed class FileSettingsStore : SettingsStore, IFrameSystem, IDisposable
         }
 
         RestrictToOwner(FilePath);
+    }
+
+    // An entry of the wrong type or out of range is not moved aside with the file: it stays in the file as it was,
+    // and the game reads its default instead. The player is told which values were not read.
+    private void ReportUnreadable(IEnumerable<KeyValuePair<string, object>> entries)
+    {
+        foreach (var (key, value) in entries)
+        {
+            if (value is UnknownSetting unknown)
+            {
+                Log.Warn($"settings: the value of '{key}' in {FilePath} cannot be read ({unknown.Json}); it is kept in the file and its default is used");
+            }
+        }
     }
 
     private void MoveAside(string reason)

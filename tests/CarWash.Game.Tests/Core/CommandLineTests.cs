@@ -53,6 +53,13 @@ public class CommandLineTests
         { ["--size", "0x600"], "--size needs WIDTHxHEIGHT" },
         { ["--size", "800by600"], "--size needs WIDTHxHEIGHT" },
         { ["--autoplay", "0"], "--autoplay needs 1 or more" },
+        { ["--autoplay", "-1"], "--autoplay needs 1 or more" },
+        { ["--autoplay", "three"], "--autoplay needs an integer" },
+        { ["--seed", "abc"], "--seed needs an integer" },
+        { ["--size", "0x0"], "--size needs WIDTHxHEIGHT" },
+        { ["--screenshots", "shots", "--autoplay", "1", "--headless"], "--screenshots needs the window and --autoplay" },
+        { ["--screenshots", "shots"], "--screenshots needs the window and --autoplay" },
+        { ["--bench=yes"], "--bench takes no value" },
         { ["--ads", "always"], "--ads needs one of fill, nofill, flaky, none" },
         { ["--probe-urls", "http://a.example,ftp://b.example"], "--probe-urls takes only http:// or https:// URLs, not 'ftp://b.example'" },
         { ["--probe-urls", "file:///etc/passwd"], "--probe-urls takes only http:// or https:// URLs" },
@@ -71,9 +78,6 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--autoplay", "3")]
-    [InlineData("--screenshots", "shots")]
-    [InlineData("--bench", null)]
     [InlineData("--ads", "nofill")]
     [InlineData("--probe-urls", "https://a.example/x,http://b.example")]
     [InlineData("--offline", null)]
