@@ -15,8 +15,10 @@ public sealed partial class AutoplayDriver
     private const int RasterRows = 18;
     private const int FramesPerRow = 6;
 
-    // Share of the car's projected size added on each side of the raster.
-    private const float BoundsMargin = 0.08f;
+    // Share of the car's projected size added on each side of the raster. The tool sprays from its nozzle, not
+    // along the pointer's ray, so its reach on the body is narrower than the pointer's sweep; a wide sweep reaches
+    // the car's edges.
+    private const float BoundsMargin = 0.7f;
 
     // The popup of a stage opens when the wash screen shows; this long without one means the stage has none.
     private const double PopupWaitSeconds = 1.5;
@@ -218,7 +220,7 @@ public sealed partial class AutoplayDriver
         return value;
     }
 
-    /// <summary>The rectangle grown on every side, clipped to the screen: the tool's reach is not exactly the pointer.</summary>
+    /// <summary>The rectangle grown on every side, clipped to the screen.</summary>
     private ScreenRect Grown(ScreenRect r)
     {
         var margin = new Vector2(r.Width, r.Height) * BoundsMargin;
