@@ -1,6 +1,7 @@
 using CarWash.Autoplay;
 using CarWash.Platform;
 using CarWash.Platform.Raylib.Hosting;
+using CarWash.Platform.Raylib.UI;
 
 namespace CarWash;
 
@@ -19,6 +20,7 @@ public static class WindowRunner
             VSync = !options.Bench,
             DataDir = options.DataDir,
         });
+        RaylibUi.Install(engine);
         var autoplay = AutoplaySession.Create(engine, options);
         if (autoplay is not null)
         {
