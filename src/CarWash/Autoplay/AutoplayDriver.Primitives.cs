@@ -9,9 +9,12 @@ namespace CarWash.Autoplay;
 /// <summary>The player's hands: waiting, pressing controls, holding keys.</summary>
 public sealed partial class AutoplayDriver
 {
-    // A control counts as ready once a press at its centre has reached it this many frames in a row, so a popup
-    // still growing in (or an advert about to cover it) is not pressed half-way.
+    // A control counts as ready once a press at its centre has reached it this many frames in a row, with the
+    // centre standing still, so a popup still growing in (or an advert about to cover it) is not pressed half-way.
     private const int ReadyFrames = 3;
+
+    // A control's centre that moves less than this between frames counts as standing still.
+    private const float StillPixels = 0.5f;
 
     private void SetStep(string step) => Step = step;
 
@@ -66,7 +69,12 @@ public sealed partial class AutoplayDriver
             }
 
             var button = find();
-            ready = SceneControls.IsReachable(engine, button, out point) && (allowWhileAdvert || !AdvertShowing) ? ready + 1 : 0;
+            var previous = point;
+            var reachable = SceneControls.IsReachable(engine, button, out point) && (allowWhileAdvert || !AdvertShowing);
+
+            // A control still moving (a popup growing in) could slide from under the pointer between the press
+            // and the release, which the game takes for a change of mind; a pulsing one keeps its centre.
+            ready = reachable && (ready == 0 || Vector2.Distance(previous, point) < StillPixels) ? ready + 1 : reachable ? 1 : 0;
             if (ready >= ReadyFrames)
             {
                 break;

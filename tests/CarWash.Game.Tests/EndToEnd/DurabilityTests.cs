@@ -8,8 +8,13 @@ public sealed class DurabilityTests : IDisposable
 {
     private const int Kills = 12;
 
-    // The kill comes at a moment drawn from this range after the game has printed its first line.
+    // Every other kill comes at a moment drawn from this range after the game has printed its first line.
     private const int LongestRunMilliseconds = 2500;
+
+    // The others come just after a payment was logged, while its settings write may be on its way to the disk;
+    // a run that pays nothing within this long is killed anyway.
+    private const int PaymentWaitMilliseconds = 20000;
+    private const int LongestAfterPaymentMilliseconds = 60;
 
     private readonly string root = Directory.CreateTempSubdirectory("carwash-kill-").FullName;
 
@@ -27,8 +32,18 @@ public sealed class DurabilityTests : IDisposable
         {
             using (var game = GameProcess.Start("--headless", "--autoplay", "50", "--data-dir", DataDir, "--seed", kill.ToString()))
             {
+                var paid = game.Printed("Soft Currency = ");
                 await game.Started;
-                await Task.Delay(moments.Next(LongestRunMilliseconds));
+                if (kill % 2 == 0)
+                {
+                    await Task.WhenAny(paid, Task.Delay(PaymentWaitMilliseconds));
+                    await Task.Delay(moments.Next(LongestAfterPaymentMilliseconds));
+                }
+                else
+                {
+                    await Task.Delay(moments.Next(LongestRunMilliseconds));
+                }
+
                 game.Kill();
             }
 

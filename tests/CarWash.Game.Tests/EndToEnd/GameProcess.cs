@@ -10,11 +10,16 @@ public sealed class GameProcess : IDisposable
     private readonly StringBuilder stdout = new();
     private readonly StringBuilder stderr = new();
     private readonly TaskCompletionSource firstLine = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly List<(string Fragment, TaskCompletionSource Seen)> watches = new();
 
     private GameProcess(Process process)
     {
         this.process = process;
-        process.OutputDataReceived += (_, e) => Append(stdout, e.Data, firstLine);
+        process.OutputDataReceived += (_, e) =>
+        {
+            Append(stdout, e.Data, firstLine);
+            Notify(e.Data);
+        };
         process.ErrorDataReceived += (_, e) => Append(stderr, e.Data, null);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
@@ -75,6 +80,18 @@ public sealed class GameProcess : IDisposable
     /// <summary>Completes once the game has printed its first line (it is running).</summary>
     public Task Started => firstLine.Task;
 
+    /// <summary>Completes when a line of standard output from now on contains <paramref name="fragment"/>.</summary>
+    public Task Printed(string fragment)
+    {
+        var seen = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        lock (watches)
+        {
+            watches.Add((fragment, seen));
+        }
+
+        return seen.Task;
+    }
+
     /// <summary>Waits for the end and for the last of the output.</summary>
     public void WaitForExit() => process.WaitForExit();
 
@@ -94,6 +111,25 @@ public sealed class GameProcess : IDisposable
     {
         Kill();
         process.Dispose();
+    }
+
+    private void Notify(string? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+
+        lock (watches)
+        {
+            foreach (var (fragment, seen) in watches)
+            {
+                if (line.Contains(fragment, StringComparison.Ordinal))
+                {
+                    seen.TrySetResult();
+                }
+            }
+        }
     }
 
     private static void Append(StringBuilder into, string? line, TaskCompletionSource? first)
