@@ -113,8 +113,9 @@ public sealed class Engine
     /// <summary>Adds platform work to every frame.</summary>
     public void AddSystem(IFrameSystem system)
     {
-        systems.Add(system);
-        systems.Sort((a, b) => a.Phase != b.Phase ? a.Phase.CompareTo(b.Phase) : a.Order.CompareTo(b.Order));
+        // Insert after every system that sorts before or level with it, so equal ones keep the order they were added.
+        var at = systems.FindLastIndex(s => s.Phase < system.Phase || (s.Phase == system.Phase && s.Order <= system.Order));
+        systems.Insert(at + 1, system);
     }
 
     /// <summary>Removes platform work.</summary>
@@ -145,7 +146,7 @@ public sealed class Engine
         Sequences.RunDue();
         DelayedCalls.RunDue();
         RunTimedDestroys();
-        Tweens.Run(this, Clock.DeltaTime, Clock.RealDeltaTime);
+        Tweens.Run(this);
         Components.RunLate();
         RunSystems(FramePhase.Late);
         RunSystems(FramePhase.Render);
@@ -201,13 +202,18 @@ public sealed class Engine
                     continue;
                 }
 
+                // Every component of the tree is disabled before any is destroyed, so a destroyed callback
+                // never sees a sibling that still runs.
                 var all = root.SelfAndDescendants().ToArray();
-                foreach (var o in all)
+                var components = all.SelectMany(o => o.Components).ToArray();
+                foreach (var c in components)
                 {
-                    foreach (var c in o.Components.ToArray())
-                    {
-                        Lifecycle.Destroy(c, this);
-                    }
+                    Lifecycle.DisableForDestroy(c, this);
+                }
+
+                foreach (var c in components)
+                {
+                    Lifecycle.Destroy(c, this);
                 }
 
                 root.DetachFromParent();

@@ -1,0 +1,56 @@
+using System.Numerics;
+using CarWash.Content.Meshes;
+using CarWash.Platform.Rendering;
+
+namespace CarWash.Game.Tests.Content;
+
+/// <summary>Writes preview images of the content when CARWASH_PREVIEW_DIR names a folder; otherwise does nothing.</summary>
+internal static class PreviewDump
+{
+    public static string? Folder => Environment.GetEnvironmentVariable("CARWASH_PREVIEW_DIR");
+
+    public static void Cars(string file, Func<CarModel, Texture2D?>? bodyTexture = null)
+    {
+        if (Folder is null)
+        {
+            return;
+        }
+
+        var images = new List<PreviewRenderer>();
+        for (var i = 0; i < CarDesigns.Count; i++)
+        {
+            var car = CarFactory.Get(i);
+            foreach (var view in new[] { ThreeQuarter, Side, Rear })
+            {
+                images.Add(Render(car, view, 360, 240, bodyTexture?.Invoke(car)));
+            }
+        }
+
+        PreviewRenderer.SaveGrid(Path.Combine(Folder, file), images, 3);
+    }
+
+    public static PreviewRenderer Render(CarModel car, Matrix4x4 view, int w, int h, Texture2D? bodyTexture = null)
+    {
+        var r = new PreviewRenderer(w, h) { View = view, Scale = 6.0f / w, Center = new Vector3(0f, 1f, 0f) };
+        r.Draw(car.Body, bodyTexture is null ? car.Design.Paint : Color.White, Matrix4x4.Identity, bodyTexture);
+        r.Draw(car.Glass, new Color(0.3f, 0.5f, 0.7f), Matrix4x4.Identity);
+        r.Draw(car.HeadLights, new Color(1f, 1f, 0.8f), Matrix4x4.Identity);
+        r.Draw(car.TailLights, new Color(0.9f, 0.1f, 0.1f), Matrix4x4.Identity);
+        r.Draw(car.Bumpers, new Color(0.25f, 0.25f, 0.28f), Matrix4x4.Identity);
+        r.Draw(car.Trim, new Color(0.15f, 0.15f, 0.15f), Matrix4x4.Identity);
+        foreach (var wheel in car.Wheels)
+        {
+            var m = Matrix4x4.CreateTranslation(wheel.Position);
+            r.Draw(wheel.Tyre, new Color(0.1f, 0.1f, 0.1f), m);
+            r.Draw(wheel.Rim, new Color(0.8f, 0.8f, 0.85f), m);
+        }
+
+        return r;
+    }
+
+    public static Matrix4x4 ThreeQuarter => Matrix4x4.CreateRotationY(-0.7f) * Matrix4x4.CreateRotationX(0.35f);
+
+    public static Matrix4x4 Rear => Matrix4x4.CreateRotationY(MathF.PI * 0.8f) * Matrix4x4.CreateRotationX(0.5f);
+
+    public static Matrix4x4 Side => Matrix4x4.CreateRotationY(MathF.PI / 2f);
+}
