@@ -48,6 +48,7 @@ public sealed class Engine
 {
     private readonly ConcurrentQueue<Action> posted = new();
     private readonly List<IFrameSystem> systems = new();
+    private IFrameSystem[] systemsSnapshot = [];
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<(SceneObject Target, double Due)> timedDestroys = new();
     private readonly Dictionary<Type, object> services = new();
@@ -116,10 +117,15 @@ public sealed class Engine
         // Insert after every system that sorts before or level with it, so equal ones keep the order they were added.
         var at = systems.FindLastIndex(s => s.Phase < system.Phase || (s.Phase == system.Phase && s.Order <= system.Order));
         systems.Insert(at + 1, system);
+        systemsSnapshot = systems.ToArray();
     }
 
     /// <summary>Removes platform work.</summary>
-    public void RemoveSystem(IFrameSystem system) => systems.Remove(system);
+    public void RemoveSystem(IFrameSystem system)
+    {
+        systems.Remove(system);
+        systemsSnapshot = systems.ToArray();
+    }
 
     /// <summary>Queues work for the main thread; it runs at the start of the next frame. Safe from any thread.</summary>
     public void Post(Action work) => posted.Enqueue(work);
@@ -274,7 +280,8 @@ public sealed class Engine
 
     private void RunSystems(FramePhase phase)
     {
-        foreach (var s in systems.ToArray())
+        // A snapshot, so that a system may add or remove systems while they run.
+        foreach (var s in systemsSnapshot)
         {
             if (s.Phase == phase)
             {

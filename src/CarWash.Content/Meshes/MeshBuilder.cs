@@ -224,6 +224,11 @@ public sealed class MeshBuilder
     /// </summary>
     public void AddExtrusion(IReadOnlyList<Vector2> outline, float z0, float z1)
     {
+        if (Polygon.SignedArea2(outline) < 0)
+        {
+            outline = [.. outline.Reverse()];
+        }
+
         var tris = Polygon.Triangulate(outline);
         var front = new int[outline.Count];
         var back = new int[outline.Count];

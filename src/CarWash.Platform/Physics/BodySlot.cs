@@ -91,20 +91,7 @@ internal sealed class BodySlot
     /// <summary>Applies the component's settings to a new body.</summary>
     public void Configure()
     {
-        if (Rigid is { } r)
-        {
-            Body.Friction = r.Friction;
-            Body.EnableCcd = r.ContinuousCollision;
-            if (r.KeepUpright)
-            {
-                Body.AllowedMotion = MotionAxes.Linear | MotionAxes.AngularY;
-            }
-        }
-        else
-        {
-            Body.Friction = PhysicsWorld.DefaultFriction;
-        }
-
+        ApplySurface();
         ApplyMotion(wake: false);
         ApplyDamping();
         if (Rigid is { } rb)
@@ -150,6 +137,19 @@ internal sealed class BodySlot
         {
             Body.SetActivationState(true);
         }
+    }
+
+    public void ApplySurface()
+    {
+        if (Rigid is null)
+        {
+            Body.Friction = PhysicsWorld.DefaultFriction;
+            return;
+        }
+
+        Body.Friction = Rigid.Friction;
+        Body.EnableCcd = Rigid.ContinuousCollision;
+        Body.AllowedMotion = Rigid.KeepUpright ? MotionAxes.Linear | MotionAxes.AngularY : MotionAxes.All;
     }
 
     public void ApplyDamping()

@@ -115,7 +115,11 @@ public sealed class PhysicsWorld : IFrameSystem
     /// The nearest collider along a ray within <paramref name="maxDistance"/>, on a layer of
     /// <paramref name="layerMask"/>; triggers only when <paramref name="hitTriggers"/> is set. Null when nothing is hit.
     /// </summary>
-    public RaycastHit? Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.All, bool hitTriggers = false)
+    public RaycastHit? Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.All, bool hitTriggers = false) =>
+        Raycast(origin, direction, maxDistance, layerMask, hitTriggers, ignore: null);
+
+    /// <summary>A ray cast that passes through the colliders of <paramref name="ignore"/> (a car looking for its ground).</summary>
+    internal RaycastHit? Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, RigidBody? ignore)
     {
         if (direction.LengthSquared() < 1e-12f)
         {
@@ -125,7 +129,8 @@ public sealed class PhysicsWorld : IFrameSystem
         Sync();
         var dir = Vector3.Normalize(direction);
         bool Pre(IDynamicTreeProxy proxy) =>
-            proxy is RigidBodyShape s && ColliderOf(s) is { } c && (hitTriggers || !c.IsTrigger) && LayerMask.Contains(layerMask, c.SceneObject.Layer);
+            proxy is RigidBodyShape s && ColliderOf(s) is { } c && (hitTriggers || !c.IsTrigger) && LayerMask.Contains(layerMask, c.SceneObject.Layer)
+            && (ignore is null || s.RigidBody?.Tag is not BodySlot slot || slot.Rigid != ignore);
 
         var limit = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
         if (!Jitter.DynamicTree.RayCast(origin, dir, limit, Pre, null, out var proxy, out var normal, out var lambda)

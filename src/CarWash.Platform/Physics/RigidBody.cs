@@ -19,6 +19,9 @@ public class RigidBody : Component
     private float mass = 1f;
     private bool useGravity = true;
     private bool sleepRequested;
+    private bool keepUpright;
+    private bool continuousCollision;
+    private float friction = PhysicsWorld.DefaultFriction;
 
     [NotCopied]
     private PhysicsWorld? world;
@@ -105,17 +108,26 @@ public class RigidBody : Component
         set { useGravity = value; Slot?.ApplyMotion(wake: false); }
     }
 
-    /// <summary>
-    /// Whether the body may only turn about the world's up axis (a car that must stay upright). Takes effect
-    /// when the body is built.
-    /// </summary>
-    public bool KeepUpright { get; set; }
+    /// <summary>Whether the body may only turn about the world's up axis (a car that must stay upright).</summary>
+    public bool KeepUpright
+    {
+        get => keepUpright;
+        set { keepUpright = value; Slot?.ApplySurface(); }
+    }
 
     /// <summary>Whether fast motion is swept so that the body cannot pass through thin colliders.</summary>
-    public bool ContinuousCollision { get; set; }
+    public bool ContinuousCollision
+    {
+        get => continuousCollision;
+        set { continuousCollision = value; Slot?.ApplySurface(); }
+    }
 
-    /// <summary>Friction of the body's surfaces.</summary>
-    public float Friction { get; set; } = PhysicsWorld.DefaultFriction;
+    /// <summary>Friction of the body's surfaces (a touching pair uses the larger of its two values).</summary>
+    public float Friction
+    {
+        get => friction;
+        set { friction = MathF.Max(0f, value); Slot?.ApplySurface(); }
+    }
 
     /// <summary>True while the body sleeps: physics does not move it until something wakes it.</summary>
     public bool IsSleeping => Slot is { } s ? sleepRequested || !s.IsActive : sleepRequested;
@@ -133,6 +145,12 @@ public class RigidBody : Component
         sleepRequested = false;
         Slot?.Wake();
     }
+
+    /// <summary>Where physics has the body now; the object's drawn pose trails it by up to a step.</summary>
+    internal Vector3 PhysicsPosition => Slot is { } s ? s.Body.Position : Transform.Position;
+
+    /// <summary>The body's rotation in physics now.</summary>
+    internal Quaternion PhysicsRotation => Slot is { } s ? s.Body.Orientation : Transform.Rotation;
 
     internal Vector3 StoredVelocity => velocity;
 

@@ -115,13 +115,20 @@ internal sealed class ComponentRegistry
                         continue;
                     }
 
-                    if (isLate)
+                    // Called directly rather than through a guard delegate: no allocation per component per frame.
+                    if (engine.ThrowOnCallbackException)
                     {
-                        engine.Guard(c, "late frame", c.InvokeLateFrame);
+                        Invoke(c);
+                        continue;
                     }
-                    else
+
+                    try
                     {
-                        engine.Guard(c, "frame", c.InvokeFrame);
+                        Invoke(c);
+                    }
+                    catch (Exception ex)
+                    {
+                        engine.ReportCallbackException(c, isLate ? "late frame" : "frame", ex);
                     }
                 }
             }
@@ -152,6 +159,18 @@ internal sealed class ComponentRegistry
 
             items.RemoveRange(write, items.Count - write);
             holes = 0;
+        }
+
+        private void Invoke(Component c)
+        {
+            if (isLate)
+            {
+                c.InvokeLateFrame();
+            }
+            else
+            {
+                c.InvokeFrame();
+            }
         }
 
         private int Slot(Component c) => isLate ? c.lateSlot : c.frameSlot;

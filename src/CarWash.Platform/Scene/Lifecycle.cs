@@ -55,6 +55,11 @@ internal static class Lifecycle
         {
             Stop(c, engine);
         }
+        else if (!shouldRun)
+        {
+            // Sequences started from the created callback of a component that never came to run end here.
+            engine.Sequences.StopAll(c);
+        }
     }
 
     /// <summary>Delivers <c>disabled</c> to a running component of a destroyed object.</summary>
@@ -75,6 +80,7 @@ internal static class Lifecycle
         }
 
         DisableForDestroy(c, engine);
+        engine.Sequences.StopAll(c);
         c.destroyedCalled = true;
         engine.DelayedCalls.DropOwner(c);
         if (c.created)

@@ -48,6 +48,63 @@ internal static class PreviewDump
         return r;
     }
 
+    public static void Models(string file, IReadOnlyList<Model> models)
+    {
+        if (Folder is null)
+        {
+            return;
+        }
+
+        var images = new List<PreviewRenderer>();
+        foreach (var model in models)
+        {
+            var (min, max) = model.Bounds();
+            var extent = (max - min).Length();
+            foreach (var view in new[] { ThreeQuarter, Front })
+            {
+                var r = new PreviewRenderer(300, 300) { View = view, Scale = extent * 1.1f / 300f, Center = (min + max) / 2f };
+                foreach (var part in model.Parts)
+                {
+                    r.Draw(part.Mesh, part.Material.Color, Matrix4x4.CreateTranslation(part.LocalPosition), part.Material.MainTexture);
+                }
+
+                images.Add(r);
+            }
+        }
+
+        PreviewRenderer.SaveGrid(Path.Combine(Folder, file), images, 4);
+    }
+
+    public static void Textures(string file, IReadOnlyList<Texture2D> textures)
+    {
+        if (Folder is null)
+        {
+            return;
+        }
+
+        const int Cell = 200;
+        var images = new List<PreviewRenderer>();
+        foreach (var t in textures)
+        {
+            var r = new PreviewRenderer(Cell, Cell);
+            for (var y = 0; y < Cell; y++)
+            {
+                for (var x = 0; x < Cell; x++)
+                {
+                    var c = t.GetPixel(x * t.Width / Cell, y * t.Height / Cell);
+                    var checker = ((x / 10 + y / 10) & 1) == 0 ? 0.75f : 0.9f;
+                    r.Pixels[y * Cell + x] = Color.Lerp(new Color(checker, checker, checker), c with { A = 1f }, c.A).ToRgba32();
+                }
+            }
+
+            images.Add(r);
+        }
+
+        PreviewRenderer.SaveGrid(Path.Combine(Folder, file), images, 4);
+    }
+
+    public static Matrix4x4 Front => Matrix4x4.CreateRotationY(0.5f) * Matrix4x4.CreateRotationX(0.2f);
+
     public static Matrix4x4 ThreeQuarter => Matrix4x4.CreateRotationY(-0.7f) * Matrix4x4.CreateRotationX(0.35f);
 
     public static Matrix4x4 Rear => Matrix4x4.CreateRotationY(MathF.PI * 0.8f) * Matrix4x4.CreateRotationX(0.5f);

@@ -46,4 +46,16 @@ public sealed class ExecutableTests : IDisposable
         Assert.Contains("--quit-after needs 0 or more", stderr);
         Assert.False(Directory.Exists(dataDir));
     }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_is_reported_once_and_the_run_still_succeeds()
+    {
+        var blocker = Path.Combine(Path.GetDirectoryName(dataDir)!, "blocker");
+        File.WriteAllText(blocker, "");
+        var (code, stdout, stderr) = Run("--headless", "--quit-after", "0.5", "--data-dir", Path.Combine(blocker, "data"));
+
+        Assert.True(code == 0, stderr);
+        Assert.Single(stdout.Split('\n'), l => l.Contains("] W ", StringComparison.Ordinal));
+        Assert.Contains("cannot be written", stdout);
+    }
 }

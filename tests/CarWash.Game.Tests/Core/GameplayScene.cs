@@ -256,7 +256,6 @@ public sealed class GameplayScene
         car.dirtCarCounterEvent = Completion(car.dirtRemovedEvent, placeholder, car.OnSoapCompleteEvent);
         car.soapCarCounterEvent = Completion(car.soapRemovedEvent, placeholder, car.OnWaterCompleteEvent);
         car.scratchCarCounterEvent = Completion(car.scratchRemovedEvent, placeholder, car.OnScratchCompleteEvent);
-        carObject.SetActive(true);
         return car;
     }
 

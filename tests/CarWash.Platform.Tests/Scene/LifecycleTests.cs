@@ -261,4 +261,32 @@ public class LifecycleTests
         Assert.Same(wheel, host.Engine.Scenes.Active.Find("wheel"));
         Assert.Same(wheel, car.Find("wheel"));
     }
+
+    private sealed class Faulty : Component
+    {
+        protected override void OnFrame() => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void A_fault_in_one_update_is_logged_with_its_component_and_the_frame_goes_on()
+    {
+        var host = new CarWash.Platform.Hosting.HeadlessHost();
+        var memory = new CarWash.Platform.Logging.MemoryLogSink();
+        CarWash.Platform.Logging.Log.AddSink(memory);
+        try
+        {
+            var log = new EventLog();
+            host.Engine.Scenes.Active.CreateObject("bad").AddComponent<Faulty>();
+            host.Engine.Scenes.Active.CreateObject("good").Record(log, "g");
+            host.Step(2);
+            Assert.Equal(2, log.Of("g").Count(e => e == "frame"));
+            var errors = memory.At(CarWash.Platform.Logging.LogLevel.Error);
+            Assert.Equal(2, errors.Count);
+            Assert.StartsWith("Faulty on 'bad' failed in frame: System.InvalidOperationException: boom", errors[0]);
+        }
+        finally
+        {
+            CarWash.Platform.Logging.Log.RemoveSink(memory);
+        }
+    }
 }

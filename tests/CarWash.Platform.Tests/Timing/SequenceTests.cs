@@ -181,4 +181,61 @@ public class SequenceTests
         host.Step();
         Assert.Equal(["start@0", "end@6"], owner.Steps);
     }
+
+    private sealed class StartsWhenCreated : Component
+    {
+        public SequenceHandle? Handle;
+        public bool DisableAtOnce;
+
+        protected override void OnCreated()
+        {
+            Handle = StartSequence(Forever());
+            Enabled = !DisableAtOnce;
+        }
+
+        private static IEnumerator Forever()
+        {
+            while (true)
+            {
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_sequence_started_when_created_runs_and_ends_if_the_component_never_comes_to_run()
+    {
+        var host = SceneFixture.Host();
+        var scene = host.Engine.Scenes.Active;
+        var running = scene.CreateObject("a").AddComponent<StartsWhenCreated>();
+        var held = scene.CreateObject("b");
+        held.SetActive(false);
+        var stopped = held.AddComponent<StartsWhenCreated>();
+        stopped.DisableAtOnce = true;
+        held.SetActive(true);
+        host.Step(3);
+
+        Assert.Equal(SequenceState.Waiting, running.Handle!.State);
+        Assert.Equal(SequenceState.Stopped, stopped.Handle!.State);
+    }
+
+    [Fact]
+    public void A_sequence_cannot_start_on_a_hidden_object_and_says_so()
+    {
+        var (_, owner) = Setup();
+        owner.SceneObject.SetActive(false);
+        var memory = new CarWash.Platform.Logging.MemoryLogSink();
+        CarWash.Platform.Logging.Log.AddSink(memory);
+        try
+        {
+            var h = owner.StartSequence(WaitThenMark(owner, Wait.NextFrame));
+            Assert.Equal(SequenceState.Stopped, h.State);
+            Assert.Empty(owner.Steps);
+            Assert.Single(memory.At(CarWash.Platform.Logging.LogLevel.Warning));
+        }
+        finally
+        {
+            CarWash.Platform.Logging.Log.RemoveSink(memory);
+        }
+    }
 }
