@@ -3,7 +3,6 @@ using CarWash.Platform.UI;
 using Raylib_cs;
 using PlatformColor = CarWash.Platform.Rendering.Color;
 using PlatformImage = CarWash.Platform.UI.Image;
-using Rl = Raylib_cs.Raylib;
 using RlTexture = Raylib_cs.Texture2D;
 
 namespace CarWash.Platform.Raylib.UI;

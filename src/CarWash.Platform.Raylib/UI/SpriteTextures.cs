@@ -1,6 +1,5 @@
 using Raylib_cs;
 using PlatformTexture = CarWash.Platform.Rendering.Texture2D;
-using Rl = Raylib_cs.Raylib;
 using RlTexture = Raylib_cs.Texture2D;
 
 namespace CarWash.Platform.Raylib.UI;
@@ -64,7 +63,7 @@ internal sealed class SpriteTextures : IDisposable
         var dirty = texture.TakeDirtyRect();
         if (dirty.IsEmpty)
         {
-            dirty = new Rendering.PixelRect(0, 0, texture.Width, texture.Height);
+            dirty = new CarWash.Platform.Rendering.PixelRect(0, 0, texture.Width, texture.Height);
         }
 
         var count = dirty.Width * dirty.Height;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using CarWash.Platform.UI;
-using Rl = Raylib_cs.Raylib;
 using RlFont = Raylib_cs.Font;
 
 namespace CarWash.Platform.Raylib.UI;

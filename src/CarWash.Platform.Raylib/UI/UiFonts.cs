@@ -1,5 +1,4 @@
 using RlFont = Raylib_cs.Font;
-using Rl = Raylib_cs.Raylib;
 using Raylib_cs;
 using CarWash.Platform.Logging;
 

@@ -1,3 +1,4 @@
+using CarWash.Platform.Physics;
 using CarWash.Game.Tests.Core;
 using CarWash.Platform.Scene;
 
@@ -19,7 +20,7 @@ public sealed class ParkingArrivalTests : TestWorld
     [Fact]
     public void A_body_without_the_player_tag_is_ignored()
     {
-        var other = new SceneObject("Cone", Scene).AddComponent<TestCollider>();
+        var other = new SceneObject("Cone", Scene).AddComponent<BoxCollider>();
         g.Spot.OnTriggerEnter(other);
         Host.RunSeconds(2);
         Assert.False(g.Body.IsKinematic);

@@ -3,7 +3,6 @@ using CarWash.Platform.Hosting;
 using CarWash.Platform.Raylib.UI;
 using CarWash.Platform.Scene;
 using CarWash.Platform.UI;
-using Rl = Raylib_cs.Raylib;
 using PlatformColor = CarWash.Platform.Rendering.Color;
 
 namespace CarWash.Platform.Raylib.Tests.UI;
@@ -65,7 +64,7 @@ public sealed class UiWindowTests(WindowFixture window) : IDisposable
         var canvas = MakeCanvas();
         var image = AddImage(canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300));
         image.Color = PlatformColor.White;
-        var texture = new Rendering.Texture2D("sprite", 8, 8, new PlatformColor(0f, 0f, 1f));
+        var texture = new CarWash.Platform.Rendering.Texture2D("sprite", 8, 8, new PlatformColor(0f, 0f, 1f));
         image.Sprite = new Sprite(texture);
         image.FillMethod = FillMethod.Radial360;
         image.FillAmount = 0.5f;

@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Rl = Raylib_cs.Raylib;
 
 namespace CarWash.Platform.Raylib.Tests.UI;
 
@@ -119,5 +118,5 @@ public sealed class WindowFixture : IDisposable
 [CollectionDefinition(Name)]
 public sealed class WindowCollection : ICollectionFixture<WindowFixture>
 {
-    public const string Name = "window";
+    public const string Name = "UI window";
 }

@@ -40,7 +40,7 @@ internal sealed class CarFixture
 
     public PhysicsFixture Physics { get; }
 
-    public Hosting.HeadlessHost Host => Physics.Host;
+    public CarWash.Platform.Hosting.HeadlessHost Host => Physics.Host;
 
     public SceneObject Car { get; }
 
