@@ -79,8 +79,6 @@ public sealed class GameplayUi
     public Button exitYesButton = null!, exitNoButton = null!;
     public SceneObject loadingPanel = null!;
     public Image blinkFlash = null!;
-    public SceneObject connectingUI = null!;
-    public SceneObject retryPopup = null!;
-    public Button retryButton = null!;
+    public Button viewLeftButton = null!, viewRightButton = null!;
     public SceneObject cutsceneSkipHint = null!;
 }

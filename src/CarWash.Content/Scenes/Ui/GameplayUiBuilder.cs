@@ -175,6 +175,8 @@ public static class GameplayUiBuilder
         (ui.soapApplyButton, ui.waterApplyButton, ui.foamApplyButton, ui.shineApplyButton) = (buttons[0], buttons[1], buttons[2], buttons[3]);
         (ui.soapApplyCompleted, ui.waterApplyCompleted, ui.foamApplyCompleted, ui.shineApplyCompleted) = (done[0], done[1], done[2], done[3]);
         (ui.soapTutorial, ui.waterTutorial, ui.foamTutorial, ui.shineTutorial) = (hints[0], hints[1], hints[2], hints[3]);
+        ui.viewLeftButton = Button(ui.gameplayPanel, "Turn View Left", "<", Anchor.Left, new Vector2(110, 0), new Vector2(130, 170), Theme.Ink.WithAlpha(0.75f), fontSize: 80);
+        ui.viewRightButton = Button(ui.gameplayPanel, "Turn View Right", ">", Anchor.Right, new Vector2(-110, 0), new Vector2(130, 170), Theme.Ink.WithAlpha(0.75f), fontSize: 80);
         ui.finderButton = Button(ui.gameplayPanel, "Find Missed Spots", "FIND SPOTS (Tab)", Anchor.BottomLeft, new Vector2(190, 80), new Vector2(320, 90), Theme.Ink, fontSize: 30);
 
         // The current car's wash UI: the stage tracker and one progress bar per stage.
@@ -376,18 +378,6 @@ public static class GameplayUiBuilder
         ui.loadingPanel.AddComponent<Image>().Color = Theme.Ink;
         Label(ui.loadingPanel, "Text", "Loading...", Anchor.Center, Vector2.Zero, new Vector2(900, 140), 90, Theme.White, bold: true);
         ui.loadingPanel.SetActive(false);
-
-        var connecting = Panel(top, "Connecting", Anchor.Top, new Vector2(0, -20), new Vector2(520, 80), Theme.Ink.WithAlpha(0.85f), 40, Anchor.Top);
-        connecting.CatchesHits = false;
-        Label(connecting.SceneObject, "Text", "Connecting...", Anchor.Center, Vector2.Zero, new Vector2(500, 70), 36, Theme.White, bold: true);
-        ui.connectingUI = connecting.SceneObject;
-        ui.connectingUI.SetActive(false);
-
-        var retry = Panel(top, "Offline Banner", Anchor.Top, new Vector2(0, -20), new Vector2(1100, 100), Theme.Stop, 40, Anchor.Top);
-        Label(retry.SceneObject, "Text", "You are offline. The car wash still works!", Anchor.Left, new Vector2(40, 0), new Vector2(760, 80), 36, Theme.White, TextAlign.Left, bold: true).SceneObject.GetComponent<RectTransform>()!.Pivot = Anchor.Left;
-        ui.retryButton = Button(retry.SceneObject, "Retry", "RETRY", Anchor.Right, new Vector2(-130, 0), new Vector2(220, 76), Theme.Ink, fontSize: 36);
-        ui.retryPopup = retry.SceneObject;
-        ui.retryPopup.SetActive(false);
 
         var skip = Label(top, "Skip Hint", "Click or press Esc to skip", Anchor.BottomRight, new Vector2(-250, 60), new Vector2(460, 50), 32, Theme.White, TextAlign.Right, shadow: true);
         ui.cutsceneSkipHint = skip.SceneObject;
