@@ -76,7 +76,7 @@ public static class SharedServices
         connecting.SceneObject.SetActive(false);
 
         var retry = Panel(canvas, "Offline Banner", Anchor.Bottom, new Vector2(0, 20), new Vector2(1100, 96), Theme.Stop, 40, Anchor.Bottom);
-        Label(retry.SceneObject, "Text", "You are offline - adverts are paused, the car wash still works!", Anchor.Left, new Vector2(30, 0), new Vector2(800, 80), 32, Theme.White, TextAlign.Left, bold: true)
+        Label(retry.SceneObject, "Text", "You are offline - adverts are paused, the car wash still works!", Anchor.Left, new Vector2(30, 0), new Vector2(800, 80), 32, Theme.White, CarWash.Platform.UI.TextAlign.Left, bold: true)
             .SceneObject.GetComponent<CarWash.Platform.UI.RectTransform>()!.Pivot = Anchor.Left;
         var retryButton = Button(retry.SceneObject, "Retry", "RETRY", Anchor.Right, new Vector2(-130, 0), new Vector2(220, 72), Theme.Ink, fontSize: 36);
         retry.SceneObject.SetActive(false);
