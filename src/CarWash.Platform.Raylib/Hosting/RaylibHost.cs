@@ -36,7 +36,12 @@ public sealed class RaylibHost : IDisposable
         Engine = engine;
         Options = options ?? new WindowHostOptions();
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (Options.Antialiasing)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
         if (Options.VSync)
         {
             flags |= ConfigFlags.VSyncHint;

@@ -18,6 +18,12 @@ public sealed class WindowHostOptions
     /// <summary>Wait for the display's vertical blank and cap at <see cref="TargetFps"/>; off for frame-time measurements.</summary>
     public bool VSync { get; init; } = true;
 
+    /// <summary>
+    /// Four-times multisampled edges. Off by default: on software OpenGL it costs more than the whole scene
+    /// (an empty 1280×720 frame goes from about 3 ms to about 20 ms).
+    /// </summary>
+    public bool Antialiasing { get; init; }
+
     /// <summary>Frame cap while <see cref="VSync"/> is on.</summary>
     public int TargetFps { get; init; } = 60;
 

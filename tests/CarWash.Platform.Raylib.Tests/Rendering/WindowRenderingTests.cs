@@ -100,6 +100,32 @@ public sealed class WindowRenderingTests(WindowFixture window)
     }
 
     [Fact]
+    public void Texture_change_whose_rectangle_another_drawer_took_is_still_shown()
+    {
+        var shown = window.Run(() =>
+        {
+            Camera camera = null!;
+            var texture = new Texture2D("Shared", 8, 8, new Color(0f, 0f, 1f)) { Smooth = false };
+            window.Load(scene =>
+            {
+                camera = MakeCamera(scene, Vector3.Zero, 0f);
+                var r = scene.CreateObject("Quad").AddComponent<MeshRenderer>();
+                r.Transform.Position = new Vector3(0f, 0f, -3f);
+                r.Mesh = DemoMeshes.Quad();
+                r.SharedMaterial = new Material("Shared", ShaderKind.Unlit) { MainTexture = texture };
+            });
+            window.Frame();
+            texture.SetPixel(4, 4, new Color(1f, 1f, 0f));
+            texture.TakeDirtyRect();
+            // Texel (4, 4) of 8 spans 0.5..0.625 of the quad from its top-left corner.
+            var picture = window.Frame();
+            return picture.At(camera.WorldToScreenPoint(new Vector3(0.0625f, -0.0625f, -3f)));
+        });
+
+        AssertNear(new RlColor(255, 255, 0, 255), shown);
+    }
+
+    [Fact]
     public void Full_gloss_gives_a_much_brighter_highlight_than_none()
     {
         var (dull, glossy) = window.Run(() =>
