@@ -32,7 +32,7 @@ public static class SharedServices
             ads.AddComponent<AdManager>();
         }
 
-        BuildConnectionChecker(scene, options);
+        BuildConnectionChecker(scene);
     }
 
     private static void BuildAudio(GameScene scene)
@@ -62,7 +62,7 @@ public static class SharedServices
         return s;
     }
 
-    private static void BuildConnectionChecker(GameScene scene, ContentOptions options)
+    private static void BuildConnectionChecker(GameScene scene)
     {
         var root = scene.CreateObject("Connection Checker");
         root.SetActive(false);
@@ -85,11 +85,6 @@ public static class SharedServices
         checker.connectingUI = connecting.SceneObject;
         checker.retryPopup = retry.SceneObject;
         checker.retryButton = retryButton;
-        if (options.ProbeUrls is { Count: > 0 } urls)
-        {
-            checker.urlsToCheck = [.. urls];
-        }
-
         retryButton.OnClick.AddListener(checker.RetryNow);
         root.AddComponent<ConnectionStarter>();
         root.SetActive(true);

@@ -29,17 +29,17 @@ public static class LotBuilder
     public static List<Transform> Build(SceneObject world)
     {
         var lot = new SceneObject("Lot", world);
-        ModelSpawner.Spawn(lot, LotFactory.Ground(), "Ground");
+        ModelSpawner.Spawn(LotFactory.Ground(), lot, "Ground");
         StaticBox(lot, "Ground Collider", new Vector3(0f, -0.5f, 0f), new Vector3(HalfSize * 2f + 8f, 1f, HalfSize * 2f + 8f));
 
-        var building = ModelSpawner.Spawn(lot, LotFactory.WashBay(8f, 8f, 4.2f), "Wash Building");
+        var building = ModelSpawner.Spawn(LotFactory.WashBay(8f, 8f, 4.2f), lot, "Wash Building");
         building.Transform.Position = BuildingPosition;
         building.Transform.Rotation = MathUtil.FromEulerDegrees(0f, 180f, 0f);
         StaticBox(lot, "Building Collider", BuildingPosition + new Vector3(0f, 2f, -0.5f), new Vector3(8.6f, 4f, 8f));
 
         foreach (var (side, offset) in new[] { (-1f, -11f), (1f, 11f) })
         {
-            var bays = ModelSpawner.Spawn(lot, LotFactory.ParkingBays(4), "Parking Bays " + side);
+            var bays = ModelSpawner.Spawn(LotFactory.ParkingBays(4), lot, "Parking Bays " + side);
             bays.Transform.Position = new Vector3(offset + side * 14f, 0f, 4f);
             bays.Transform.Rotation = MathUtil.FromEulerDegrees(0f, side * 90f, 0f);
         }
@@ -54,7 +54,7 @@ public static class LotBuilder
                 (new Vector3(HalfSize, 0f, i * 6.5f), 90f),
             })
             {
-                var kerb = ModelSpawner.Spawn(lot, LotFactory.Kerb(6.5f), "Kerb");
+                var kerb = ModelSpawner.Spawn(LotFactory.Kerb(6.5f), lot, "Kerb");
                 kerb.Transform.Position = pos;
                 kerb.Transform.Rotation = MathUtil.FromEulerDegrees(0f, yaw, 0f);
             }
@@ -67,7 +67,7 @@ public static class LotBuilder
 
         foreach (var p in new[] { new Vector3(-9f, 0f, -16f), new Vector3(9f, 0f, -16f), new Vector3(-22f, 0f, 12f), new Vector3(22f, 0f, 12f), new Vector3(0f, 0f, 27f) })
         {
-            var lamp = ModelSpawner.Spawn(lot, LotFactory.LampPost(), "Lamp", contactShadow: true);
+            var lamp = Shadows.Cast(ModelSpawner.Spawn(LotFactory.LampPost(), lot, "Lamp"));
             lamp.Transform.Position = p;
             StaticBox(lot, "Lamp Collider", p + new Vector3(0f, 2f, 0f), new Vector3(0.3f, 4f, 0.3f));
         }
@@ -94,7 +94,7 @@ public static class LotBuilder
 
     private static void Prop(SceneObject lot, Model model, Vector3 at, float yaw, Vector3 size)
     {
-        var prop = ModelSpawner.Spawn(lot, model, model.Name, contactShadow: true);
+        var prop = Shadows.Cast(ModelSpawner.Spawn(model, lot, model.Name));
         prop.Transform.Position = at;
         prop.Transform.Rotation = MathUtil.FromEulerDegrees(0f, yaw, 0f);
         var collider = new SceneObject(model.Name + " Collider", prop);

@@ -22,13 +22,16 @@ public sealed record WashTools(SceneObject Parent, SceneObject Soap, SceneObject
 public static class ToolsBuilder
 {
     /// <summary>Tools are drawn larger than life so they read well in front of the car.</summary>
-    public const float ToolScale = 3.2f;
+    public const float ToolScale = 2.2f;
 
     /// <summary>How far a nozzle's paint reaches.</summary>
     public const float Reach = 14f;
 
     /// <summary>Radius of the soap, water and polish brushes in metres.</summary>
     public const float BrushRadius = 0.5f;
+
+    /// <summary>Where a tool rests in front of the wash camera: right of the car, clear of the buttons.</summary>
+    public static readonly Vector3 RestOffset = new(1.45f, -0.4f, -2.6f);
 
     /// <summary>Gloss gained per second of holding the blower.</summary>
     public const float GlossPerSecond = 0.28f;
@@ -41,10 +44,10 @@ public static class ToolsBuilder
         var waterBrush = Brush(brushes, "Water Brush", BrushKernel.Smooth, 0.9f, null);
         var scratchBrush = Brush(brushes, "Polish Brush", BrushKernel.Smooth, 0.85f, null);
 
-        var soap = Tool(parent, "Soap Sprayer", ToolFactory.SoapSprayer, ToolName.Soap, washCamera, pivot, new Vector3(1.0f, -0.62f, -2.4f), soapBrush, new Color(1f, 0.75f, 0.9f, 0.9f), out var soapDrag);
-        var water = Tool(parent, "Water Gun", ToolFactory.WaterGun, ToolName.Water, washCamera, pivot, new Vector3(1.0f, -0.62f, -2.4f), waterBrush, new Color(0.6f, 0.85f, 1f, 0.85f), out var waterDrag);
-        var scratch = Tool(parent, "Rotary Cutter", ToolFactory.Polisher, ToolName.Scratch, washCamera, pivot, new Vector3(1.0f, -0.58f, -2.4f), scratchBrush, new Color(1f, 1f, 1f, 0.8f), out var scratchDrag);
-        var blower = Tool(parent, "Blower", ToolFactory.Blower, ToolName.Blower, washCamera, pivot, new Vector3(1.0f, -0.6f, -2.4f), null, new Color(0.85f, 0.9f, 1f, 0.35f), out var blowerDrag);
+        var soap = Tool(parent, "Soap Sprayer", ToolFactory.SoapSprayer, ToolName.Soap, washCamera, pivot, RestOffset, soapBrush, new Color(1f, 0.75f, 0.9f, 0.9f), out var soapDrag);
+        var water = Tool(parent, "Water Gun", ToolFactory.WaterGun, ToolName.Water, washCamera, pivot, RestOffset, waterBrush, new Color(0.6f, 0.85f, 1f, 0.85f), out var waterDrag);
+        var scratch = Tool(parent, "Rotary Cutter", ToolFactory.Polisher, ToolName.Scratch, washCamera, pivot, RestOffset, scratchBrush, new Color(1f, 1f, 1f, 0.8f), out var scratchDrag);
+        var blower = Tool(parent, "Blower", ToolFactory.Blower, ToolName.Blower, washCamera, pivot, RestOffset, null, new Color(0.85f, 0.9f, 1f, 0.35f), out var blowerDrag);
 
         var model = scratch.Find(ToolFactory.PadPart)!;
         var foam = scratch.Find(ToolFactory.FoamPart)!;
@@ -80,7 +83,7 @@ public static class ToolsBuilder
     {
         var tool = new SceneObject(name, parent) { Layer = 0 };
         tool.Transform.UniformScale = ToolScale;
-        var visual = ModelSpawner.Spawn(tool, model, name + " Model");
+        var visual = ModelSpawner.Spawn(model, tool, name + " Model");
         // The grip sits at the tool's origin so the tool hangs from the pointer naturally.
         visual.Transform.LocalPosition = -model.GripPoint;
         var (min, max) = model.Bounds();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CarWash.Content.Materials;
 using CarWash.Content.Meshes;
 using CarWash.Content.Textures;
 using CarWash.Game.Wash;
@@ -45,21 +46,23 @@ public static class WashCarBuilder
     {
         var model = CarFactory.Get(index);
         var looks = CarLooks.For(index);
-        var paint = model.Design.Paint;
+        var paint = CarMaterials.Paint(index);
+        // The polisher lays clean paint: the clean look with the car's colour in its texels.
+        var polished = CarVisuals.Tinted(looks.Clean, paint, model.Name + " Polished");
         var root = new SceneObject($"Wash Car {index} {model.Name}", parent);
         root.SetActive(false);
 
-        var dirty = Look(root, "Dirty", model, paint, looks.Dirt, out var dirtyTexture);
-        var soapy = Look(root, "Soaped", model, paint, looks.Foam, out var soapyTexture);
-        var scratched = Look(root, "Scratched", model, paint, looks.Scratches, out var scratchedTexture);
-        var clean = CarVisuals.Build(root, "Clean", model, CleanPaint(model.Name, paint, looks.Clean));
+        var dirty = Look(root, "Dirty", model, CarMaterials.Dirty(index), looks.Dirt, out var dirtyTexture);
+        var soapy = Look(root, "Soaped", model, CarMaterials.Foamed(index), looks.Foam, out var soapyTexture);
+        var scratched = Look(root, "Scratched", model, CarMaterials.Scratched(index), looks.Scratches, out var scratchedTexture);
+        var clean = CarVisuals.Build(root, "Clean", model, CarMaterials.Clean(index));
         soapy.Root.SetActive(false);
         scratched.Root.SetActive(false);
         clean.Root.SetActive(false);
 
         var dirtCounter = Counter(root, "Dirt Counter", dirtyTexture, looks.Foam);
         var soapCounter = Counter(root, "Soap Counter", soapyTexture, looks.Scratches);
-        var scratchCounter = Counter(root, "Scratch Counter", scratchedTexture, looks.Clean);
+        var scratchCounter = Counter(root, "Scratch Counter", scratchedTexture, polished);
 
         var car = root.AddComponent<Car>();
         var dirtArm = Arm(root, "Dirt Removed Event", dirtCounter, out var dirtEvent);
@@ -118,7 +121,7 @@ public static class WashCarBuilder
         car.waterPaintScript = shared.WaterBrush;
         car.currentWaterCPMScript = soapy.Body.SceneObject.GetComponent<PaintableModel>()!;
         car.currentWaterCPMTScript = soapyTexture;
-        car.currentScratchTexture = looks.Clean;
+        car.currentScratchTexture = polished;
         car.scratchPaintScript = shared.ScratchBrush;
         car.currentScratchCPMScript = scratched.Body.SceneObject.GetComponent<PaintableModel>()!;
         car.currentScratchCPMTScript = scratchedTexture;
@@ -132,17 +135,8 @@ public static class WashCarBuilder
         return new WashCar(car, root, clean, dirty);
     }
 
-    /// <summary>The clean body: paint colour over the clean look, glossed by the blower.</summary>
-    public static Material CleanPaint(string name, Color paint, Texture2D clean)
+    private static CarObject Look(SceneObject root, string look, CarModel model, Material material, Texture2D start, out PaintableTexture texture)
     {
-        var m = new Material(name + " Clean Paint") { Color = paint, MainTexture = clean };
-        m.SetFloat(Material.GlossProperty, 0f);
-        return m;
-    }
-
-    private static CarObject Look(SceneObject root, string look, CarModel model, Color paint, Texture2D start, out PaintableTexture texture)
-    {
-        var material = new Material($"{model.Name} {look} Paint") { Color = paint, MainTexture = start };
         var car = CarVisuals.Build(root, look, model, material);
         var paintable = car.Body.SceneObject.AddComponent<PaintableModel>();
         paintable.Renderer = car.Body;

@@ -12,6 +12,7 @@ public sealed class GameplayUi
     public SceneObject mainUIData = null!;
     public SceneObject mainMenuPanel = null!;
     public Button playButton = null!;
+    public Button restartButton = null!;
     public SceneObject monitorNewOrder = null!;
     public SceneObject monitorTapPlay = null!;
     public SceneObject playerProfileBG = null!;
@@ -40,6 +41,7 @@ public sealed class GameplayUi
     public SceneObject soapApplyCompleted = null!, waterApplyCompleted = null!, foamApplyCompleted = null!, shineApplyCompleted = null!;
     public SceneObject soapTutorial = null!, waterTutorial = null!, foamTutorial = null!, shineTutorial = null!;
     public Button finderButton = null!;
+    public Button skipCarButton = null!;
 
     /// <summary>Progress groups, each with its background and fill images, and the four completion bars.</summary>
     public SceneObject dirtCounter = null!, soapCounter = null!, scratchCounter = null!, blowerCounter = null!;

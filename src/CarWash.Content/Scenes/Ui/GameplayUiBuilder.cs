@@ -79,6 +79,7 @@ public static class GameplayUiBuilder
         Label(ui.mainMenuPanel, "Title", "CAR WASH", Anchor.Top, new Vector2(0, -190), new Vector2(1200, 160), 130, Theme.White, bold: true, shadow: true);
         Label(ui.mainMenuPanel, "Subtitle", "Foam it. Rinse it. Polish it. Shine it.", Anchor.Top, new Vector2(0, -300), new Vector2(1200, 70), 44, Theme.White, shadow: true);
         ui.playButton = Button(ui.mainMenuPanel, "Play", "PLAY", Anchor.Bottom, new Vector2(0, 120), new Vector2(520, 160), Theme.Go, fontSize: 84);
+        ui.restartButton = Button(ui.mainMenuPanel, "Restart", "RESTART", Anchor.BottomLeft, new Vector2(170, 80), new Vector2(260, 90), Theme.Ink.WithAlpha(0.8f), fontSize: 34);
     }
 
     private static void BuildOrderPanel(GameplayUi ui, SceneObject main)
@@ -178,6 +179,7 @@ public static class GameplayUiBuilder
         ui.viewLeftButton = Button(ui.gameplayPanel, "Turn View Left", "<", Anchor.Left, new Vector2(110, 0), new Vector2(130, 170), Theme.Ink.WithAlpha(0.75f), fontSize: 80);
         ui.viewRightButton = Button(ui.gameplayPanel, "Turn View Right", ">", Anchor.Right, new Vector2(-110, 0), new Vector2(130, 170), Theme.Ink.WithAlpha(0.75f), fontSize: 80);
         ui.finderButton = Button(ui.gameplayPanel, "Find Missed Spots", "FIND SPOTS (Tab)", Anchor.BottomLeft, new Vector2(190, 80), new Vector2(320, 90), Theme.Ink, fontSize: 30);
+        ui.skipCarButton = Button(ui.gameplayPanel, "Skip Car", "NEXT CAR", Anchor.TopLeft, new Vector2(150, -190), new Vector2(240, 80), Theme.Ink.WithAlpha(0.8f), fontSize: 30);
 
         // The current car's wash UI: the stage tracker and one progress bar per stage.
         ui.currentCarUIData = Fill(main, "Current Car UI");
