@@ -27,6 +27,9 @@ public sealed class WindowHostOptions
     /// <summary>Frame cap while <see cref="VSync"/> is on.</summary>
     public int TargetFps { get; init; } = 60;
 
+    /// <summary>Open the audio device (window tests leave it closed).</summary>
+    public bool Audio { get; init; } = true;
+
     /// <summary>Folder F12 screenshots go to; null disables the key.</summary>
     public string? DataDir { get; init; }
 }
