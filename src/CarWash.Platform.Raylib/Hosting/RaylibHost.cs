@@ -125,7 +125,7 @@ public sealed class RaylibHost : IDisposable
         Engine.SetScreen(Rl.GetScreenWidth(), Rl.GetScreenHeight(), Dpi());
         Rl.BeginDrawing();
         Rl.ClearBackground(ClearColour);
-        Engine.RunFrame(Math.Min(elapsed, MaxFrameSeconds), sample);
+        Engine.RunFrame(Options.FixedFrameSeconds ?? Math.Min(elapsed, MaxFrameSeconds), sample);
         Rl.EndDrawing();
         TrackFocus();
         return !Engine.QuitRequested;

@@ -254,6 +254,43 @@ public sealed class WindowRenderingTests(WindowFixture window)
     }
 
     [Fact]
+    public void Particles_are_drawn_as_camera_facing_sprites_until_they_die_after_a_stop()
+    {
+        var (alive, afterStop) = window.Run(() =>
+        {
+            Camera camera = null!;
+            ParticleEffect effect = null!;
+            window.Load(scene =>
+            {
+                // The camera looks down from above, so sprites that faced a fixed axis would be seen edge-on.
+                camera = MakeCamera(scene, new Vector3(0f, 6f, 0f), 0f);
+                camera.Transform.Rotation = MathUtil.FromEulerDegrees(-90f, 0f, 0f);
+                var o = scene.CreateObject("Spray");
+                effect = o.AddComponent<ParticleEffect>();
+                effect.Speed = 0f;
+                effect.Rate = 200f;
+                effect.Lifetime = 0.5f;
+                effect.StartSize = effect.EndSize = 1f;
+                effect.StartColor = effect.EndColor = new Color(1f, 1f, 1f);
+                effect.Play();
+            });
+            var centre = camera.WorldToScreenPoint(Vector3.Zero);
+            window.Frame();
+            var during = window.Frame().At(centre);
+            effect.Stop();
+            for (var i = 0; i < 40; i++)
+            {
+                window.Frame();
+            }
+
+            return (during, window.Frame().At(centre));
+        });
+
+        Assert.True(PixelGrab.Picture.Luminance(alive) > 200f, $"no particle drawn: {alive}");
+        Assert.True(PixelGrab.Picture.Luminance(afterStop) < 120f, $"particles left after their life: {afterStop}");
+    }
+
+    [Fact]
     public void Screenshot_service_writes_the_frame_as_png()
     {
         var path = Path.Combine(Path.GetTempPath(), $"carwash-shot-{Guid.NewGuid():N}", "frame.png");
