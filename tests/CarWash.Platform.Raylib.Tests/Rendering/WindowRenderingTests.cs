@@ -1,5 +1,6 @@
 using System.Numerics;
 using CarWash.Platform.Raylib.Demo;
+using CarWash.Platform.Raylib.Rendering;
 using CarWash.Platform.Raylib.Tests.Hosting;
 using CarWash.Platform.Rendering;
 using CarWash.Platform.Scene;
@@ -222,6 +223,30 @@ public sealed class WindowRenderingTests(WindowFixture window)
         Assert.Equal(1, result.again);
         AssertNear(new RlColor(255, 255, 255, 255), result.moved);
         AssertNear(ToRl(Background), result.left, 40);
+    }
+
+    [Fact]
+    public void Gpu_copies_stay_while_only_hidden_and_go_once_a_scene_load_left_them_unused()
+    {
+        var counts = window.Run(() =>
+        {
+            using var cache = new GpuMeshCache();
+            var hiddenCar = DemoMeshes.Box(Vector3.One);
+            var oldScene = DemoMeshes.Quad();
+            var evict = GpuMeshCache.EvictAfterFrames;
+            cache.Get(hiddenCar, 10);
+            cache.Get(oldScene, 10);
+            cache.Sweep(10 + evict * 3, sceneLoadFrame: 0);
+            var beforeLoad = cache.Count;
+            // A load at frame 20; the car is drawn again after it, the old scene's quad never is.
+            cache.Get(hiddenCar, 25);
+            cache.Sweep(20 + evict / 2, sceneLoadFrame: 20);
+            var soonAfter = cache.Count;
+            cache.Sweep(20 + evict * 2, sceneLoadFrame: 20);
+            return (beforeLoad, soonAfter, late: cache.Count);
+        });
+
+        Assert.Equal((2, 2, 1), counts);
     }
 
     [Fact]
