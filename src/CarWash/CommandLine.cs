@@ -11,7 +11,7 @@ public sealed record CommandLineResult(GameOptions? Options, int ExitCode, strin
 
 /// <summary>
 /// Parses and validates the command line. <see cref="Table"/> is the one list of options: switching an option
-/// on for a build is setting its <see cref="OptionSpec.Available"/> there.
+/// on for a build is setting its <see cref="CommandOption.Available"/> there.
 /// </summary>
 public static class CommandLine
 {
@@ -24,7 +24,7 @@ public static class CommandLine
     private const string Program = "CarWash";
 
     /// <summary>Every option, with whether this build has the feature behind it.</summary>
-    public static readonly IReadOnlyList<OptionSpec> Table =
+    public static readonly IReadOnlyList<CommandOption> Table =
     [
         new("--data-dir", "DIR", "settings file, log and screenshots go here (default $XDG_DATA_HOME/carwash or ~/.local/share/carwash)", true,
             (o, v) => o.DataDir = ParseDataDir(v!)),
@@ -67,19 +67,19 @@ public static class CommandLine
                 }
 
                 var (name, inlineValue) = SplitInline(arg);
-                var spec = Table.FirstOrDefault(s => s.Name == name)
+                var option = Table.FirstOrDefault(s => s.Name == name)
                            ?? throw new UsageException($"unknown option '{arg}'");
-                if (!seen.Add(spec.Name))
+                if (!seen.Add(option.Name))
                 {
-                    throw new UsageException($"{spec.Name} is given more than once");
+                    throw new UsageException($"{option.Name} is given more than once");
                 }
 
                 string? value = null;
-                if (spec.ValueName is null)
+                if (option.ValueName is null)
                 {
                     if (inlineValue is not null)
                     {
-                        throw new UsageException($"{spec.Name} takes no value");
+                        throw new UsageException($"{option.Name} takes no value");
                     }
                 }
                 else if (inlineValue is not null)
@@ -92,13 +92,13 @@ public static class CommandLine
                 }
                 else
                 {
-                    throw new UsageException($"{spec.Name} needs a value ({spec.ValueName})");
+                    throw new UsageException($"{option.Name} needs a value ({option.ValueName})");
                 }
 
-                spec.Apply(options, value);
-                if (!spec.Available)
+                option.Apply(options, value);
+                if (!option.Available)
                 {
-                    throw new UsageException($"{spec.Name} is not available in this build");
+                    throw new UsageException($"{option.Name} is not available in this build");
                 }
             }
 
@@ -139,11 +139,11 @@ public static class CommandLine
     {
         var text = new StringBuilder();
         text.AppendLine($"{Program} — options (all optional):");
-        foreach (var spec in Table)
+        foreach (var option in Table)
         {
-            var left = spec.ValueName is null ? spec.Name : $"{spec.Name} {spec.ValueName}";
-            var note = spec.Available ? "" : " [not available in this build]";
-            text.AppendLine(CultureInfo.InvariantCulture, $"  {left,-20} {spec.Help}{note}");
+            var left = option.ValueName is null ? option.Name : $"{option.Name} {option.ValueName}";
+            var note = option.Available ? "" : " [not available in this build]";
+            text.AppendLine(CultureInfo.InvariantCulture, $"  {left,-20} {option.Help}{note}");
         }
 
         text.Append("  --help               this list");
@@ -264,4 +264,4 @@ public static class CommandLine
 /// <param name="Help">What it does.</param>
 /// <param name="Available">True when this build has the feature behind it.</param>
 /// <param name="Apply">Validates the value and stores it in the options (throws on a bad value).</param>
-public sealed record OptionSpec(string Name, string? ValueName, string Help, bool Available, Action<GameOptions, string?> Apply);
+public sealed record CommandOption(string Name, string? ValueName, string Help, bool Available, Action<GameOptions, string?> Apply);

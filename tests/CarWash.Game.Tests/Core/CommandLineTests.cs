@@ -109,10 +109,10 @@ public class CommandLineTests
         var result = Parse("--seed", "1", "--help");
         Assert.Equal((null, 0), (result.Options, result.ExitCode));
         var lines = result.Message!.Split('\n');
-        foreach (var spec in CommandLine.Table)
+        foreach (var option in CommandLine.Table)
         {
-            var line = Assert.Single(lines, l => l.TrimStart().StartsWith(spec.Name + " ", StringComparison.Ordinal));
-            Assert.Equal(!spec.Available, line.Contains("not available in this build", StringComparison.Ordinal));
+            var line = Assert.Single(lines, l => l.TrimStart().StartsWith(option.Name + " ", StringComparison.Ordinal));
+            Assert.Equal(!option.Available, line.Contains("not available in this build", StringComparison.Ordinal));
         }
     }
 }
