@@ -48,6 +48,7 @@ public sealed class Engine
 {
     private readonly ConcurrentQueue<Action> posted = new();
     private readonly List<IFrameSystem> systems = new();
+    private IFrameSystem[] systemsSnapshot = [];
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<(SceneObject Target, double Due)> timedDestroys = new();
     private readonly Dictionary<Type, object> services = new();
@@ -113,12 +114,18 @@ public sealed class Engine
     /// <summary>Adds platform work to every frame.</summary>
     public void AddSystem(IFrameSystem system)
     {
-        systems.Add(system);
-        systems.Sort((a, b) => a.Phase != b.Phase ? a.Phase.CompareTo(b.Phase) : a.Order.CompareTo(b.Order));
+        // Insert after every system that sorts before or level with it, so equal ones keep the order they were added.
+        var at = systems.FindLastIndex(s => s.Phase < system.Phase || (s.Phase == system.Phase && s.Order <= system.Order));
+        systems.Insert(at + 1, system);
+        systemsSnapshot = systems.ToArray();
     }
 
     /// <summary>Removes platform work.</summary>
-    public void RemoveSystem(IFrameSystem system) => systems.Remove(system);
+    public void RemoveSystem(IFrameSystem system)
+    {
+        systems.Remove(system);
+        systemsSnapshot = systems.ToArray();
+    }
 
     /// <summary>Queues work for the main thread; it runs at the start of the next frame. Safe from any thread.</summary>
     public void Post(Action work) => posted.Enqueue(work);
@@ -145,7 +152,7 @@ public sealed class Engine
         Sequences.RunDue();
         DelayedCalls.RunDue();
         RunTimedDestroys();
-        Tweens.Run(this, Clock.DeltaTime, Clock.RealDeltaTime);
+        Tweens.Run(this);
         Components.RunLate();
         RunSystems(FramePhase.Late);
         RunSystems(FramePhase.Render);
@@ -201,13 +208,18 @@ public sealed class Engine
                     continue;
                 }
 
+                // Every component of the tree is disabled before any is destroyed, so a destroyed callback
+                // never sees a sibling that still runs.
                 var all = root.SelfAndDescendants().ToArray();
-                foreach (var o in all)
+                var components = all.SelectMany(o => o.Components).ToArray();
+                foreach (var c in components)
                 {
-                    foreach (var c in o.Components.ToArray())
-                    {
-                        Lifecycle.Destroy(c, this);
-                    }
+                    Lifecycle.DisableForDestroy(c, this);
+                }
+
+                foreach (var c in components)
+                {
+                    Lifecycle.Destroy(c, this);
                 }
 
                 root.DetachFromParent();
@@ -268,7 +280,8 @@ public sealed class Engine
 
     private void RunSystems(FramePhase phase)
     {
-        foreach (var s in systems.ToArray())
+        // A snapshot, so that a system may add or remove systems while they run.
+        foreach (var s in systemsSnapshot)
         {
             if (s.Phase == phase)
             {

@@ -55,8 +55,10 @@ public sealed class GameRandom
     public float Range(float a, float b)
     {
         // 24 random bits over 2^24 - 1 steps reach both 0 and 1 exactly.
+        // Weighting both ends gives exactly a at t = 0 and exactly b at t = 1, where a + (b - a) * t can round past b.
         var t = (NextUInt() >> 8) / (float)((1 << 24) - 1);
-        return a + (b - a) * t;
+        var value = a * (1f - t) + b * t;
+        return Math.Clamp(value, MathF.Min(a, b), MathF.Max(a, b));
     }
 
     /// <summary>A uniform float over [0, 1).</summary>

@@ -1,12 +1,20 @@
 namespace CarWash;
 
-/// <summary>Entry point.</summary>
+/// <summary>Entry point: reads the command line, starts the game and runs the chosen host.</summary>
 public static class Program
 {
-    /// <summary>Starts the game.</summary>
+    /// <summary>Starts the game; the exit code is 0 on a clean run and 2 for a command line that cannot run.</summary>
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("Car Wash: the command line is not wired yet.");
-        return args.Length == 0 ? 1 : 2;
+        var parsed = CommandLine.Parse(args, Environment.GetEnvironmentVariable);
+        if (parsed.Options is not { } options)
+        {
+            var output = parsed.ExitCode == 0 ? Console.Out : Console.Error;
+            output.WriteLine(parsed.Message);
+            return parsed.ExitCode;
+        }
+
+        using var session = GameSession.Start(options);
+        return options.Headless ? HeadlessRunner.Run(session.Engine, options) : WindowRunner.Run(session.Engine, options);
     }
 }

@@ -29,8 +29,11 @@ public enum BrushKernel
     Smooth,
 }
 
-/// <summary>A brush's blend mode: kind, colour, texture, kernel and channel weights.</summary>
-public sealed class BrushBlend
+/// <summary>
+/// A brush's blend mode: kind, colour, texture, kernel and channel weights. A copied brush gets its own blend
+/// mode with the same settings, so that setting one car's texture leaves another car's brush alone.
+/// </summary>
+public sealed class BrushBlend : ICopiedWithComponent
 {
     /// <summary>The blend kind.</summary>
     public BlendKind Kind { get; set; } = BlendKind.AlphaBlend;
@@ -46,4 +49,17 @@ public sealed class BrushBlend
 
     /// <summary>Weights of the R, G, B and A channels.</summary>
     public Vector4 ChannelWeights { get; set; } = Vector4.One;
+
+    /// <summary>A copy with the same settings (the texture is shared, not copied).</summary>
+    public BrushBlend Clone() => new()
+    {
+        Kind = Kind,
+        Color = Color,
+        Texture = Texture,
+        Kernel = Kernel,
+        ChannelWeights = ChannelWeights,
+    };
+
+    /// <inheritdoc />
+    public object CopyFor(Func<object?, object?> remap) => Clone();
 }

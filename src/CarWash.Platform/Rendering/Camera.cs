@@ -38,7 +38,8 @@ public sealed class Camera : Component
             Camera? best = null;
             foreach (var c in Live)
             {
-                if (c.IsMain && c.IsActiveAndEnabled && (best is null || c.Depth >= best.Depth))
+                // Cameras of an engine that is no longer current (an earlier test's) never count.
+                if (c.IsMain && c.IsActiveAndEnabled && c.Engine == Engine.Current && (best is null || c.Depth >= best.Depth))
                 {
                     best = c;
                 }
@@ -62,6 +63,22 @@ public sealed class Camera : Component
             var size = ScreenSize;
             var aspect = size.Y > 0 ? size.X / size.Y : 16f / 9f;
             return Matrix4x4.CreatePerspectiveFieldOfView(MathUtil.ToRadians(FieldOfView), aspect, Near, Far);
+        }
+    }
+
+    /// <summary>
+    /// View-to-clip matrix with depth mapped to [-1, 1] as OpenGL expects (near to far); X, Y and W agree with
+    /// <see cref="ProjectionMatrix"/>, so what is drawn with it lands where the screen-point conversions say.
+    /// </summary>
+    public Matrix4x4 OpenGlProjectionMatrix
+    {
+        get
+        {
+            var m = ProjectionMatrix;
+            // Row-vector convention: clip.z = view.z * M33 + M43 and clip.w = -view.z.
+            m.M33 = -(Far + Near) / (Far - Near);
+            m.M43 = -2f * Far * Near / (Far - Near);
+            return m;
         }
     }
 

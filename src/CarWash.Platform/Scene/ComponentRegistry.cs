@@ -2,7 +2,7 @@ namespace CarWash.Platform.Scene;
 
 /// <summary>
 /// Keeps the per-frame lists of running components: those waiting for their first run, those with an
-/// every-frame update and those with late work. Removal during iteration leaves a hole that is compacted after.
+/// every-frame update and those with late work. Removal leaves a hole that is compacted around the next pass.
 /// </summary>
 internal sealed class ComponentRegistry
 {
@@ -67,7 +67,6 @@ internal sealed class ComponentRegistry
         private readonly List<Component?> items = new();
         private readonly bool isLate;
         private int holes;
-        private bool iterating;
 
         public SlotList(bool isLate) => this.isLate = isLate;
 
@@ -92,18 +91,19 @@ internal sealed class ComponentRegistry
                 return;
             }
 
+            // A hole, compacted once before the next pass: destroying a scene of n components stays O(n).
             items[slot] = null;
             SetSlot(c, -1);
             holes++;
-            if (!iterating)
-            {
-                Compact();
-            }
         }
 
         public void Run(Engine engine)
         {
-            iterating = true;
+            if (holes > 0)
+            {
+                Compact();
+            }
+
             try
             {
                 var count = items.Count;
@@ -115,24 +115,29 @@ internal sealed class ComponentRegistry
                         continue;
                     }
 
-                    if (isLate)
+                    // Called directly rather than through a guard delegate: no allocation per component per frame.
+                    if (engine.ThrowOnCallbackException)
                     {
-                        engine.Guard(c, "late frame", c.InvokeLateFrame);
+                        Invoke(c);
+                        continue;
                     }
-                    else
+
+                    try
                     {
-                        engine.Guard(c, "frame", c.InvokeFrame);
+                        Invoke(c);
+                    }
+                    catch (Exception ex)
+                    {
+                        engine.ReportCallbackException(c, isLate ? "late frame" : "frame", ex);
                     }
                 }
             }
             finally
             {
-                iterating = false;
-            }
-
-            if (holes > 0)
-            {
-                Compact();
+                if (holes > 0)
+                {
+                    Compact();
+                }
             }
         }
 
@@ -154,6 +159,18 @@ internal sealed class ComponentRegistry
 
             items.RemoveRange(write, items.Count - write);
             holes = 0;
+        }
+
+        private void Invoke(Component c)
+        {
+            if (isLate)
+            {
+                c.InvokeLateFrame();
+            }
+            else
+            {
+                c.InvokeFrame();
+            }
         }
 
         private int Slot(Component c) => isLate ? c.lateSlot : c.frameSlot;

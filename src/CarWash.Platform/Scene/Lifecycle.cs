@@ -55,9 +55,23 @@ internal static class Lifecycle
         {
             Stop(c, engine);
         }
+        else if (!shouldRun)
+        {
+            // Sequences started from the created callback of a component that never came to run end here.
+            engine.Sequences.StopAll(c);
+        }
     }
 
-    /// <summary>Delivers <c>disabled</c> (if running) and then <c>destroyed</c> (if created).</summary>
+    /// <summary>Delivers <c>disabled</c> to a running component of a destroyed object.</summary>
+    public static void DisableForDestroy(Component c, Engine engine)
+    {
+        if (!c.destroyedCalled && c.running)
+        {
+            Stop(c, engine);
+        }
+    }
+
+    /// <summary>Delivers <c>destroyed</c> (if created), after <see cref="DisableForDestroy"/>.</summary>
     public static void Destroy(Component c, Engine engine)
     {
         if (c.destroyedCalled)
@@ -65,11 +79,8 @@ internal static class Lifecycle
             return;
         }
 
-        if (c.running)
-        {
-            Stop(c, engine);
-        }
-
+        DisableForDestroy(c, engine);
+        engine.Sequences.StopAll(c);
         c.destroyedCalled = true;
         engine.DelayedCalls.DropOwner(c);
         if (c.created)

@@ -81,23 +81,52 @@ internal static class SceneCopier
         {
             foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (field.IsInitOnly && field.FieldType.IsValueType)
-                {
-                    continue;
-                }
-
                 if (field.IsDefined(typeof(NotCopiedAttribute)) || typeof(Delegate).IsAssignableFrom(field.FieldType))
                 {
                     continue;
                 }
 
                 var value = field.GetValue(source);
-                field.SetValue(target, CopyValue(value, field.FieldType, Remap));
+                if (field.IsInitOnly)
+                {
+                    // A read-only field holds the copy's own instance from its constructor; sharing the original's
+                    // would let the two components change each other's state. Lists and dictionaries are filled in
+                    // place instead.
+                    FillInPlace(value, field.GetValue(target), Remap);
+                    continue;
+                }
+
+                field.SetValue(target, CopyValue(value, Remap));
             }
         }
     }
 
-    private static object? CopyValue(object? value, Type declared, Func<object?, object?> remap)
+    private static void FillInPlace(object? from, object? to, Func<object?, object?> remap)
+    {
+        if (from is null || to is null || ReferenceEquals(from, to))
+        {
+            return;
+        }
+
+        if (from is IList list && to is IList { IsFixedSize: false, IsReadOnly: false } target)
+        {
+            target.Clear();
+            foreach (var item in list)
+            {
+                target.Add(remap(item));
+            }
+        }
+        else if (from is IDictionary dict && to is IDictionary { IsFixedSize: false, IsReadOnly: false } targetDict)
+        {
+            targetDict.Clear();
+            foreach (DictionaryEntry entry in dict)
+            {
+                targetDict[entry.Key] = remap(entry.Value);
+            }
+        }
+    }
+
+    private static object? CopyValue(object? value, Func<object?, object?> remap)
     {
         switch (value)
         {

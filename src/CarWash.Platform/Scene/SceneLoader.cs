@@ -157,6 +157,8 @@ public sealed class SceneLoader
         }
 
         Survivors.AddRoot(root);
+        // The survivor scene is always live: an object kept while its own scene was still being built comes alive now.
+        Lifecycle.RefreshSubtree(root);
     }
 
     private void Swap(GameScene next)

@@ -25,7 +25,9 @@ public sealed class SequenceRunner
     {
         ArgumentNullException.ThrowIfNull(routine);
         var handle = new SequenceHandle(owner, routine, RoutineName(routine));
-        if (!owner.IsActiveAndEnabled)
+        // An enabled component may start one from its created callback, before its enabled one runs. A disabled
+        // component, or one on a hidden, destroyed or not yet live object, cannot.
+        if (!CanStart(owner))
         {
             handle.State = SequenceState.Stopped;
             Log.Warn($"Sequence {handle.Name} not started: {owner.GetType().Name} on '{owner.SceneObjectOrNull?.Name}' is not active.");
@@ -93,6 +95,9 @@ public sealed class SequenceRunner
             needsCompaction = false;
         }
     }
+
+    private static bool CanStart(Component owner) =>
+        owner.created && owner.Enabled && !owner.destroyedCalled && owner.SceneObjectOrNull is { IsDestroyed: false, ActiveInHierarchy: true, Scene.IsLive: true };
 
     private bool IsDue(SequenceHandle h)
     {

@@ -22,17 +22,24 @@ public enum TweenState
 /// </summary>
 public sealed class Tween
 {
+    // Frame times summed in floating point land a hair short of an exact second count.
+    private const double TimeEpsilon = 1e-6;
+
     private readonly Func<float> getter;
     private readonly Action<float> setter;
+    private readonly double createdGameTime;
+    private readonly double createdRealTime;
     private bool started;
     private float from;
 
-    internal Tween(Func<float> getter, Action<float> setter, float target, float duration)
+    internal Tween(Func<float> getter, Action<float> setter, float target, float duration, double gameTime, double realTime)
     {
         this.getter = getter;
         this.setter = setter;
         Target = target;
         Duration = Math.Max(0f, duration);
+        createdGameTime = gameTime;
+        createdRealTime = realTime;
     }
 
     /// <summary>The value the tween ends at.</summary>
@@ -65,7 +72,7 @@ public sealed class Tween
     /// <summary>True while playing.</summary>
     public bool IsActive => State == TweenState.Playing;
 
-    /// <summary>Seconds elapsed since the tween was created (delay included).</summary>
+    /// <summary>Seconds of its clock (game or real) elapsed since the tween was created, delay included.</summary>
     public double Elapsed { get; private set; }
 
     internal Action? Completion { get; private set; }
@@ -74,7 +81,7 @@ public sealed class Tween
     public static Tween To(Func<float> getter, Action<float> setter, float target, float duration)
     {
         var engine = Engine.Current ?? throw new InvalidOperationException("No engine is running.");
-        var tween = new Tween(getter, setter, target, duration);
+        var tween = new Tween(getter, setter, target, duration, engine.Clock.GameTime, engine.Clock.RealTime);
         engine.Tweens.Add(tween);
         return tween;
     }
@@ -131,8 +138,12 @@ public sealed class Tween
         }
     }
 
-    /// <summary>Advances the tween; returns true when it completed in this step.</summary>
-    internal bool Advance(double dt)
+    /// <summary>
+    /// Brings the tween to the clocks' current times; returns true when it completed in this step. Progress is
+    /// measured from the creation time on the tween's clock, so a tween started at game second g is complete at
+    /// exactly g + delay + duration, whichever point of a frame started it.
+    /// </summary>
+    internal bool Advance(double gameTime, double realTime)
     {
         if (State != TweenState.Playing)
         {
@@ -145,7 +156,7 @@ public sealed class Tween
             return false;
         }
 
-        Elapsed += dt;
+        Elapsed = RealTime ? realTime - createdRealTime : gameTime - createdGameTime;
         var active = Elapsed - Delay;
         if (active < 0)
         {
@@ -158,13 +169,12 @@ public sealed class Tween
             from = getter();
         }
 
-        const double epsilon = 1e-5;
         if (Duration <= 0f)
         {
             return Finish();
         }
 
-        var pass = (long)Math.Floor((active + epsilon) / Duration);
+        var pass = (long)Math.Floor((active + TimeEpsilon) / Duration);
         if (Loops > 0 && pass >= Loops)
         {
             return Finish();

@@ -14,7 +14,7 @@ public sealed class TweenRunner
 
     internal void Add(Tween tween) => tweens.Add(tween);
 
-    internal void Run(Engine engine, float scaledDelta, float realDelta)
+    internal void Run(Engine engine)
     {
         if (tweens.Count == 0)
         {
@@ -23,8 +23,10 @@ public sealed class TweenRunner
 
         // Tweens started by a completion below begin on the next frame.
         var count = tweens.Count;
-        Pass(count, realTime: false, scaledDelta);
-        Pass(count, realTime: true, realDelta);
+        var game = engine.Clock.GameTime;
+        var real = engine.Clock.RealTime;
+        Pass(count, realTime: false, game, real);
+        Pass(count, realTime: true, game, real);
         tweens.RemoveAll(t => !t.IsActive);
 
         foreach (var t in completed)
@@ -38,12 +40,12 @@ public sealed class TweenRunner
         completed.Clear();
     }
 
-    private void Pass(int count, bool realTime, float dt)
+    private void Pass(int count, bool realTime, double game, double real)
     {
         for (var i = 0; i < count; i++)
         {
             var t = tweens[i];
-            if (t.RealTime == realTime && t.Advance(dt))
+            if (t.RealTime == realTime && t.Advance(game, real))
             {
                 completed.Add(t);
             }

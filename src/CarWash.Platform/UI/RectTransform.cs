@@ -75,4 +75,15 @@ public sealed class RectTransform : Component
         var pivotPt = reference + AnchoredPosition;
         return (pivotPt - Pivot * size, size);
     }
+
+    /// <inheritdoc />
+    protected override void OnCreated()
+    {
+        // UI objects live on the UI layer unless the scene put them elsewhere, so fingers that start on them are
+        // recognised as over UI.
+        if (SceneObject.Layer == 0)
+        {
+            SceneObject.Layer = UiSystem.UiLayer;
+        }
+    }
 }

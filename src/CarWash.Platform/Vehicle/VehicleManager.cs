@@ -1,13 +1,4 @@
-using CarWash.Platform.Scene;
-
 namespace CarWash.Platform.Vehicle;
-
-/// <summary>The player's drivable car. With <see cref="CanControl"/> off, input has no effect.</summary>
-public class VehicleController : Component
-{
-    /// <summary>Whether player input drives the car.</summary>
-    public bool CanControl { get; set; }
-}
 
 /// <summary>The vehicle package's scene manager: holds the active player vehicle.</summary>
 public static class VehicleManager
@@ -17,11 +8,13 @@ public static class VehicleManager
 
     /// <summary>Makes <paramref name="vehicle"/> the active player vehicle.</summary>
     public static void SetActivePlayerVehicle(VehicleController? vehicle) => ActivePlayerVehicle = vehicle;
-}
 
-/// <summary>Shows the active vehicle's speed.</summary>
-public class VehicleDashboard : Component
-{
-    /// <summary>The vehicle whose speed is shown.</summary>
-    public VehicleController? Vehicle { get; set; }
+    /// <summary>A destroyed vehicle stops being the active one.</summary>
+    internal static void Forget(VehicleController vehicle)
+    {
+        if (ActivePlayerVehicle == vehicle)
+        {
+            ActivePlayerVehicle = null;
+        }
+    }
 }

@@ -1,0 +1,173 @@
+using System.Numerics;
+using CarWash.Platform.Rendering;
+
+namespace CarWash.Content.Textures;
+
+/// <summary>
+/// The four looks of a car body through the wash, drawn over a body's UV layout in model space: mud, soap foam,
+/// scratched paint and clean paint. Looks take the paint colour to show where the surface shows through; pass
+/// white to let the material's colour tint the paint instead.
+/// </summary>
+public static class BodyLooks
+{
+    /// <summary>Default body texture size.</summary>
+    public const int DefaultSize = 512;
+
+    private static readonly Color MudDark = Color.FromHex("#4A3A2A");
+    private static readonly Color MudLight = Color.FromHex("#8A7458");
+    private static readonly Color Dust = Color.FromHex("#9A9488");
+    private static readonly Color FoamWhite = Color.FromHex("#FBFDFF");
+    private static readonly Color FoamShade = Color.FromHex("#C9DCEB");
+    private static readonly Color ScratchLight = Color.FromHex("#F4F4F0");
+
+    /// <summary>Mud and dust: mostly covering, heavier low down, with streaks running down the sides.</summary>
+    public static Texture2D Dirt(BodySurfaceMap map, Color paint, int seed) =>
+        Paint(map, "Body Dirt", (p, n, k) =>
+        {
+            var height = Math.Clamp((p.Y - map.BoundsMin.Y) / Math.Max(0.1f, map.BoundsMax.Y - map.BoundsMin.Y), 0f, 1f);
+            var blotch = Noise.Fbm3(p.X * 3.1f, p.Y * 3.1f, p.Z * 3.1f, seed);
+            var streak = Noise.Fbm3(p.X * 9f, p.Y * 1.2f, p.Z * 9f, seed + 7);
+            var fine = Noise.Value3(p.X * 40f, p.Y * 40f, p.Z * 40f, seed + 13);
+            // Mud everywhere with bare patches higher up; the lower body is caked.
+            var cover = Noise.SmoothStep(0.32f, 0.5f, blotch + (1f - height) * 0.35f + streak * 0.15f);
+            var mud = Color.Lerp(MudLight, MudDark, Noise.SmoothStep(0.35f, 0.75f, streak * 0.6f + (1f - height) * 0.5f));
+            mud = Color.Lerp(mud, Dust, 0.25f * fine);
+            var underneath = Color.Lerp(paint, Dust, 0.55f + 0.2f * fine);
+            return Color.Lerp(underneath, mud, cover);
+        });
+
+    /// <summary>Thick white soap foam with bubbles and soft blue shading.</summary>
+    public static Texture2D Foam(BodySurfaceMap map, int seed) =>
+        Paint(map, "Body Foam", (p, n, k) => FoamAt(p, seed));
+
+    /// <summary>Clean paint crossed by fine light scratches and swirl marks.</summary>
+    public static Texture2D Scratches(BodySurfaceMap map, Color paint, int seed)
+    {
+        var lines = ScratchLines(map, seed);
+        return Paint(map, "Body Scratches", (p, n, k) =>
+        {
+            var baseColor = CleanAt(p, paint, seed);
+            var width = map.MetresPerTexel * 0.6f;
+            var best = float.MaxValue;
+            foreach (var (a, b) in lines)
+            {
+                var ab = b - a;
+                if (Vector3.DistanceSquared(p, (a + b) / 2f) > ab.LengthSquared())
+                {
+                    continue;
+                }
+
+                var t = Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+                best = Math.Min(best, Vector3.Distance(p, a + ab * t));
+                if (best < width * 0.2f)
+                {
+                    break;
+                }
+            }
+
+            var line = Math.Clamp(1.2f - best / width, 0f, 1f);
+            return Color.Lerp(baseColor, ScratchLight, line * 0.85f);
+        });
+    }
+
+    /// <summary>Clean paint: near-white with a faint metallic flake, so the material colour sets the hue.</summary>
+    public static Texture2D Clean(BodySurfaceMap map, Color paint, int seed) =>
+        Paint(map, "Body Clean", (p, n, k) => CleanAt(p, paint, seed));
+
+    /// <summary>The clean paint colour at a model-space point.</summary>
+    public static Color CleanAt(Vector3 p, Color paint, int seed)
+    {
+        var flake = Noise.Value3(p.X * 180f, p.Y * 180f, p.Z * 180f, seed + 99);
+        var cloud = Noise.Value3(p.X * 4f, p.Y * 4f, p.Z * 4f, seed + 98);
+        var f = 0.93f + 0.05f * flake + 0.02f * cloud;
+        return new Color(paint.R * f, paint.G * f, paint.B * f);
+    }
+
+    /// <summary>The soap foam colour at a model-space point.</summary>
+    public static Color FoamAt(Vector3 p, int seed)
+    {
+        var bubbles = Bubbles(new Vector2(p.X + p.Z * 0.7f, p.Y + p.Z * 0.3f) * 22f, seed);
+        var puff = Noise.Fbm3(p.X * 5f, p.Y * 5f, p.Z * 5f, seed + 3);
+        var shade = Math.Clamp(0.25f + 0.6f * (1f - puff) + 0.5f * bubbles, 0f, 1f);
+        return Color.Lerp(FoamWhite, FoamShade, shade * 0.7f);
+    }
+
+    /// <summary>Ring-shaped bubble outlines over a cellular pattern: 0 in the bubble, up to 1 on its rim.</summary>
+    public static float Bubbles(Vector2 q, int seed)
+    {
+        var cell = new Vector2(MathF.Floor(q.X), MathF.Floor(q.Y));
+        var rim = 0f;
+        for (var dy = -1; dy <= 1; dy++)
+        {
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                var c = cell + new Vector2(dx, dy);
+                var cx = (int)c.X;
+                var cy = (int)c.Y;
+                var centre = c + new Vector2(Noise.Hash(cx, cy, 1, seed), Noise.Hash(cx, cy, 2, seed));
+                var r = 0.25f + 0.35f * Noise.Hash(cx, cy, 3, seed);
+                var d = Vector2.Distance(q, centre);
+                rim = Math.Max(rim, Math.Clamp(1f - MathF.Abs(d - r) / 0.08f, 0f, 1f));
+            }
+        }
+
+        return rim;
+    }
+
+    /// <summary>Runs a colour function over every texel of the map.</summary>
+    public static Texture2D Paint(BodySurfaceMap map, string name, Func<Vector3, Vector3, int, Color> color)
+    {
+        var tex = new Texture2D(name, map.Size, map.Size, Color.White);
+        Parallel.For(0, map.Size, y =>
+        {
+            for (var x = 0; x < map.Size; x++)
+            {
+                var k = y * map.Size + x;
+                var c = color(map.Positions[k], map.Normals[k], k);
+                tex.Pixels[k] = (c with { A = 1f }).ToRgba32();
+            }
+        });
+        tex.MarkAllDirty();
+        return tex;
+    }
+
+    private static List<(Vector3 A, Vector3 B)> ScratchLines(BodySurfaceMap map, int seed)
+    {
+        const int Count = 150;
+        var rng = new CarWash.Platform.GameRandom(seed);
+        var lines = new List<(Vector3, Vector3)>();
+        var covered = Enumerable.Range(0, map.Covered.Length).Where(k => map.Covered[k]).ToArray();
+        if (covered.Length == 0)
+        {
+            return lines;
+        }
+
+        for (var i = 0; i < Count; i++)
+        {
+            // Start on the surface and run along it: a direction in the tangent plane of the start texel.
+            var k = covered[rng.Range(0, covered.Length)];
+            var a = map.Positions[k];
+            var n = map.Normals[k];
+            var dir = Vector3.Cross(n, Vector3.Normalize(rng.InsideUnitSphere() + new Vector3(0.01f, 0.02f, 0.03f)));
+            if (dir.LengthSquared() < 1e-6f)
+            {
+                continue;
+            }
+
+            dir = Vector3.Normalize(dir);
+            var len = rng.Range(0.12f, 0.5f);
+            // Swirls are chains of short, slowly turning pieces.
+            var pieces = rng.Range(1, 5);
+            for (var piece = 0; piece < pieces; piece++)
+            {
+                var b = a + dir * (len / pieces);
+                lines.Add((a, b));
+                var turn = Vector3.Cross(n, dir) * rng.Range(-0.5f, 0.5f);
+                dir = Vector3.Normalize(dir + turn);
+                a = b;
+            }
+        }
+
+        return lines;
+    }
+}

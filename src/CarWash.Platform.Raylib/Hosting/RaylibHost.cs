@@ -1,0 +1,222 @@
+using System.Diagnostics;
+using System.Numerics;
+using CarWash.Platform.Input;
+using CarWash.Platform.Logging;
+using CarWash.Platform.Raylib.Rendering;
+using CarWash.Platform.Rendering;
+using Raylib_cs;
+
+namespace CarWash.Platform.Raylib.Hosting;
+
+/// <summary>
+/// Runs the engine in a native window: opens it, installs the 3D renderer and the screenshot service, and each
+/// frame gathers input, tells the engine the window's size, runs the engine's frame between the start and the end of
+/// drawing, and presents. F11 and Alt+Enter toggle full screen, F12 saves a screenshot into the data folder. Losing
+/// focus or being minimised pauses the application; closing the window or <see cref="Engine.QuitRequested"/> ends the
+/// loop. Everything, window creation included, must happen on the thread that constructs the host.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    /// <summary>Longest frame handed to the engine; a stall (a window drag, a debugger) counts as this much time.</summary>
+    public const double MaxFrameSeconds = 0.25;
+
+    private const int GamepadIndex = 0;
+    private const float MillimetresPerInch = 25.4f;
+    private static readonly Raylib_cs.Color ClearColour = new(0, 0, 0, 255);
+
+    private readonly InputSample sample = new();
+    private readonly Stopwatch frameClock = new();
+    private bool wasAway;
+    private bool focusSeen;
+    private bool disposed;
+
+    /// <summary>Opens the window and installs the renderer and the screenshot service into <paramref name="engine"/>.</summary>
+    public RaylibHost(Engine engine, WindowHostOptions? options = null)
+    {
+        Engine = engine;
+        Options = options ?? new WindowHostOptions();
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (Options.Antialiasing)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        if (Options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!Rl.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is a display available?).");
+        }
+
+        // Escape belongs to the game's menus, not to closing the window.
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetTargetFPS(Options.VSync ? Options.TargetFps : 0);
+        if (Options.Fullscreen)
+        {
+            ToggleFullscreen();
+        }
+
+        Renderer = RaylibRenderer.Install(engine);
+        Screenshots = new ScreenshotService();
+        engine.AddSystem(Screenshots);
+        engine.SetService<IScreenshotService>(Screenshots);
+    }
+
+    /// <summary>The engine the host drives.</summary>
+    public Engine Engine { get; }
+
+    /// <summary>The options the window was opened with.</summary>
+    public WindowHostOptions Options { get; }
+
+    /// <summary>The 3D renderer.</summary>
+    public RaylibRenderer Renderer { get; }
+
+    /// <summary>The screenshot service (also registered as <see cref="IScreenshotService"/>).</summary>
+    public ScreenshotService Screenshots { get; }
+
+    /// <summary>Durations of the frames run so far, in milliseconds.</summary>
+    public FrameTimeStats FrameTimes { get; } = new();
+
+    /// <summary>True while the window is in full-screen mode.</summary>
+    public bool IsFullscreen => Rl.IsWindowState(ConfigFlags.BorderlessWindowMode) || Rl.IsWindowFullscreen();
+
+    /// <summary>Runs frames until the window is closed or the engine asks to quit.</summary>
+    public void Run()
+    {
+        while (RunFrame())
+        {
+        }
+    }
+
+    /// <summary>Runs one frame; false once the window was closed or the engine asked to quit.</summary>
+    public bool RunFrame()
+    {
+        if (Rl.WindowShouldClose())
+        {
+            Engine.Quit();
+            return false;
+        }
+
+        var elapsed = frameClock.IsRunning ? frameClock.Elapsed.TotalSeconds : 0.0;
+        frameClock.Restart();
+        if (elapsed > 0)
+        {
+            FrameTimes.Add(elapsed * 1000.0);
+        }
+
+        HandleHostKeys();
+        FillSample();
+        Engine.SetScreen(Rl.GetScreenWidth(), Rl.GetScreenHeight(), Dpi());
+        Rl.BeginDrawing();
+        Rl.ClearBackground(ClearColour);
+        Engine.RunFrame(Math.Min(elapsed, MaxFrameSeconds), sample);
+        Rl.EndDrawing();
+        TrackFocus();
+        return !Engine.QuitRequested;
+    }
+
+    /// <summary>Switches between a window and full screen.</summary>
+    public void ToggleFullscreen() => Rl.ToggleBorderlessWindowed();
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        Engine.RemoveSystem(Renderer);
+        Engine.RemoveSystem(Screenshots);
+        Renderer.Dispose();
+        Rl.CloseWindow();
+    }
+
+    private void HandleHostKeys()
+    {
+        var alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
+        if (Rl.IsKeyPressed(KeyboardKey.F11) || (alt && Rl.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            ToggleFullscreen();
+        }
+
+        if (Rl.IsKeyPressed(KeyboardKey.F12) && Options.DataDir is { } folder)
+        {
+            Screenshots.RequestScreenshot(ScreenshotService.NextFreeName(folder));
+        }
+    }
+
+    private void FillSample()
+    {
+        sample.PointerPosition = Rl.GetMousePosition();
+        sample.Wheel = Rl.GetMouseWheelMove();
+        sample.HeldKeys.Clear();
+        foreach (var (key, code) in KeyMap.Keyboard)
+        {
+            if (Rl.IsKeyDown(code))
+            {
+                sample.HeldKeys.Add(key);
+            }
+        }
+
+        foreach (var (key, button) in KeyMap.Mouse)
+        {
+            if (Rl.IsMouseButtonDown(button))
+            {
+                sample.HeldKeys.Add(key);
+            }
+        }
+
+        sample.Touches.Clear();
+        var touches = Rl.GetTouchPointCount();
+        for (var i = 0; i < touches; i++)
+        {
+            sample.Touches.Add(new TouchPoint(Rl.GetTouchPointId(i), Rl.GetTouchPosition(i)));
+        }
+
+        if (Rl.IsGamepadAvailable(GamepadIndex))
+        {
+            sample.GamepadStick = new Vector2(
+                Rl.GetGamepadAxisMovement(GamepadIndex, GamepadAxis.LeftX),
+                Rl.GetGamepadAxisMovement(GamepadIndex, GamepadAxis.LeftY));
+            // Triggers rest at -1 and reach 1 fully pressed.
+            sample.GamepadRightTrigger = (Rl.GetGamepadAxisMovement(GamepadIndex, GamepadAxis.RightTrigger) + 1f) * 0.5f;
+            sample.GamepadLeftTrigger = (Rl.GetGamepadAxisMovement(GamepadIndex, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
+        }
+        else
+        {
+            sample.GamepadStick = Vector2.Zero;
+            sample.GamepadRightTrigger = 0f;
+            sample.GamepadLeftTrigger = 0f;
+        }
+    }
+
+    // Pauses only on a change: a window that never had focus (a virtual display without a window manager) is not
+    // treated as being in the background.
+    private void TrackFocus()
+    {
+        var focused = Rl.IsWindowFocused();
+        focusSeen |= focused;
+        var away = Rl.IsWindowMinimized() || (focusSeen && !focused);
+        if (away != wasAway)
+        {
+            wasAway = away;
+            Engine.SetPaused(away);
+        }
+    }
+
+    private static float Dpi()
+    {
+        var monitor = Rl.GetCurrentMonitor();
+        var millimetres = Rl.GetMonitorPhysicalWidth(monitor);
+        var pixels = Rl.GetMonitorWidth(monitor);
+        return millimetres > 0 && pixels > 0 ? pixels / (millimetres / MillimetresPerInch) : 0f;
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace CarWash.Platform.Raylib.Rendering;
+
+/// <summary>A compiled program with a Raylib material that draws with it and cached uniform locations.</summary>
+internal sealed unsafe class SurfaceShader : IDisposable
+{
+    private readonly Dictionary<string, int> locations = new(StringComparer.Ordinal);
+    private Material material;
+
+    /// <summary>Compiles the program; throws when the driver rejects it.</summary>
+    public SurfaceShader(string name, string vertex, string fragment)
+    {
+        Shader = Rl.LoadShaderFromMemory(vertex, fragment);
+        if (!Rl.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            throw new InvalidOperationException($"The {name} shader did not compile.");
+        }
+
+        material = Rl.LoadMaterialDefault();
+        material.Shader = Shader;
+    }
+
+    /// <summary>The program.</summary>
+    public Shader Shader { get; }
+
+    /// <summary>The material to pass to mesh draws, with its main texture and colour set.</summary>
+    public Material With(Texture2D texture, Color colour)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = colour;
+        return material;
+    }
+
+    /// <summary>Sets a float uniform (ignored when the program does not use it).</summary>
+    public void Set(string name, float value)
+    {
+        var loc = Location(name);
+        if (loc >= 0)
+        {
+            Rl.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Float);
+        }
+    }
+
+    /// <summary>Sets a vec2 uniform.</summary>
+    public void Set(string name, Vector2 value)
+    {
+        var loc = Location(name);
+        if (loc >= 0)
+        {
+            Rl.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec2);
+        }
+    }
+
+    /// <summary>Sets a vec3 uniform.</summary>
+    public void Set(string name, Vector3 value)
+    {
+        var loc = Location(name);
+        if (loc >= 0)
+        {
+            Rl.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec3);
+        }
+    }
+
+    /// <summary>Sets a mat4 uniform from a row-vector matrix.</summary>
+    public void Set(string name, Matrix4x4 rowVector)
+    {
+        var loc = Location(name);
+        if (loc >= 0)
+        {
+            Rl.SetShaderValueMatrix(Shader, loc, Matrix4x4.Transpose(rowVector));
+        }
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        // The material's maps were allocated by Raylib; the shader is freed separately so the default one is kept.
+        Rl.MemFree(material.Maps);
+        Rl.UnloadShader(Shader);
+    }
+
+    private int Location(string name)
+    {
+        if (!locations.TryGetValue(name, out var loc))
+        {
+            loc = Rl.GetShaderLocation(Shader, name);
+            locations[name] = loc;
+        }
+
+        return loc;
+    }
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using CarWash.Platform.UI;
+using Raylib_cs;
+using PlatformColor = CarWash.Platform.Rendering.Color;
+using PlatformImage = CarWash.Platform.UI.Image;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace CarWash.Platform.Raylib.UI;
+
+/// <summary>
+/// Draws images: a plain colour or a sprite, rounded by the corner radius and cut by the fill amount. A radial
+/// fill sweeps over the whole rectangle and is not rounded.
+/// </summary>
+internal sealed class ImageDrawer
+{
+    /// <summary>Segments per rounded corner.</summary>
+    private const int CornerSegments = 12;
+
+    private readonly SpriteTextures textures;
+
+    public ImageDrawer(SpriteTextures textures) => this.textures = textures;
+
+    public void Draw(PlatformImage image, UiElement element, PlatformColor tint)
+    {
+        var color = (image.Color * tint).ToRaylibColor();
+        var rect = element.Rect;
+        if (color.A == 0 || rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+
+        RlTexture? texture = image.Sprite is { } sprite ? textures.Get(sprite.Texture) : null;
+        var source = SourceRect(image);
+        if (image.Sprite is not null && image.PreserveAspect)
+        {
+            rect = Fit(rect, source.Width / source.Height);
+        }
+
+        var fill = image.FillMethod == FillMethod.None ? 1f : image.FillAmount;
+        if (fill <= 0f)
+        {
+            return;
+        }
+
+        var radius = image.CornerRadius * MathF.Min(element.PixelsPerUnit.X, element.PixelsPerUnit.Y);
+        if (fill >= 1f)
+        {
+            DrawFull(rect, source, texture, radius, color);
+            return;
+        }
+
+        switch (image.FillMethod)
+        {
+            case FillMethod.Horizontal:
+                DrawCut(rect, rect with { Width = rect.Width * fill }, source, texture, radius, color);
+                break;
+            case FillMethod.Vertical:
+                var h = rect.Height * fill;
+                DrawCut(rect, rect with { Y = rect.Bottom - h, Height = h }, source, texture, radius, color);
+                break;
+            case FillMethod.Radial360:
+                DrawRadial(rect, source, texture, fill, color);
+                break;
+        }
+    }
+
+    private static Rectangle SourceRect(PlatformImage image)
+    {
+        if (image.Sprite is not { } sprite)
+        {
+            return new Rectangle(0, 0, 1, 1);
+        }
+
+        var r = sprite.Rect;
+        return new Rectangle(r.X, r.Y, r.Width, r.Height);
+    }
+
+    private static ScreenRect Fit(ScreenRect rect, float aspect)
+    {
+        if (aspect <= 0f || float.IsNaN(aspect))
+        {
+            return rect;
+        }
+
+        var w = rect.Width;
+        var h = w / aspect;
+        if (h > rect.Height)
+        {
+            h = rect.Height;
+            w = h * aspect;
+        }
+
+        return new ScreenRect(rect.Center.X - w / 2f, rect.Center.Y - h / 2f, w, h);
+    }
+
+    private static void DrawFull(ScreenRect rect, Rectangle source, RlTexture? texture, float radius, Color color)
+    {
+        var dest = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+        if (texture is { } t && radius > 0f)
+        {
+            DrawFan(RoundedOutline.Fan(rect, radius, CornerSegments), rect, source, t, color);
+        }
+        else if (texture is { } whole)
+        {
+            Rl.DrawTexturePro(whole, source, dest, Vector2.Zero, 0f, color);
+        }
+        else if (radius > 0f)
+        {
+            Rl.DrawRectangleRounded(dest, Roundness(rect, radius), CornerSegments, color);
+        }
+        else
+        {
+            Rl.DrawRectangleRec(dest, color);
+        }
+    }
+
+    /// <summary>Draws the part <paramref name="cut"/> of the image laid over <paramref name="rect"/>.</summary>
+    private static void DrawCut(ScreenRect rect, ScreenRect cut, Rectangle source, RlTexture? texture, float radius, Color color)
+    {
+        if (radius > 0f)
+        {
+            // The rounded shape is the whole image's; the fill only reveals part of it.
+            var x0 = (int)MathF.Round(cut.X);
+            var y0 = (int)MathF.Round(cut.Y);
+            Rl.BeginScissorMode(x0, y0, (int)MathF.Round(cut.Right) - x0, (int)MathF.Round(cut.Bottom) - y0);
+            DrawFull(rect, source, texture, radius, color);
+            Rl.EndScissorMode();
+        }
+        else if (texture is { } t)
+        {
+            var u0 = (cut.X - rect.X) / rect.Width;
+            var v0 = (cut.Y - rect.Y) / rect.Height;
+            var part = new Rectangle(
+                source.X + u0 * source.Width,
+                source.Y + v0 * source.Height,
+                source.Width * cut.Width / rect.Width,
+                source.Height * cut.Height / rect.Height);
+            Rl.DrawTexturePro(t, part, new Rectangle(cut.X, cut.Y, cut.Width, cut.Height), Vector2.Zero, 0f, color);
+        }
+        else
+        {
+            Rl.DrawRectangleRec(new Rectangle(cut.X, cut.Y, cut.Width, cut.Height), color);
+        }
+    }
+
+    private static void DrawRadial(ScreenRect rect, Rectangle source, RlTexture? texture, float fill, Color color) =>
+        DrawFan(RadialFill.Fan(rect, fill), rect, source, texture, color);
+
+    /// <summary>Draws a fan of triangles around its first point, the texture mapped over <paramref name="rect"/>.</summary>
+    private static void DrawFan(List<Vector2> fan, ScreenRect rect, Rectangle source, RlTexture? texture, Color color)
+    {
+        var (width, height) = texture is { } t ? (t.Width, t.Height) : (1, 1);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Triangles);
+
+        // Beginning a batch of another primitive resets its texture, so the texture is set after it.
+        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 1; i < fan.Count - 1; i++)
+        {
+            Vertex(fan[0]);
+            Vertex(fan[i]);
+            Vertex(fan[i + 1]);
+        }
+
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetTexture(0);
+
+        void Vertex(Vector2 p)
+        {
+            var u = (source.X + (p.X - rect.X) / rect.Width * source.Width) / width;
+            var v = (source.Y + (p.Y - rect.Y) / rect.Height * source.Height) / height;
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+    }
+
+    private static float Roundness(ScreenRect rect, float radius) =>
+        Math.Clamp(2f * radius / MathF.Min(rect.Width, rect.Height), 0f, 1f);
+}

@@ -1,0 +1,90 @@
+using Raylib_cs;
+using PlatformTexture = CarWash.Platform.Rendering.Texture2D;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace CarWash.Platform.Raylib.UI;
+
+/// <summary>
+/// GPU copies of the textures that sprites show. A texture is uploaded whole the first time; after that only
+/// its changed rectangle is sent when its version moves on. When another renderer has already taken the changed
+/// rectangle, the whole texture is sent again rather than showing stale pixels.
+/// </summary>
+internal sealed class SpriteTextures : IDisposable
+{
+    private readonly Dictionary<PlatformTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private uint[] scratch = [];
+
+    public RlTexture Get(PlatformTexture texture)
+    {
+        if (!entries.TryGetValue(texture, out var entry))
+        {
+            entry = new Entry(Upload(texture), texture.Version);
+            texture.TakeDirtyRect();
+            entries[texture] = entry;
+        }
+        else if (entry.Version != texture.Version)
+        {
+            UpdateChanged(texture, entry.Gpu);
+            entry.Version = texture.Version;
+        }
+
+        Rl.SetTextureFilter(entry.Gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        return entry.Gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values)
+        {
+            Rl.UnloadTexture(e.Gpu);
+        }
+
+        entries.Clear();
+    }
+
+    private static unsafe RlTexture Upload(PlatformTexture texture)
+    {
+        fixed (uint* pixels = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            return Rl.LoadTextureFromImage(image);
+        }
+    }
+
+    private void UpdateChanged(PlatformTexture texture, RlTexture gpu)
+    {
+        var dirty = texture.TakeDirtyRect();
+        if (dirty.IsEmpty)
+        {
+            dirty = new CarWash.Platform.Rendering.PixelRect(0, 0, texture.Width, texture.Height);
+        }
+
+        var count = dirty.Width * dirty.Height;
+        if (scratch.Length < count)
+        {
+            scratch = new uint[count];
+        }
+
+        for (var row = 0; row < dirty.Height; row++)
+        {
+            Array.Copy(texture.Pixels, (dirty.Y + row) * texture.Width + dirty.X, scratch, row * dirty.Width, dirty.Width);
+        }
+
+        var rect = new Rectangle(dirty.X, dirty.Y, dirty.Width, dirty.Height);
+        Rl.UpdateTextureRec(gpu, rect, new ReadOnlySpan<uint>(scratch, 0, count));
+    }
+
+    private sealed class Entry(RlTexture gpu, int version)
+    {
+        public RlTexture Gpu { get; } = gpu;
+
+        public int Version { get; set; } = version;
+    }
+}

@@ -1,0 +1,78 @@
+using RlFont = Raylib_cs.Font;
+using Raylib_cs;
+using CarWash.Platform.Logging;
+
+namespace CarWash.Platform.Raylib.UI;
+
+/// <summary>
+/// The regular and bold faces, rasterised once at a large size with mipmaps and trilinear filtering so that text
+/// stays crisp from small captions up to full-HD titles. Raylib's built-in font is used only when no TrueType
+/// font can be found.
+/// </summary>
+internal sealed class UiFonts : IDisposable
+{
+    /// <summary>Glyph size in the atlas; labels are drawn at or below it.</summary>
+    public const int AtlasSize = 96;
+
+    private readonly List<RlFont> owned = new();
+
+    public UiFonts()
+    {
+        var codepoints = Codepoints();
+        Regular = Load(FontLocator.RegularPattern, codepoints);
+        Bold = Load(FontLocator.BoldPattern, codepoints);
+    }
+
+    public RlFont Regular { get; }
+
+    public RlFont Bold { get; }
+
+    public void Dispose()
+    {
+        foreach (var f in owned)
+        {
+            Rl.UnloadFont(f);
+        }
+
+        owned.Clear();
+    }
+
+    private RlFont Load(string pattern, int[] codepoints)
+    {
+        var file = FontLocator.Find(pattern);
+        if (file is not null)
+        {
+            var font = Rl.LoadFontEx(file, AtlasSize, codepoints, codepoints.Length);
+            if (Rl.IsFontValid(font) && font.GlyphCount > 0)
+            {
+                var texture = font.Texture;
+                Rl.GenTextureMipmaps(ref texture);
+                font.Texture = texture;
+                Rl.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                owned.Add(font);
+                return font;
+            }
+        }
+
+        Log.Warn($"No TrueType font for '{pattern}'; using the built-in font.");
+        return Rl.GetFontDefault();
+    }
+
+    /// <summary>Latin-1 plus the few symbols the game's labels use (stars, ticks, arrows, dashes, quotes).</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c <= 126; c++)
+        {
+            list.Add(c);
+        }
+
+        for (var c = 160; c <= 255; c++)
+        {
+            list.Add(c);
+        }
+
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2606, 0x2713, 0x2715, 0x266A]);
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,304 @@
+using CarWash.Platform.Rendering;
+using CarWash.Platform.Scene;
+
+namespace CarWash.Platform.Painting;
+
+/// <summary>
+/// Measures how much of a <see cref="PaintableTexture"/> matches a target: a texel matches when every channel is
+/// within <see cref="Tolerance"/> of <see cref="TargetTexture"/> (sampled at the texel's UV; white when unset)
+/// times <see cref="TargetColor"/>. Only covered texels count, and of those only the ones the mask lets through
+/// (<see cref="Mask"/>: red channel at least one half; <see cref="MaskFilter"/>: a test on the texel).
+/// <see cref="Progress"/> is matching counted texels / counted texels (0 when nothing counts). The counter keeps a
+/// match flag per texel and a running count updated from the texels brushes change; it counts the whole texture
+/// again only when it is attached, after a clear, or after one of its settings changed.
+/// </summary>
+public sealed class ChangeCounter : Component
+{
+    private const byte CountsBit = 1;
+    private const byte MatchesBit = 2;
+
+    [NotCopied]
+    private PaintableTexture? attached;
+
+    [NotCopied]
+    private TexelSurface? countedSurface;
+
+    [NotCopied]
+    private bool stale = true;
+
+    [NotCopied]
+    private byte[] state = [];
+
+    [NotCopied]
+    private int matching;
+
+    [NotCopied]
+    private int counted;
+
+    private PaintableTexture? paintableTexture;
+    private Texture2D? targetTexture;
+    private Color targetColor = Color.White;
+    private float tolerance = 0.1f;
+    private Texture2D? mask;
+
+    /// <summary>The texture measured.</summary>
+    public PaintableTexture? PaintableTexture
+    {
+        get => paintableTexture;
+        set
+        {
+            paintableTexture = value;
+            stale = true;
+        }
+    }
+
+    /// <summary>The texture to match, sampled at each texel's UV; null matches <see cref="TargetColor"/> alone.</summary>
+    public Texture2D? TargetTexture
+    {
+        get => targetTexture;
+        set
+        {
+            targetTexture = value;
+            stale = true;
+        }
+    }
+
+    /// <summary>The colour to match (multiplied with the target texture).</summary>
+    public Color TargetColor
+    {
+        get => targetColor;
+        set
+        {
+            targetColor = value;
+            stale = true;
+        }
+    }
+
+    /// <summary>Largest difference per channel (0..1) that still matches.</summary>
+    public float Tolerance
+    {
+        get => tolerance;
+        set
+        {
+            tolerance = value;
+            stale = true;
+        }
+    }
+
+    /// <summary>Optional mask texture: texels where its red channel is below one half do not count.</summary>
+    public Texture2D? Mask
+    {
+        get => mask;
+        set
+        {
+            mask = value;
+            stale = true;
+        }
+    }
+
+    /// <summary>Optional test on a texel: false leaves it out of the count (glass, tyres). Set it before painting starts, or call <see cref="Recount"/>.</summary>
+    public Func<PaintTexel, bool>? MaskFilter { get; set; }
+
+    /// <summary>Matching counted texels / counted texels, 0..1.</summary>
+    public float Progress
+    {
+        get
+        {
+            Sync();
+            return counted == 0 ? 0f : (float)matching / counted;
+        }
+    }
+
+    /// <summary>Counted texels that match.</summary>
+    public int MatchingCount
+    {
+        get
+        {
+            Sync();
+            return matching;
+        }
+    }
+
+    /// <summary>Texels that count.</summary>
+    public int CountedCount
+    {
+        get
+        {
+            Sync();
+            return counted;
+        }
+    }
+
+    /// <summary>Counts the whole texture again on the next read (after changing <see cref="MaskFilter"/> or a target texture's pixels).</summary>
+    public void Recount() => stale = true;
+
+    internal void MarkStale() => stale = true;
+
+    /// <inheritdoc />
+    protected override void OnDestroyed()
+    {
+        attached?.RemoveCounter(this);
+        attached = null;
+    }
+
+    internal void OnTexelsChanged(ReadOnlySpan<int> texels)
+    {
+        if (stale || attached is null || state.Length != attached.Texture.Pixels.Length)
+        {
+            stale = true;
+            return;
+        }
+
+        var match = new TexelMatcher(this, attached.Texture);
+        foreach (var i in texels)
+        {
+            var st = state[i];
+            if ((st & CountsBit) == 0)
+            {
+                continue;
+            }
+
+            var now = match.Matches(i);
+            var before = (st & MatchesBit) != 0;
+            if (now == before)
+            {
+                continue;
+            }
+
+            state[i] = (byte)(now ? st | MatchesBit : st & ~MatchesBit);
+            matching += now ? 1 : -1;
+        }
+    }
+
+    private void Sync()
+    {
+        if (!ReferenceEquals(attached, paintableTexture))
+        {
+            attached?.RemoveCounter(this);
+            attached = paintableTexture;
+            attached?.AddCounter(this);
+            stale = true;
+        }
+
+        if (attached is null)
+        {
+            matching = counted = 0;
+            return;
+        }
+
+        var surface = attached.Surface;
+        if (stale || !ReferenceEquals(surface, countedSurface))
+        {
+            CountAll(attached.Texture, surface);
+        }
+    }
+
+    private void CountAll(Texture2D texture, TexelSurface surface)
+    {
+        countedSurface = surface;
+        stale = false;
+        matching = counted = 0;
+        var n = texture.Pixels.Length;
+        if (state.Length != n)
+        {
+            state = new byte[n];
+        }
+
+        var match = new TexelMatcher(this, texture);
+        var filter = MaskFilter;
+        for (var i = 0; i < n; i++)
+        {
+            byte st = 0;
+            if (surface.Use[i] == TexelUse.Covered && match.PassesMask(i) && (filter is null || filter(TexelAt(surface, i))))
+            {
+                st = CountsBit;
+                counted++;
+                if (match.Matches(i))
+                {
+                    st |= MatchesBit;
+                    matching++;
+                }
+            }
+
+            state[i] = st;
+        }
+    }
+
+    private static PaintTexel TexelAt(TexelSurface s, int i) =>
+        new(i % s.Width, i / s.Width, s.UvOf(i), s.Positions[i], s.Normals[i]);
+
+    /// <summary>The comparison of one texel with the target, resolved once per batch.</summary>
+    private readonly struct TexelMatcher
+    {
+        /// <summary>A mask texel lets its texel count when its red channel is at least this (of 255).</summary>
+        private const uint MaskRedThreshold = 128;
+
+        private readonly uint[] pixels;
+        private readonly int width;
+        private readonly int height;
+        private readonly uint[]? target;
+        private readonly int targetWidth;
+        private readonly int targetHeight;
+        private readonly uint[]? mask;
+        private readonly int maskWidth;
+        private readonly int maskHeight;
+        private readonly uint tint;
+        private readonly float tolerance;
+
+        public TexelMatcher(ChangeCounter c, Texture2D texture)
+        {
+            pixels = texture.Pixels;
+            width = texture.Width;
+            height = texture.Height;
+            target = c.targetTexture?.Pixels;
+            targetWidth = c.targetTexture?.Width ?? 0;
+            targetHeight = c.targetTexture?.Height ?? 0;
+            mask = c.mask?.Pixels;
+            maskWidth = c.mask?.Width ?? 0;
+            maskHeight = c.mask?.Height ?? 0;
+            tint = c.targetColor.ToRgba32();
+            tolerance = Math.Max(0f, c.tolerance) * 255f + 1e-3f;
+        }
+
+        public bool PassesMask(int i) => mask is null || (Sample(mask, maskWidth, maskHeight, i) & 0xFF) >= MaskRedThreshold;
+
+        public bool Matches(int i)
+        {
+            var want = target is null ? tint : Multiply(Sample(target, targetWidth, targetHeight, i), tint);
+            var have = pixels[i];
+            for (var shift = 0; shift < 32; shift += 8)
+            {
+                var diff = Math.Abs((int)((have >> shift) & 0xFF) - (int)((want >> shift) & 0xFF));
+                if (diff > tolerance)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
+        private static uint Multiply(uint a, uint b)
+        {
+            uint r = 0;
+            for (var shift = 0; shift < 32; shift += 8)
+            {
+                var ca = (a >> shift) & 0xFF;
+                var cb = (b >> shift) & 0xFF;
+                r |= ((ca * cb + 127) / 255) << shift;
+            }
+
+            return r;
+        }
+
+        // Nearest pixel of another texture at this texel's centre UV.
+        private uint Sample(uint[] src, int sw, int sh, int i)
+        {
+            var y = i / width;
+            var x = i - y * width;
+            var sx = Math.Min(sw - 1, (int)((x + 0.5f) * sw / width));
+            var sy = Math.Min(sh - 1, (int)((y + 0.5f) * sh / height));
+            return src[sy * sw + sx];
+        }
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using CarWash.Platform.Rendering;
+using CarWash.Platform.Scene;
+
+namespace CarWash.Platform.Painting;
+
+/// <summary>
+/// A model that brushes can paint: the mesh of a <see cref="MeshRenderer"/> on the same object (or the one set in
+/// <see cref="Renderer"/>). It answers ray casts against its triangles without physics, and it lays out, for
+/// each texture size its paintable textures use, where every texel sits on the surface.
+/// </summary>
+public sealed class PaintableModel : Component
+{
+    [NotCopied]
+    private readonly Dictionary<(int Width, int Height), TexelSurface> surfaces = new();
+
+    [NotCopied]
+    private MeshBvh? bvh;
+
+    private MeshRenderer? renderer;
+
+    /// <summary>The renderer whose mesh is painted; the one on the same object unless set.</summary>
+    public MeshRenderer? Renderer
+    {
+        get => renderer ??= SceneObjectOrNull?.GetComponent<MeshRenderer>();
+        set => renderer = value;
+    }
+
+    /// <summary>The painted mesh, or null when the renderer has none.</summary>
+    public Mesh? Mesh => Renderer?.Mesh;
+
+    /// <summary>
+    /// Casts a world-space ray against the mesh's triangles (both faces) and returns the nearest hit within
+    /// <paramref name="maxDistance"/> world units.
+    /// </summary>
+    public bool Raycast(Ray worldRay, float maxDistance, out MeshRayHit hit)
+    {
+        hit = default;
+        var mesh = Mesh;
+        if (mesh is null || mesh.TriangleCount == 0 || !(maxDistance > 0f))
+        {
+            return false;
+        }
+
+        if (bvh is null || !bvh.IsFor(mesh))
+        {
+            bvh = new MeshBvh(mesh);
+        }
+
+        var toModel = Transform.WorldToLocal;
+        var origin = Vector3.Transform(worldRay.Origin, toModel);
+        var direction = Vector3.TransformNormal(worldRay.Direction, toModel);
+        // The model-space direction keeps the world length, so distances along it are world distances.
+        if (!bvh.Raycast(origin, direction, maxDistance, out var t, out var tri, out var bary))
+        {
+            return false;
+        }
+
+        var modelPoint = origin + direction * t;
+        var i = tri * 3;
+        var uvs = mesh.Uvs;
+        var idx = mesh.Indices;
+        var uv = uvs[idx[i]] * bary.X + uvs[idx[i + 1]] * bary.Y + uvs[idx[i + 2]] * bary.Z;
+        hit = new MeshRayHit(worldRay.GetPoint(t), t, modelPoint, tri, uv);
+        return true;
+    }
+
+    /// <summary>The texel layout for a texture of the given size (made once per size and mesh version).</summary>
+    internal TexelSurface GetSurface(int width, int height)
+    {
+        var mesh = Mesh;
+        if (surfaces.TryGetValue((width, height), out var s) && s.IsFor(mesh))
+        {
+            return s;
+        }
+
+        s = new TexelSurface(mesh, width, height);
+        surfaces[(width, height)] = s;
+        return s;
+    }
+}

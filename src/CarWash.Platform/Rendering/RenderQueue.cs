@@ -1,0 +1,122 @@
+using System.Numerics;
+using CarWash.Platform.Scene;
+
+namespace CarWash.Platform.Rendering;
+
+/// <summary>One mesh to draw: its renderer, the material it draws with, its world matrix and its view depth.</summary>
+/// <param name="Renderer">The renderer.</param>
+/// <param name="Mesh">The renderer's mesh.</param>
+/// <param name="Material">The material to draw with (the renderer's own instance if it has one).</param>
+/// <param name="World">Model-to-world matrix (row-vector convention, as <see cref="System.Numerics"/>).</param>
+/// <param name="Depth">Distance of the mesh's bounds centre from the camera along its view.</param>
+public readonly record struct RenderItem(MeshRenderer Renderer, Mesh Mesh, Material Material, Matrix4x4 World, float Depth);
+
+/// <summary>A renderer whose silhouette is drawn enlarged in an outline colour behind it.</summary>
+/// <param name="Item">The renderer to outline.</param>
+/// <param name="Color">Outline colour.</param>
+/// <param name="Width">Outline width in pixels.</param>
+public readonly record struct OutlineItem(RenderItem Item, Color Color, float Width);
+
+/// <summary>A soft dark ellipse on the ground under an object.</summary>
+/// <param name="Center">Centre of the ellipse, at the bottom of the object's bounds.</param>
+/// <param name="AxisX">Half of the ellipse's first axis, in the ground plane.</param>
+/// <param name="AxisZ">Half of the ellipse's second axis, in the ground plane.</param>
+public readonly record struct ShadowItem(Vector3 Center, Vector3 AxisX, Vector3 AxisZ);
+
+/// <summary>
+/// What one frame draws, gathered from the live scenes: opaque meshes front to back, transparent meshes by sort
+/// order and then back to front, outlines and contact shadows. Kept apart from any graphics API so that the
+/// choice of what is drawn can be checked without a window.
+/// </summary>
+public sealed class RenderQueue
+{
+    /// <summary>How far a contact shadow reaches beyond the object's footprint.</summary>
+    public const float ShadowSpread = 1.35f;
+
+    private static readonly Material FallbackMaterial = new("Default");
+
+    /// <summary>Lit and unlit meshes, nearest first (fewer hidden pixels are shaded).</summary>
+    public List<RenderItem> Opaque { get; } = new();
+
+    /// <summary>Alpha-blended meshes, by <see cref="MeshRenderer.SortOrder"/> and then farthest first.</summary>
+    public List<RenderItem> Transparent { get; } = new();
+
+    /// <summary>Renderers under an enabled <see cref="Outline"/>.</summary>
+    public List<OutlineItem> Outlines { get; } = new();
+
+    /// <summary>Contact shadows of renderers that ask for one.</summary>
+    public List<ShadowItem> Shadows { get; } = new();
+
+    /// <summary>Fills the queue from the engine's active scene and its survivors scene, seen from <paramref name="camera"/>.</summary>
+    public void Gather(Engine engine, Camera camera)
+    {
+        Opaque.Clear();
+        Transparent.Clear();
+        Outlines.Clear();
+        Shadows.Clear();
+        var view = camera.ViewMatrix;
+        foreach (var scene in new[] { engine.Scenes.Active, engine.Scenes.Survivors })
+        {
+            foreach (var renderer in scene.FindAll<MeshRenderer>())
+            {
+                if (TryMakeItem(renderer, view, out var item))
+                {
+                    (item.Material.Shader == ShaderKind.Transparent ? Transparent : Opaque).Add(item);
+                    if (renderer.ContactShadow)
+                    {
+                        Shadows.Add(ShadowUnder(item.Mesh, item.World));
+                    }
+                }
+            }
+
+            foreach (var outline in scene.FindAll<Outline>())
+            {
+                if (!outline.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                foreach (var renderer in outline.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: false))
+                {
+                    if (TryMakeItem(renderer, view, out var item))
+                    {
+                        Outlines.Add(new OutlineItem(item, outline.Color, outline.Width));
+                    }
+                }
+            }
+        }
+
+        Opaque.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+        Transparent.Sort((a, b) => a.Renderer.SortOrder != b.Renderer.SortOrder
+            ? a.Renderer.SortOrder.CompareTo(b.Renderer.SortOrder)
+            : b.Depth.CompareTo(a.Depth));
+    }
+
+    /// <summary>The contact shadow of a mesh drawn with <paramref name="world"/>: its bounds' footprint at their bottom.</summary>
+    public static ShadowItem ShadowUnder(Mesh mesh, Matrix4x4 world)
+    {
+        var min = mesh.BoundsMin;
+        var max = mesh.BoundsMax;
+        var centre = (min + max) * 0.5f;
+        var bottom = Vector3.Transform(centre with { Y = min.Y }, world);
+        var halfX = Vector3.TransformNormal(new Vector3((max.X - min.X) * 0.5f, 0f, 0f), world) * ShadowSpread;
+        var halfZ = Vector3.TransformNormal(new Vector3(0f, 0f, (max.Z - min.Z) * 0.5f), world) * ShadowSpread;
+        // The ground is level: the ellipse lies flat whatever the object's tilt.
+        return new ShadowItem(bottom, halfX with { Y = 0f }, halfZ with { Y = 0f });
+    }
+
+    private static bool TryMakeItem(MeshRenderer renderer, Matrix4x4 view, out RenderItem item)
+    {
+        item = default;
+        if (!renderer.IsActiveAndEnabled || renderer.Mesh is not { } mesh || mesh.Indices.Length == 0)
+        {
+            return false;
+        }
+
+        var world = renderer.Transform.LocalToWorld;
+        var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
+        var depth = -Vector3.Transform(centre, view).Z;
+        item = new RenderItem(renderer, mesh, renderer.DrawMaterial ?? FallbackMaterial, world, depth);
+        return true;
+    }
+}

@@ -1,0 +1,86 @@
+using CarWash.Content;
+using CarWash.Platform;
+using CarWash.Platform.Logging;
+using CarWash.Platform.Storage;
+
+namespace CarWash;
+
+/// <summary>
+/// What every host needs before the first frame: the data folder, the log sinks (console and log.txt), the
+/// file-backed settings store and the seeded engine with the game's scenes. Disposing writes the settings
+/// and closes the log.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    /// <summary>The log file's name in the data folder.</summary>
+    public const string LogFileName = "log.txt";
+
+    private readonly FileSettingsStore store;
+
+    private GameSession(Engine engine, FileSettingsStore store)
+    {
+        Engine = engine;
+        this.store = store;
+    }
+
+    /// <summary>The engine, with the settings store as an end-of-frame system and the start scene loaded.</summary>
+    public Engine Engine { get; }
+
+    /// <summary>Prepares everything for <paramref name="options"/>.</summary>
+    public static GameSession Start(GameOptions options)
+    {
+        Log.AddSink(new ConsoleLogSink());
+        var writable = TryOpenLogFile(options.DataDir, out var problem);
+
+        // The host, not the game, picks a seed when none is given, and logs it so that the run can be repeated.
+        var seed = options.Seed ?? Environment.TickCount;
+        var engine = new Engine(seed);
+        if (!writable)
+        {
+            Log.Warn($"The data folder {options.DataDir} cannot be written ({problem}); settings are kept in memory and no log file is written");
+        }
+
+        var store = FileSettingsStore.Open(options.DataDir, reportWriteFailure: writable);
+        SettingsStore.Current = store;
+        engine.AddSystem(store);
+        Log.Info($"Car Wash: seed {seed}, data folder {options.DataDir}");
+
+        GameContent.RegisterScenes(engine);
+        if (engine.Scenes.IsRegistered(GameContent.StartScene))
+        {
+            engine.Scenes.LoadNow(GameContent.StartScene);
+        }
+
+        return new GameSession(engine, store);
+    }
+
+    /// <summary>Writes what changed in the settings, waits for the disk and closes the log.</summary>
+    public void Dispose()
+    {
+        store.Dispose();
+        Log.ClearSinks();
+    }
+
+    private static bool TryOpenLogFile(string folder, out string? problem)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            problem = ex.Message;
+            return false;
+        }
+
+        var sink = new FileLogSink(Path.Combine(folder, LogFileName));
+        problem = sink.OpenError;
+        if (problem is not null)
+        {
+            return false;
+        }
+
+        Log.AddSink(sink);
+        return true;
+    }
+}

@@ -1,0 +1,101 @@
+using System.Collections.Concurrent;
+using CarWash.Platform.Raylib.Hosting;
+using CarWash.Platform.Scene;
+
+namespace CarWash.Platform.Raylib.Tests.Hosting;
+
+/// <summary>
+/// One real window for all window tests, owned by a dedicated thread (an OpenGL context belongs to the thread that
+/// made it). Tests hand their window work to <see cref="Run{T}"/>.
+/// </summary>
+public sealed class WindowFixture : IDisposable
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+
+    private readonly BlockingCollection<Action> work = new();
+    private readonly Thread thread;
+    private readonly VirtualDisplay display;
+    private int sceneCount;
+
+    public WindowFixture()
+    {
+        display = new VirtualDisplay();
+        thread = new Thread(Loop) { IsBackground = true, Name = "window" };
+        thread.Start();
+        Run(() =>
+        {
+            Engine = new Engine { ThrowOnCallbackException = true };
+            Host = new RaylibHost(Engine, new WindowHostOptions { Width = Width, Height = Height, VSync = false });
+            Grab = new PixelGrab();
+            Engine.AddSystem(Grab);
+            return 0;
+        });
+    }
+
+    public Engine Engine { get; private set; } = null!;
+
+    public RaylibHost Host { get; private set; } = null!;
+
+    public PixelGrab Grab { get; private set; } = null!;
+
+    /// <summary>Runs <paramref name="action"/> on the window thread and returns its result (exceptions come back too).</summary>
+    public T Run<T>(Func<T> action)
+    {
+        var done = new TaskCompletionSource<T>();
+        work.Add(() =>
+        {
+            try
+            {
+                done.SetResult(action());
+            }
+            catch (Exception ex)
+            {
+                done.SetException(ex);
+            }
+        });
+        return done.Task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Builds a fresh scene on the window thread and makes it the active one.</summary>
+    public GameScene Load(Action<GameScene> build)
+    {
+        var name = $"WindowTest{++sceneCount}";
+        Engine.Scenes.Register(name, build);
+        return Engine.Scenes.LoadNow(name);
+    }
+
+    /// <summary>Draws one frame and returns what it showed.</summary>
+    public PixelGrab.Picture Frame()
+    {
+        Grab.Armed = true;
+        Host.RunFrame();
+        return Grab.Last ?? throw new InvalidOperationException("The frame was not captured.");
+    }
+
+    public void Dispose()
+    {
+        Run(() =>
+        {
+            Host.Dispose();
+            return 0;
+        });
+        work.CompleteAdding();
+        thread.Join();
+        display.Dispose();
+    }
+
+    private void Loop()
+    {
+        foreach (var action in work.GetConsumingEnumerable())
+        {
+            action();
+        }
+    }
+}
+
+[CollectionDefinition(Name)]
+public sealed class WindowCollection : ICollectionFixture<WindowFixture>
+{
+    public const string Name = "Window";
+}

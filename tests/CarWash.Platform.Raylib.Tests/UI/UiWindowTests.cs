@@ -1,0 +1,135 @@
+using System.Numerics;
+using CarWash.Platform.Raylib.Tests.Hosting;
+using CarWash.Platform.Raylib.UI;
+using CarWash.Platform.Scene;
+using CarWash.Platform.UI;
+using PlatformColor = CarWash.Platform.Rendering.Color;
+
+namespace CarWash.Platform.Raylib.Tests.UI;
+
+[Collection(WindowCollection.Name)]
+public sealed class UiWindowTests
+{
+    private static readonly PlatformColor Red = new(1f, 0f, 0f);
+    private static readonly Raylib_cs.Color Background = new(0, 0, 40, 255);
+
+    private readonly WindowFixture window;
+    private SceneObject canvas = null!;
+
+    public UiWindowTests(WindowFixture window)
+    {
+        this.window = window;
+        window.Run(() =>
+        {
+            RaylibUi.Install(window.Engine);
+            window.Load(scene =>
+            {
+                canvas = scene.CreateObject("Canvas");
+                canvas.AddComponent<Canvas>();
+                var backdrop = new SceneObject("backdrop", canvas);
+                backdrop.AddComponent<RectTransform>().Stretch();
+                backdrop.AddComponent<Image>().Color = PlatformColor.FromBytes(Background.R, Background.G, Background.B);
+            });
+            return 0;
+        });
+    }
+
+    [Fact]
+    public void An_image_is_drawn_at_its_anchored_position_with_rounded_corners()
+    {
+        // Reference 1920x1080 maps to 1280x720: the 300x150 panel anchored at the top-left corner and
+        // centred 300 units in and 225 down covers x 100..300, y 100..200 on the screen.
+        var panel = AddImage(canvas, new Vector2(0, 1), new Vector2(300, -225), new Vector2(300, 150));
+        panel.CornerRadius = 60f;
+
+        var px = Render(new Vector2(200, 150), new Vector2(101, 150), new Vector2(299, 150), new Vector2(200, 199), new Vector2(101, 101), new Vector2(95, 150), new Vector2(305, 150));
+
+        Assert.All(px[..4], c => AssertColor(255, 0, 0, c));
+        // The corner pixel lies outside the rounding; just outside the panel is the background.
+        Assert.All(px[4..], c => AssertColor(Background.R, Background.G, Background.B, c));
+    }
+
+    // Fills of a 300x300-unit panel at the canvas centre (x 540..740, y 260..460 on the screen). Each case names a
+    // point that must show the image and one that must show the background.
+    [Theory]
+    [InlineData(FillMethod.Horizontal, 0.5f, 590, 360, 690, 360)]
+    [InlineData(FillMethod.Vertical, 0.5f, 640, 430, 640, 290)]
+    [InlineData(FillMethod.Radial360, 0.25f, 690, 300, 590, 300)]
+    [InlineData(FillMethod.Radial360, 0.75f, 590, 420, 590, 300)]
+    public void A_fill_covers_its_share_of_the_image(FillMethod method, float amount, int inX, int inY, int outX, int outY)
+    {
+        var image = AddImage(canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300));
+        image.FillMethod = method;
+        image.FillAmount = amount;
+
+        var px = Render(new Vector2(inX, inY), new Vector2(outX, outY));
+
+        AssertColor(255, 0, 0, px[0]);
+        AssertColor(Background.R, Background.G, Background.B, px[1]);
+    }
+
+    [Fact]
+    public void A_sprite_shows_its_pixels_through_a_radial_cut_and_shows_them_again_after_they_change()
+    {
+        var image = AddImage(canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300));
+        image.Color = PlatformColor.White;
+        var texture = new CarWash.Platform.Rendering.Texture2D("sprite", 8, 8, new PlatformColor(0f, 0f, 1f));
+        image.Sprite = new Sprite(texture);
+        image.FillMethod = FillMethod.Radial360;
+        image.FillAmount = 0.5f;
+
+        var first = Render(new Vector2(690, 360), new Vector2(590, 360));
+        for (var y = 0; y < 8; y++)
+        {
+            for (var x = 0; x < 8; x++)
+            {
+                texture.SetPixel(x, y, new PlatformColor(0f, 1f, 0f));
+            }
+        }
+
+        var second = Render(new Vector2(690, 360));
+
+        AssertColor(0, 0, 255, first[0]);
+        AssertColor(Background.R, Background.G, Background.B, first[1]);
+        AssertColor(0, 255, 0, second[0]);
+    }
+
+    [Fact]
+    public void A_pressed_button_is_drawn_in_its_pressed_tint()
+    {
+        var image = AddImage(canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300));
+        image.Color = PlatformColor.White;
+        var button = image.SceneObject.AddComponent<Button>();
+        button.PressedColor = new PlatformColor(0f, 1f, 0f);
+        // The real window's pointer cannot be moved from here; the press itself is covered headless.
+        button.IsPressed = true;
+
+        var px = Render(new Vector2(640, 360));
+
+        AssertColor(0, 255, 0, px[0]);
+    }
+
+    private static Image AddImage(SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var o = new SceneObject("image", parent);
+        o.AddComponent<RectTransform>().Place(anchor, position, size);
+        var image = o.AddComponent<Image>();
+        image.Color = Red;
+        return image;
+    }
+
+    /// <summary>Draws one frame in the real window and reads the given screen pixels back.</summary>
+    private Raylib_cs.Color[] Render(params Vector2[] points)
+    {
+        var picture = window.Run(window.Frame);
+        return points.Select(picture.At).ToArray();
+    }
+
+    private static void AssertColor(int r, int g, int b, Raylib_cs.Color actual)
+    {
+        const int tolerance = 8;
+        Assert.True(
+            Math.Abs(actual.R - r) <= tolerance && Math.Abs(actual.G - g) <= tolerance && Math.Abs(actual.B - b) <= tolerance,
+            $"expected ({r},{g},{b}) but the pixel is ({actual.R},{actual.G},{actual.B})");
+    }
+}
