@@ -75,10 +75,9 @@ public static class SharedServices
         Label(connecting.SceneObject, "Text", "Connecting...", Anchor.Center, Vector2.Zero, new Vector2(500, 70), 36, Theme.White, bold: true);
         connecting.SceneObject.SetActive(false);
 
-        var retry = Panel(canvas, "Offline Banner", Anchor.Bottom, new Vector2(0, 20), new Vector2(1100, 96), Theme.Stop, 40, Anchor.Bottom);
-        Label(retry.SceneObject, "Text", "You are offline - adverts are paused, the car wash still works!", Anchor.Left, new Vector2(30, 0), new Vector2(800, 80), 32, Theme.White, CarWash.Platform.UI.TextAlign.Left, bold: true)
-            .SceneObject.GetComponent<CarWash.Platform.UI.RectTransform>()!.Pivot = Anchor.Left;
-        var retryButton = Button(retry.SceneObject, "Retry", "RETRY", Anchor.Right, new Vector2(-130, 0), new Vector2(220, 72), Theme.Ink, fontSize: 36);
+        var retry = Panel(canvas, "Offline Banner", Anchor.Bottom, Vector2.Zero, new Vector2(1920, 60), Theme.Stop.WithAlpha(0.92f), 0, Anchor.Bottom);
+        Label(retry.SceneObject, "Text", "Offline: adverts are paused - the car wash still works!", Anchor.Center, new Vector2(-120, 0), new Vector2(1200, 56), 30, Theme.White, bold: true);
+        var retryButton = Button(retry.SceneObject, "Retry", "RETRY", Anchor.Right, new Vector2(-30, 0), new Vector2(200, 48), Theme.Ink, fontSize: 30);
         retry.SceneObject.SetActive(false);
 
         var checker = root.AddComponent<CheckConnection>();

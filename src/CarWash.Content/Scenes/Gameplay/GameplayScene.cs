@@ -117,8 +117,8 @@ public static class GameplayScene
         var game = controllers.AddComponent<GameManager>();
         WireUiManager(uiManager, ui, blink, cars);
         WireGameManager(game, ui, pivot, pool, washBay, tools, decal.Root, customers, driving, arrow, cars, decal.DecalCars, mainMenuData, cutscene);
-        BindButtons(ui, uiManager, decal.Chooser, tools);
-        Glue(scene, ui, pivot, cars);
+        BindButtons(ui, uiManager, decal.Chooser);
+        Glue(scene, ui, pivot, mainMenuData, cutscene);
         cutscene.GetComponent<CutsceneFlyover>()!.Ended = () => GameManager.instance?.GameBeginEndCutsceneSignalEmitter();
         controllers.SetActive(true);
     }
@@ -454,7 +454,7 @@ public static class GameplayScene
         ui.driveCarCanvas.SetActive(false);
     }
 
-    private static void BindButtons(GameplayUi ui, UIManager m, CarDecal chooser, WashTools tools)
+    private static void BindButtons(GameplayUi ui, UIManager m, CarDecal chooser)
     {
         ui.playButton.OnClick.AddListener(m.PlayButtonPressed);
         ui.acceptOrderButton.OnClick.AddListener(m.AcceptOrderButton);
@@ -492,10 +492,9 @@ public static class GameplayScene
         ui.skipCarButton.OnClick.AddListener(m.NextButtonPressed);
         ui.musicSlider.OnValueChanged.AddListener(_ => m.OnMusicSlider());
         ui.soundSlider.OnValueChanged.AddListener(_ => m.OnSoundSlider());
-        _ = tools;
     }
 
-    private static void Glue(GameScene scene, GameplayUi ui, CarOrbitPivot pivot, List<WashCar> cars)
+    private static void Glue(GameScene scene, GameplayUi ui, CarOrbitPivot pivot, SceneObject mainMenuData, SceneObject cutscene)
     {
         var glue = scene.CreateObject("Scene Glue");
         var director = glue.AddComponent<StagePopupDirector>();
@@ -521,6 +520,10 @@ public static class GameplayScene
             };
         };
 
+        var monitor = glue.AddComponent<ShowWhileAny>();
+        monitor.Target = ui.orderMonitor;
+        monitor.Watched.AddRange([mainMenuData, cutscene]);
+
         var view = ui.gameplayPanel.AddComponent<WashViewControls>();
         view.Pivot = pivot;
         view.Bind(ui.viewLeftButton, ui.viewRightButton);
@@ -531,7 +534,5 @@ public static class GameplayScene
             percent.Source = bar;
             percent.Label = label;
         }
-
-        _ = cars;
     }
 }

@@ -13,6 +13,7 @@ public sealed class GameplayUi
     public SceneObject mainMenuPanel = null!;
     public Button playButton = null!;
     public Button restartButton = null!;
+    public SceneObject orderMonitor = null!;
     public SceneObject monitorNewOrder = null!;
     public SceneObject monitorTapPlay = null!;
     public SceneObject playerProfileBG = null!;

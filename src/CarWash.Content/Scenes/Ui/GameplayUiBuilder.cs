@@ -45,8 +45,9 @@ public static class GameplayUiBuilder
         ui.hud = Fill(main, "HUD");
         var profile = Panel(ui.hud, "Player Profile", Anchor.TopLeft, new Vector2(30, -30), new Vector2(440, 112), Theme.PanelFill, pivot: Anchor.TopLeft);
         ui.playerProfileBG = profile.SceneObject;
-        Panel(profile.SceneObject, "Level Badge", Anchor.Left, new Vector2(14, 0), new Vector2(88, 88), Theme.Blue, 44, Anchor.Left).CatchesHits = false;
-        ui.playerLevelText = Label(profile.SceneObject, "Level", "1", Anchor.Left, new Vector2(58, 0), new Vector2(88, 88), 46, Theme.White, bold: true);
+        var badge = Panel(profile.SceneObject, "Level Badge", Anchor.Left, new Vector2(14, 0), new Vector2(88, 88), Theme.Blue, 44, Anchor.Left);
+        badge.CatchesHits = false;
+        ui.playerLevelText = Label(badge.SceneObject, "Level", "1", Anchor.Center, Vector2.Zero, new Vector2(88, 88), 46, Theme.White, bold: true);
         Label(profile.SceneObject, "Level Caption", "LEVEL", Anchor.Left, new Vector2(118, 24), new Vector2(200, 40), 28, Theme.InkSoft, TextAlign.Left, bold: true).SceneObject.GetComponent<RectTransform>()!.Pivot = Anchor.Left;
         ui.xpFill = Bar(profile.SceneObject, "XP Bar", Anchor.Left, new Vector2(118, -18), new Vector2(300, 30), Theme.Go, out var xpBack);
         xpBack.SceneObject.GetComponent<RectTransform>()!.Pivot = Anchor.Left;
@@ -61,13 +62,14 @@ public static class GameplayUiBuilder
         ui.pauseOpenButton = Button(ui.hud, "Pause", "II", Anchor.TopRight, new Vector2(-30, -30), new Vector2(110, 100), Theme.Blue, fontSize: 48);
         ui.pauseOpenButton.SceneObject.GetComponent<RectTransform>()!.Pivot = Anchor.TopRight;
 
-        var monitor = Panel(ui.hud, "Order Monitor", Anchor.Top, new Vector2(0, -30), new Vector2(560, 120), Theme.Ink, pivot: Anchor.Top);
+        var monitor = Panel(ui.hud, "Order Monitor", Anchor.Top, new Vector2(0, -30), new Vector2(720, 110), Theme.Ink, pivot: Anchor.Top);
         monitor.CatchesHits = false;
         var newOrder = Fill(monitor.SceneObject, "Monitor New Order", 8);
-        Label(newOrder, "Text", "NEW ORDER!", Anchor.Center, Vector2.Zero, new Vector2(540, 100), 60, Theme.Accent, bold: true);
+        Label(newOrder, "Text", "NEW ORDER!", Anchor.Center, Vector2.Zero, new Vector2(700, 96), 60, Theme.Accent, bold: true);
         ui.monitorNewOrder = newOrder;
+        ui.orderMonitor = monitor.SceneObject;
         var tapPlay = Fill(monitor.SceneObject, "Monitor Tap Play", 8);
-        Label(tapPlay, "Text", "Customers waiting - tap PLAY", Anchor.Center, Vector2.Zero, new Vector2(540, 100), 38, Theme.Go, bold: true);
+        Label(tapPlay, "Text", "A customer is waiting - tap PLAY", Anchor.Center, Vector2.Zero, new Vector2(700, 96), 38, Theme.Go, bold: true);
         ui.monitorTapPlay = tapPlay;
         newOrder.SetActive(false);
     }
@@ -76,43 +78,45 @@ public static class GameplayUiBuilder
     {
         ui.mainUIData = Fill(main, "Main View UI");
         ui.mainMenuPanel = Fill(ui.mainUIData, "Main Menu Panel");
-        Label(ui.mainMenuPanel, "Title", "CAR WASH", Anchor.Top, new Vector2(0, -190), new Vector2(1200, 160), 130, Theme.White, bold: true, shadow: true);
-        Label(ui.mainMenuPanel, "Subtitle", "Foam it. Rinse it. Polish it. Shine it.", Anchor.Top, new Vector2(0, -300), new Vector2(1200, 70), 44, Theme.White, shadow: true);
+        Label(ui.mainMenuPanel, "Title", "CAR WASH", Anchor.Left, new Vector2(70, 250), new Vector2(900, 150), 130, Theme.White, TextAlign.Left, bold: true, shadow: true);
+        Label(ui.mainMenuPanel, "Subtitle", "Foam it. Rinse it. Polish it. Shine it.", Anchor.Left, new Vector2(76, 150), new Vector2(900, 60), 40, Theme.White, TextAlign.Left, shadow: true);
         ui.playButton = Button(ui.mainMenuPanel, "Play", "PLAY", Anchor.Bottom, new Vector2(0, 120), new Vector2(520, 160), Theme.Go, fontSize: 84);
         ui.restartButton = Button(ui.mainMenuPanel, "Restart", "RESTART", Anchor.BottomLeft, new Vector2(170, 80), new Vector2(260, 90), Theme.Ink.WithAlpha(0.8f), fontSize: 34);
     }
 
     private static void BuildOrderPanel(GameplayUi ui, SceneObject main)
     {
-        var panel = Panel(main, "Order Panel", Anchor.Center, Vector2.Zero, new Vector2(1180, 780), Theme.PanelFill);
+        // Positions here are centres relative to the panel's centre, y up.
+        var panel = Panel(main, "Order Panel", Anchor.Center, Vector2.Zero, new Vector2(1180, 820), Theme.PanelFill);
         ui.orderPanel = panel.SceneObject;
-        Header(panel.SceneObject, "NEW ORDER", 1180);
-        var before = Panel(panel.SceneObject, "Before", Anchor.Left, new Vector2(40, 40), new Vector2(420, 300), new Color(0.9f, 0.93f, 0.97f), pivot: Anchor.Left);
+        var p = panel.SceneObject;
+        Header(p, "NEW ORDER", 1180);
+        var before = Panel(p, "Before", Anchor.Center, new Vector2(-300, 160), new Vector2(470, 230), new Color(0.9f, 0.93f, 0.97f));
         before.CatchesHits = false;
-        var beforeIcon = Picture(before.SceneObject, "Dirty Car", Anchor.Center, Vector2.Zero, new Vector2(400, 280), null);
-        Label(panel.SceneObject, "Before Caption", "Now", Anchor.Left, new Vector2(250, -150), new Vector2(420, 50), 34, Theme.InkSoft, bold: true);
-        var after = Panel(panel.SceneObject, "After", Anchor.Left, new Vector2(40, -300), new Vector2(420, 240), new Color(0.9f, 0.97f, 0.92f), pivot: Anchor.Left);
+        var beforeIcon = Picture(before.SceneObject, "Dirty Car", Anchor.Center, Vector2.Zero, new Vector2(450, 210), null);
+        Label(p, "Before Caption", "Now", Anchor.Center, new Vector2(-300, 20), new Vector2(470, 44), 32, Theme.InkSoft, bold: true);
+        var after = Panel(p, "After", Anchor.Center, new Vector2(-300, -120), new Vector2(470, 230), new Color(0.9f, 0.97f, 0.92f));
         after.CatchesHits = false;
-        var afterIcon = Picture(after.SceneObject, "Clean Car", Anchor.Center, Vector2.Zero, new Vector2(380, 220), null);
-        Label(panel.SceneObject, "After Caption", "After the wash", Anchor.Left, new Vector2(250, -445), new Vector2(420, 50), 30, Theme.InkSoft, bold: true).SceneObject.SetActive(false);
+        var afterIcon = Picture(after.SceneObject, "Clean Car", Anchor.Center, Vector2.Zero, new Vector2(450, 210), null);
+        Label(p, "After Caption", "After the wash", Anchor.Center, new Vector2(-300, -260), new Vector2(470, 44), 32, Theme.InkSoft, bold: true);
         ui.beforeCarIconUI = [beforeIcon];
         ui.afterCarIconUI = [afterIcon];
 
-        var rows = new[] { ("Soap foam", Theme.Blue), ("Water rinse", Theme.Blue), ("Scratch polish", Theme.Blue), ("Blow-dry shine", Theme.Blue) };
-        var texts = new TextLabel[4];
+        string[] rows = ["Soap foam", "Water rinse", "Scratch polish", "Blow-dry shine"];
+        var texts = new TextLabel[rows.Length];
         for (var i = 0; i < rows.Length; i++)
         {
-            var y = 150 - i * 90;
-            Label(panel.SceneObject, rows[i].Item1, rows[i].Item1, Anchor.Right, new Vector2(-340, y), new Vector2(380, 70), 40, Theme.Ink, TextAlign.Left);
-            texts[i] = Label(panel.SceneObject, rows[i].Item1 + " Price", "0", Anchor.Right, new Vector2(-90, y), new Vector2(160, 70), 42, Theme.Ink, TextAlign.Right, bold: true);
+            var y = 220 - i * 85;
+            Label(p, rows[i], rows[i], Anchor.Center, new Vector2(190, y), new Vector2(380, 64), 40, Theme.Ink, TextAlign.Left);
+            texts[i] = Label(p, rows[i] + " Price", "0", Anchor.Center, new Vector2(440, y), new Vector2(160, 64), 42, Theme.Ink, TextAlign.Right, bold: true);
         }
 
         (ui.soapPriceText, ui.waterPriceText, ui.foamPriceText, ui.shinePriceText) = (texts[0], texts[1], texts[2], texts[3]);
-        Panel(panel.SceneObject, "Rule", Anchor.Right, new Vector2(-280, -205), new Vector2(520, 4), Theme.InkSoft, 2).CatchesHits = false;
-        Label(panel.SceneObject, "Total Caption", "Total", Anchor.Right, new Vector2(-340, -250), new Vector2(380, 80), 48, Theme.Ink, TextAlign.Left, bold: true);
-        ui.totalOrderPriceText = Label(panel.SceneObject, "Total", "0", Anchor.Right, new Vector2(-90, -250), new Vector2(200, 80), 56, Theme.Go, TextAlign.Right, bold: true);
-        ui.declineOrderButton = Button(panel.SceneObject, "Decline", "DECLINE", Anchor.Bottom, new Vector2(-200, 60), new Vector2(340, 120), Theme.Stop);
-        ui.acceptOrderButton = Button(panel.SceneObject, "Accept", "ACCEPT", Anchor.Bottom, new Vector2(200, 60), new Vector2(340, 120), Theme.Go);
+        Panel(p, "Rule", Anchor.Center, new Vector2(270, -85), new Vector2(520, 4), Theme.InkSoft, 2).CatchesHits = false;
+        Label(p, "Total Caption", "Total", Anchor.Center, new Vector2(190, -140), new Vector2(380, 80), 50, Theme.Ink, TextAlign.Left, bold: true);
+        ui.totalOrderPriceText = Label(p, "Total", "0", Anchor.Center, new Vector2(430, -140), new Vector2(180, 80), 58, Theme.Go, TextAlign.Right, bold: true);
+        ui.declineOrderButton = Button(p, "Decline", "DECLINE", Anchor.Center, new Vector2(-200, -340), new Vector2(340, 110), Theme.Stop);
+        ui.acceptOrderButton = Button(p, "Accept", "ACCEPT", Anchor.Center, new Vector2(200, -340), new Vector2(340, 110), Theme.Go);
         ui.orderPanel.SetActive(false);
     }
 
@@ -129,16 +133,16 @@ public static class GameplayUiBuilder
         ui.steerRight = Button(ui.driveCarCanvas, "Steer Right", ">", Anchor.BottomLeft, new Vector2(370, 160), new Vector2(190, 190), Theme.Blue, fontSize: 90);
         ui.brakePedal = Button(ui.driveCarCanvas, "Brake Pedal", "BRAKE", Anchor.BottomRight, new Vector2(-390, 150), new Vector2(190, 170), Theme.Stop, fontSize: 38);
         ui.gasPedal = Button(ui.driveCarCanvas, "Gas Pedal", "GAS", Anchor.BottomRight, new Vector2(-160, 180), new Vector2(200, 250), Theme.Go, fontSize: 46);
-        var dash = Panel(ui.driveCarCanvas, "Dashboard", Anchor.Bottom, new Vector2(0, 50), new Vector2(300, 100), Theme.Ink, pivot: Anchor.Bottom);
+        var dash = Panel(ui.driveCarCanvas, "Dashboard", Anchor.Bottom, new Vector2(0, 70), new Vector2(300, 100), Theme.Ink, pivot: Anchor.Bottom);
         dash.CatchesHits = false;
         ui.speedText = Label(dash.SceneObject, "Speed", "0 km/h", Anchor.Center, Vector2.Zero, new Vector2(280, 90), 48, Theme.White, bold: true);
-        Label(ui.driveCarCanvas, "Keys Hint", "Arrows / WASD to drive, Space to brake", Anchor.Bottom, new Vector2(0, 170), new Vector2(900, 50), 30, Theme.White, shadow: true);
+        Label(ui.driveCarCanvas, "Keys Hint", "Arrows / WASD to drive, Space to brake", Anchor.Bottom, new Vector2(0, 180), new Vector2(900, 50), 30, Theme.White, shadow: true);
         ui.driveCarCanvas.SetActive(false);
     }
 
     private static void BuildCustomerPanel(GameplayUi ui, SceneObject main)
     {
-        var bubble = Panel(main, "Customer Waiting Panel", Anchor.Bottom, new Vector2(0, 60), new Vector2(1040, 330), Theme.PanelFill, pivot: Anchor.Bottom);
+        var bubble = Panel(main, "Customer Waiting Panel", Anchor.Bottom, new Vector2(0, 70), new Vector2(1040, 330), Theme.PanelFill, pivot: Anchor.Bottom);
         ui.customerWaitingPanel = bubble.SceneObject;
         Label(bubble.SceneObject, "Greeting", "Hi! My car is a mess. Can you give it the full treatment?", Anchor.Top, new Vector2(0, -110), new Vector2(960, 160), 46, Theme.Ink);
         ui.customerOkButton = Button(bubble.SceneObject, "Ok", "OK, LET'S WASH!", Anchor.Bottom, new Vector2(0, 40), new Vector2(460, 110), Theme.Go);
@@ -312,7 +316,7 @@ public static class GameplayUiBuilder
         ui.decalNextOrderButton = Button(offer.SceneObject, "Next Order", "NEXT ORDER", Anchor.Bottom, new Vector2(0, 50), new Vector2(460, 110), Theme.Go);
         ui.decalPanel.SetActive(false);
 
-        var choice = Panel(main, "Decal Apply Panel", Anchor.Bottom, new Vector2(0, 40), new Vector2(1200, 250), Theme.PanelFill, pivot: Anchor.Bottom);
+        var choice = Panel(main, "Decal Apply Panel", Anchor.Bottom, new Vector2(0, 70), new Vector2(1200, 250), Theme.PanelFill, pivot: Anchor.Bottom);
         ui.decalApplyPanel = choice.SceneObject;
         Label(choice.SceneObject, "Title", "Pick a decal set", Anchor.Top, new Vector2(0, -16), new Vector2(900, 56), 40, Theme.Ink, bold: true).SceneObject.GetComponent<RectTransform>()!.Pivot = Anchor.Top;
         ui.decalChoiceGroups = new SceneObject[CarCount];
