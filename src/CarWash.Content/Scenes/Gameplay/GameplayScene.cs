@@ -259,13 +259,13 @@ public static class GameplayScene
     private static (SceneObject Spot, ParkingPool Pool) ParkingSpot(GameScene scene, Transform washPose, List<Transform> spawnPoints)
     {
         var spot = scene.CreateObject("Parking Spot");
-        ModelSpawner.Spawn(LotFactory.ParkingSpotMarker(), spot, "Marker");
+        // The glowing marker turns slowly so it catches the eye across the lot.
+        ModelSpawner.Spawn(LotFactory.ParkingSpotMarker(), spot, "Marker").AddComponent<Rotate>();
         var trigger = spot.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(2.4f, 2f, 3.4f);
         trigger.Center = new Vector3(0f, 1f, 0f);
         spot.AddComponent<Parking>().vehicleParkedLocation = washPose;
-        spot.AddComponent<Rotate>();
         var poolObj = scene.CreateObject("Parking Pool");
         poolObj.SetActive(false);
         var pool = poolObj.AddComponent<ParkingPool>();
