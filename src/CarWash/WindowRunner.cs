@@ -8,8 +8,7 @@ namespace CarWash;
 
 /// <summary>
 /// Runs the game in a window on the Raylib host until the window is closed, the game quits or its game time is up.
-/// With <c>--scene Demo</c>, or when no scene is registered, it opens the renderer's demo scene instead. With the
-/// environment variable <see cref="RenderBenchVariable"/> set to a frame count it measures the demo against empty
+/// With the environment variable <see cref="RenderBenchVariable"/> set to a frame count it measures the demo against empty
 /// frames and prints both figures.
 /// </summary>
 public static class WindowRunner
@@ -29,12 +28,6 @@ public static class WindowRunner
             return RenderBench(width, height, frames);
         }
 
-        var demo = options.Scene == DemoScene.Name || !engine.Scenes.Registered.Any();
-        if (demo)
-        {
-            DemoApp.Install(engine);
-        }
-
         using var host = new RaylibHost(engine, new WindowHostOptions
         {
             Width = width,
@@ -42,14 +35,6 @@ public static class WindowRunner
             Fullscreen = options.Fullscreen,
             DataDir = options.DataDir,
         });
-        if (demo)
-        {
-            engine.Scenes.LoadNow(DemoScene.Name);
-        }
-        else if (options.Scene is { } scene && engine.Scenes.IsRegistered(scene) && engine.Scenes.Active.Name != scene)
-        {
-            engine.Scenes.LoadNow(scene);
-        }
 
         // Ctrl+C and SIGTERM end the run between frames, so the settings are written as usual.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
