@@ -140,7 +140,7 @@ public static class GameplayScene
     {
         // The pivot's frame is turned half round so that yaw 0 looks at the car from the lot side.
         var frame = new SceneObject("Wash Camera Frame", washBay);
-        frame.Transform.Position = WashPosition + new Vector3(0f, 0.7f, 0f);
+        frame.Transform.Position = WashPosition + new Vector3(0f, 0.75f, 0f);
         frame.Transform.Rotation = MathUtil.FromEulerDegrees(0f, WashYaw, 0f);
         var pivotObj = new SceneObject("Wash Camera Pivot", frame);
         var pivot = pivotObj.AddComponent<CarOrbitPivot>();
@@ -228,8 +228,9 @@ public static class GameplayScene
     {
         var parent = scene.CreateObject("Waiting Customers");
         parent.SetActive(false);
-        parent.Transform.Position = WashPosition + new Vector3(-2.6f, 0f, 2.6f);
-        parent.Transform.Rotation = MathUtil.FromEulerDegrees(0f, 150f, 0f);
+        // Beside the car on the building's side, turned towards the wash camera's home position.
+        parent.Transform.Position = WashPosition + new Vector3(-2.3f, 0f, -1.9f);
+        parent.Transform.Rotation = MathUtil.LookRotation(new Vector3(-2.1f, 0f, 7.1f), Vector3.UnitY);
         var selector = parent.AddComponent<RandomCustomerSelector>();
         for (var i = 0; i < CustomerFactory.Count; i++)
         {

@@ -28,7 +28,7 @@ public static class ToolsBuilder
     public const float Reach = 14f;
 
     /// <summary>Radius of the soap, water and polish brushes in metres.</summary>
-    public const float BrushRadius = 0.5f;
+    public const float BrushRadius = 0.55f;
 
     /// <summary>Where a tool rests in front of the wash camera: right of the car, clear of the buttons.</summary>
     public static readonly Vector3 RestOffset = new(1.45f, -0.4f, -2.6f);
@@ -40,9 +40,10 @@ public static class ToolsBuilder
     {
         var parent = scene.CreateObject("Wash Tools");
         var brushes = new SceneObject("Brushes", parent);
-        var soapBrush = Brush(brushes, "Soap Brush", BrushKernel.Smooth, 0.9f, BrushTextures.Foam);
-        var waterBrush = Brush(brushes, "Water Brush", BrushKernel.Smooth, 0.9f, null);
-        var scratchBrush = Brush(brushes, "Polish Brush", BrushKernel.Smooth, 0.85f, null);
+        // Full strength inside the sphere: a pass over a panel finishes it, so no stage asks for scrubbing one spot.
+        var soapBrush = Brush(brushes, "Soap Brush", BrushKernel.Constant, 1f, BrushTextures.Foam);
+        var waterBrush = Brush(brushes, "Water Brush", BrushKernel.Constant, 1f, null);
+        var scratchBrush = Brush(brushes, "Polish Brush", BrushKernel.Constant, 1f, null);
 
         var soap = Tool(parent, "Soap Sprayer", ToolFactory.SoapSprayer, ToolName.Soap, washCamera, pivot, RestOffset, soapBrush, new Color(1f, 0.75f, 0.9f, 0.9f), out var soapDrag);
         var water = Tool(parent, "Water Gun", ToolFactory.WaterGun, ToolName.Water, washCamera, pivot, RestOffset, waterBrush, new Color(0.6f, 0.85f, 1f, 0.85f), out var waterDrag);

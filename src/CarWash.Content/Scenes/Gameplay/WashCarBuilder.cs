@@ -51,18 +51,23 @@ public static class WashCarBuilder
         var polished = CarVisuals.Tinted(looks.Clean, paint, model.Name + " Polished");
         var root = new SceneObject($"Wash Car {index} {model.Name}", parent);
         root.SetActive(false);
+        var centre = CarVisuals.Centre(model);
+        var body = new SceneObject("Body Frame", root);
+        // The car's centre sits on the root, where the wash camera looks, whatever the model's proportions.
+        body.Transform.LocalPosition = new Vector3(-centre.X, 0f, -centre.Z);
 
-        var dirty = Look(root, "Dirty", model, CarMaterials.Dirty(index), looks.Dirt, out var dirtyTexture);
-        var soapy = Look(root, "Soaped", model, CarMaterials.Foamed(index), looks.Foam, out var soapyTexture);
-        var scratched = Look(root, "Scratched", model, CarMaterials.Scratched(index), looks.Scratches, out var scratchedTexture);
-        var clean = CarVisuals.Build(root, "Clean", model, CarMaterials.Clean(index));
+        var dirty = Look(body, "Dirty", model, CarMaterials.Dirty(index), looks.Dirt, out var dirtyTexture);
+        var soapy = Look(body, "Soaped", model, CarMaterials.Foamed(index), looks.Foam, out var soapyTexture);
+        var scratched = Look(body, "Scratched", model, CarMaterials.Scratched(index), looks.Scratches, out var scratchedTexture);
+        var clean = CarVisuals.Build(body, "Clean", model, CarMaterials.Clean(index));
         soapy.Root.SetActive(false);
         scratched.Root.SetActive(false);
         clean.Root.SetActive(false);
 
-        var dirtCounter = Counter(root, "Dirt Counter", dirtyTexture, looks.Foam);
-        var soapCounter = Counter(root, "Soap Counter", soapyTexture, looks.Scratches);
-        var scratchCounter = Counter(root, "Scratch Counter", scratchedTexture, polished);
+        var dirtCounter = Counter(root, "Dirt Counter", dirtyTexture, looks.Foam, null);
+        var soapCounter = Counter(root, "Soap Counter", soapyTexture, looks.Scratches, null);
+        // Most of a scratched body is sound paint already; only the scratches themselves count.
+        var scratchCounter = Counter(root, "Scratch Counter", scratchedTexture, polished, Differing(looks.Scratches, polished));
 
         var car = root.AddComponent<Car>();
         var dirtArm = Arm(root, "Dirt Removed Event", dirtCounter, out var dirtEvent);
@@ -147,15 +152,33 @@ public static class WashCarBuilder
         return car;
     }
 
-    private static ChangeCounter Counter(SceneObject root, string name, PaintableTexture texture, Texture2D target)
+    private static ChangeCounter Counter(SceneObject root, string name, PaintableTexture texture, Texture2D target, bool[]? only)
     {
         var obj = new SceneObject(name, root);
         var counter = obj.AddComponent<ChangeCounter>();
         counter.PaintableTexture = texture;
         counter.TargetTexture = target;
         counter.Tolerance = Tolerance;
-        counter.MaskFilter = texel => texel.Normal.Y > UndersideNormalY;
+        var width = target.Width;
+        counter.MaskFilter = only is null
+            ? texel => texel.Normal.Y > UndersideNormalY
+            : texel => texel.Normal.Y > UndersideNormalY && only[texel.Y * width + texel.X];
         return counter;
+    }
+
+    /// <summary>Per texel, whether the two looks differ by more than the counters' tolerance.</summary>
+    private static bool[] Differing(Texture2D a, Texture2D b)
+    {
+        var result = new bool[a.Pixels.Length];
+        for (var i = 0; i < result.Length; i++)
+        {
+            var p = Color.FromRgba32(a.Pixels[i]);
+            var q = Color.FromRgba32(b.Pixels[i]);
+            var d = MathF.Max(MathF.Abs(p.R - q.R), MathF.Max(MathF.Abs(p.G - q.G), MathF.Abs(p.B - q.B)));
+            result[i] = d > Tolerance;
+        }
+
+        return result;
     }
 
     private static SceneObject Arm(SceneObject root, string name, ChangeCounter counter, out CounterEvent counterEvent)
@@ -172,7 +195,7 @@ public static class WashCarBuilder
     private static SceneObject Drips(SceneObject root, string name, CarModel model, Color color)
     {
         var obj = new SceneObject(name, root);
-        obj.Transform.LocalPosition = CarVisuals.Centre(model) + new Vector3(0, model.Dimensions.Height * 0.6f, 0);
+        obj.Transform.LocalPosition = new Vector3(0, model.Dimensions.Height * 1.05f, 0);
         obj.Transform.LocalRotation = CarWash.Platform.MathUtil.FromEulerDegrees(90f, 0f, 0f);
         var fx = obj.AddComponent<ParticleEffect>();
         fx.PlayOnEnable = true;

@@ -25,8 +25,8 @@ public static class GameplayUiBuilder
         BuildMainView(ui, main);
         BuildOrderPanel(ui, main);
         BuildDriving(ui, main);
-        BuildCustomerPanel(ui, main);
         BuildWashScreen(ui, main, icons);
+        BuildCustomerPanel(ui, main);
         BuildReview(ui, main, icons);
         BuildInvoiceAndDecals(ui, main, decalNames);
 
@@ -142,9 +142,11 @@ public static class GameplayUiBuilder
 
     private static void BuildCustomerPanel(GameplayUi ui, SceneObject main)
     {
-        var bubble = Panel(main, "Customer Waiting Panel", Anchor.Bottom, new Vector2(0, 70), new Vector2(1040, 330), Theme.PanelFill, pivot: Anchor.Bottom);
-        ui.customerWaitingPanel = bubble.SceneObject;
-        Label(bubble.SceneObject, "Greeting", "Hi! My car is a mess. Can you give it the full treatment?", Anchor.Top, new Vector2(0, -110), new Vector2(960, 160), 46, Theme.Ink);
+        // A dimmed backdrop: the wash screen is already up behind the customer, but not to be touched yet.
+        ui.customerWaitingPanel = Backdrop(main, "Customer Waiting Panel");
+        ui.customerWaitingPanel.GetComponent<Image>()!.Color = Theme.Backdrop.WithAlpha(0.35f);
+        var bubble = Panel(ui.customerWaitingPanel, "Speech Bubble", Anchor.Bottom, new Vector2(0, 70), new Vector2(1040, 360), Theme.PanelFill, pivot: Anchor.Bottom);
+        Label(bubble.SceneObject, "Greeting", "Hi! My car is a mess. Can you give it the full treatment?", Anchor.Top, new Vector2(0, -24), new Vector2(960, 150), 44, Theme.Ink);
         ui.customerOkButton = Button(bubble.SceneObject, "Ok", "OK, LET'S WASH!", Anchor.Bottom, new Vector2(0, 40), new Vector2(460, 110), Theme.Go);
         ui.customerWaitingPanel.SetActive(false);
     }
@@ -160,16 +162,16 @@ public static class GameplayUiBuilder
         var hints = new SceneObject[4];
         for (var i = 0; i < 4; i++)
         {
-            var x = -390 + i * 260;
-            var b = Button(ui.gameplayPanel, names[i] + " Apply", string.Empty, Anchor.Bottom, new Vector2(x, 140), new Vector2(220, 220), colors[i]);
-            Picture(b.SceneObject, "Icon", Anchor.Center, new Vector2(0, 18), new Vector2(140, 140), sprites[i], sprites[i] is null ? Theme.White.WithAlpha(0.35f) : null);
-            Label(b.SceneObject, "Caption", names[i], Anchor.Bottom, new Vector2(0, 22), new Vector2(220, 50), 36, Theme.White, bold: true, shadow: true);
+            var x = -300 + i * 200;
+            var b = Button(ui.gameplayPanel, names[i] + " Apply", string.Empty, Anchor.Bottom, new Vector2(x, 90), new Vector2(170, 170), colors[i]);
+            Picture(b.SceneObject, "Icon", Anchor.Center, new Vector2(0, 16), new Vector2(105, 105), sprites[i], sprites[i] is null ? Theme.White.WithAlpha(0.35f) : null);
+            Label(b.SceneObject, "Caption", names[i], Anchor.Bottom, new Vector2(0, 14), new Vector2(170, 44), 30, Theme.White, bold: true, shadow: true);
             buttons[i] = b;
             var mark = Picture(b.SceneObject, "Done", Anchor.TopRight, new Vector2(-10, -10), new Vector2(76, 76), icons.Check, icons.Check is null ? Theme.Go : null);
             mark.CornerRadius = 38;
             done[i] = mark.SceneObject;
             done[i].SetActive(false);
-            var hint = Rect(ui.gameplayPanel, names[i] + " Tutorial", Anchor.Bottom, new Vector2(x, 330), new Vector2(220, 150));
+            var hint = Rect(ui.gameplayPanel, names[i] + " Tutorial", Anchor.Bottom, new Vector2(x, 265), new Vector2(200, 150));
             var hand = Picture(hint, "Hand", Anchor.Center, new Vector2(0, 30), new Vector2(100, 100), icons.Hand, icons.Hand is null ? Theme.Accent : null);
             hand.CornerRadius = icons.Hand is null ? 50 : 0;
             Label(hint, "Tap", "TAP!", Anchor.Bottom, Vector2.Zero, new Vector2(220, 50), 40, Theme.Accent, bold: true, shadow: true);
