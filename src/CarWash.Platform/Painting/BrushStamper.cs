@@ -1,18 +1,24 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CarWash.Platform.Rendering;
 
 namespace CarWash.Platform.Painting;
 
 /// <summary>
 /// The work of one brush stamp: visits the grid cells the sphere overlaps, blends the texels whose surface point
-/// lies within the radius (measured in world units, so the model's scale counts), marks their rectangle dirty
-/// and tells the texture's counters which texels changed.
+/// lies within the radius (measured in world units, so the model's scale counts), marks the cells' texel
+/// rectangles dirty and tells the texture's counters which texels changed.
 /// </summary>
 internal sealed class BrushStamper
 {
     /// <summary>A Replace stamp writes where the kernel is above this.</summary>
     private const float ReplaceThreshold = 0.5f;
 
+    /// <summary>Entries of the falloff table, indexed by (distance / radius)²: fine enough that no step shows.</summary>
+    private const int FalloffSteps = 4096;
+
+    private readonly int[] falloff = new int[FalloffSteps + 1];
+    private (BlendKind Kind, BrushKernel Kernel, float Strength)? falloffFor;
     private int[] touched = new int[1024];
 
     public int Stamp(PaintableModel model, PaintableTexture target, SphereBrush brush, Vector3 world)
@@ -52,67 +58,111 @@ internal sealed class BrushStamper
             return 0;
         }
 
-        var blend = new TexelBlend(brush, tex);
+        var blend = new TexelBlend(brush, tex, Falloff(brush));
+        var toStep = FalloffSteps * invR * invR;
         var pixels = tex.Pixels;
         var width = tex.Width;
         var cellStart = s.CellStart;
+        var cellBounds = s.CellBounds;
         var positions = s.CellPositions;
         var coords = s.CellTexelXY;
+        var buffer = touched;
         var count = 0;
-        int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
+        var dirty = TexelSurface.EmptyBounds;
         for (var z = z0; z <= z1; z++)
         {
             for (var y = y0; y <= y1; y++)
             {
                 var row = (z * s.CellsY + y) * s.CellsX;
-                var from = cellStart[row + x0];
-                var to = cellStart[row + x1 + 1];
-                for (var k = from; k < to; k++)
+                for (var cell = row + x0; cell <= row + x1; cell++)
                 {
-                    var d = positions[k] - centre;
-                    float dist2;
-                    if (uniform)
+                    var from = cellStart[cell];
+                    var to = cellStart[cell + 1];
+                    if (from == to)
                     {
-                        dist2 = d.LengthSquared() * minScale * minScale;
-                        if (d.LengthSquared() > modelR2)
-                        {
-                            continue;
-                        }
-                    }
-                    else
-                    {
-                        dist2 = (axisX * d.X + axisY * d.Y + axisZ * d.Z).LengthSquared();
-                        if (dist2 > r2)
-                        {
-                            continue;
-                        }
+                        continue;
                     }
 
-                    var ty = coords[k] >> 16;
-                    var tx = coords[k] & 0xFFFF;
-                    var texel = ty * width + tx;
-                    pixels[texel] = blend.Apply(pixels[texel], tx, ty, dist2, invR);
-                    if (count == touched.Length)
+                    if (count + (to - from) > buffer.Length)
                     {
-                        Array.Resize(ref touched, count * 2);
+                        Array.Resize(ref buffer, Math.Max(buffer.Length * 2, count + (to - from)));
+                        touched = buffer;
                     }
 
-                    touched[count++] = texel;
-                    minX = Math.Min(minX, tx);
-                    maxX = Math.Max(maxX, tx);
-                    minY = Math.Min(minY, ty);
-                    maxY = Math.Max(maxY, ty);
+                    var before = count;
+                    for (var k = from; k < to; k++)
+                    {
+                        var d = positions[k] - centre;
+                        float dist2;
+                        if (uniform)
+                        {
+                            var m2 = d.LengthSquared();
+                            if (m2 > modelR2)
+                            {
+                                continue;
+                            }
+
+                            dist2 = m2 * minScale * minScale;
+                        }
+                        else
+                        {
+                            dist2 = (axisX * d.X + axisY * d.Y + axisZ * d.Z).LengthSquared();
+                            if (dist2 > r2)
+                            {
+                                continue;
+                            }
+                        }
+
+                        var xy = coords[k];
+                        var texel = (xy >> 16) * width + (xy & 0xFFFF);
+                        pixels[texel] = blend.Apply(pixels[texel], xy & 0xFFFF, xy >> 16, (int)MathF.Min(dist2 * toStep, FalloffSteps));
+                        buffer[count++] = texel;
+                    }
+
+                    // The upload rectangle grows by whole cells: a few texels more, far less work per texel.
+                    if (count > before)
+                    {
+                        dirty = TexelSurface.Union(dirty, cellBounds[cell]);
+                    }
                 }
             }
         }
 
         if (count > 0)
         {
-            tex.MarkDirty(new PixelRect(minX, minY, maxX - minX + 1, maxY - minY + 1));
-            target.NotifyChanged(touched.AsSpan(0, count));
+            tex.MarkDirty(TexelSurface.ToRect(dirty));
+            target.NotifyChanged(buffer.AsSpan(0, count));
         }
 
         return count;
+    }
+
+    // The amount each distance blends (256 = all the way), by kernel, kind and strength; made again only when
+    // one of them changes, so a stamp needs no square root or float work per texel.
+    private int[] Falloff(SphereBrush brush)
+    {
+        var key = (brush.Blend.Kind, brush.Blend.Kernel, Math.Clamp(brush.Strength, 0f, 1f));
+        if (falloffFor == key)
+        {
+            return falloff;
+        }
+
+        falloffFor = key;
+        for (var i = 0; i <= FalloffSteps; i++)
+        {
+            var t = MathF.Sqrt(i / (float)FalloffSteps);
+            var k = key.Item2 switch
+            {
+                BrushKernel.Linear => 1f - t,
+                BrushKernel.Smooth => 1f - t * t * (3f - 2f * t),
+                _ => 1f,
+            };
+            falloff[i] = key.Item1 == BlendKind.Replace
+                ? (k > ReplaceThreshold ? TexelBlend.One : 0)
+                : (int)(key.Item3 * k * TexelBlend.One + 0.5f);
+        }
+
+        return falloff;
     }
 
     private static bool IsUniform(Vector3 x, Vector3 y, Vector3 z, float scale)
@@ -130,34 +180,32 @@ internal sealed class BrushStamper
     /// </summary>
     private readonly struct TexelBlend
     {
-        private const int One = 256;
+        public const int One = 256;
 
-        private readonly BlendKind kind;
-        private readonly BrushKernel kernel;
+        private readonly int[] falloff;
         private readonly uint colour;
         private readonly int wr;
         private readonly int wg;
         private readonly int wb;
         private readonly int wa;
-        private readonly float strength;
+        private readonly bool sameWeights;
         private readonly uint[]? source;
         private readonly int sourceWidth;
         private readonly int sourceHeight;
         private readonly int width;
         private readonly int height;
 
-        public TexelBlend(SphereBrush brush, Texture2D target)
+        public TexelBlend(SphereBrush brush, Texture2D target, int[] falloff)
         {
             var b = brush.Blend;
-            kind = b.Kind;
-            kernel = b.Kernel;
+            this.falloff = falloff;
             colour = b.Color.ToRgba32();
             var w = Vector4.Clamp(b.ChannelWeights, Vector4.Zero, Vector4.One) * One;
             wr = (int)MathF.Round(w.X);
             wg = (int)MathF.Round(w.Y);
             wb = (int)MathF.Round(w.Z);
             wa = (int)MathF.Round(w.W);
-            strength = Math.Clamp(brush.Strength, 0f, 1f);
+            sameWeights = wr == wg && wg == wb && wb == wa;
             source = b.Texture?.Pixels;
             sourceWidth = b.Texture?.Width ?? 0;
             sourceHeight = b.Texture?.Height ?? 0;
@@ -165,28 +213,13 @@ internal sealed class BrushStamper
             height = target.Height;
         }
 
-        public uint Apply(uint dst, int x, int y, float dist2, float invR)
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public uint Apply(uint dst, int x, int y, int step)
         {
-            var k = 1f;
-            if (kernel != BrushKernel.Constant)
+            var amount = falloff[step];
+            if (amount == 0)
             {
-                var t = MathF.Min(1f, MathF.Sqrt(dist2) * invR);
-                k = kernel == BrushKernel.Linear ? 1f - t : 1f - t * t * (3f - 2f * t);
-            }
-
-            int amount;
-            if (kind == BlendKind.Replace)
-            {
-                if (k <= ReplaceThreshold)
-                {
-                    return dst;
-                }
-
-                amount = One;
-            }
-            else
-            {
-                amount = (int)(strength * k * One + 0.5f);
+                return dst;
             }
 
             var src = colour;
@@ -198,6 +231,11 @@ internal sealed class BrushStamper
                 src = Multiply(src, source[sy * sourceWidth + sx]);
             }
 
+            if (sameWeights)
+            {
+                return MixAll(dst, src, (wr * amount + 128) >> 8);
+            }
+
             return Mix(dst, src, 0, (wr * amount + 128) >> 8) |
                    Mix(dst, src, 8, (wg * amount + 128) >> 8) |
                    Mix(dst, src, 16, (wb * amount + 128) >> 8) |
@@ -206,12 +244,33 @@ internal sealed class BrushStamper
 
         // One channel moved from dst towards src by a / 256, rounded to nearest in both directions so repeated
         // stamps reach the brush colour exactly.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private static uint Mix(uint dst, uint src, int shift, int a)
         {
             var d = (int)((dst >> shift) & 0xFF);
             var diff = (int)((src >> shift) & 0xFF) - d;
-            var step = diff >= 0 ? (diff * a + 128) >> 8 : -((-diff * a + 128) >> 8);
+            var sign = diff >> 31;
+            var magnitude = ((((diff ^ sign) - sign) * a) + 128) >> 8;
+            var step = (magnitude ^ sign) - sign;
             return (uint)(d + step) << shift;
+        }
+
+        // All four channels moved by the same a / 256, two channels per multiply (each in its own 16-bit lane).
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static uint MixAll(uint dst, uint src, int a)
+        {
+            if (a >= One)
+            {
+                return src;
+            }
+
+            const uint lanes = 0x00FF00FF;
+            const uint half = 0x00800080;
+            var keep = (uint)(One - a);
+            var take = (uint)a;
+            var rb = (((dst & lanes) * keep + (src & lanes) * take + half) >> 8) & lanes;
+            var ga = (((dst >> 8) & lanes) * keep + ((src >> 8) & lanes) * take + half) & ~lanes;
+            return rb | ga;
         }
 
         private static uint Multiply(uint a, uint b)

@@ -73,6 +73,12 @@ internal sealed class TexelSurface
     /// <summary>Texel indices ordered by cell.</summary>
     public int[] CellTexelIndices { get; private set; } = [];
 
+    /// <summary>
+    /// Per cell, the texel rectangle its texels span, packed as min x, min y, max x, max y in 16 bits each (low to
+    /// high), so a stamp can mark what it changed per cell instead of per texel.
+    /// </summary>
+    public ulong[] CellBounds { get; private set; } = [0];
+
     /// <summary>Texel columns and rows (row in the high 16 bits) in the same order, so a scan needs no division.</summary>
     public int[] CellTexelXY { get; private set; } = [];
 
@@ -249,6 +255,8 @@ internal sealed class TexelSurface
             start[c + 1] += start[c];
         }
 
+        var bounds = new ulong[count];
+        Array.Fill(bounds, EmptyBounds);
         var fill = (int[])start.Clone();
         var order = new int[used];
         var xy = new int[used];
@@ -264,14 +272,42 @@ internal sealed class TexelSurface
             var k = fill[c]++;
             order[k] = i;
             xy[k] = (i / Width << 16) | (i % Width);
+            bounds[c] = Grow(bounds[c], i % Width, i / Width);
             positions[k] = Positions[i];
         }
 
         CellStart = start;
         CellTexelIndices = order;
         CellTexelXY = xy;
+        CellBounds = bounds;
         CellPositions = positions;
     }
+
+    /// <summary>Packed bounds that hold no texel (min above max).</summary>
+    public const ulong EmptyBounds = 0x0000_0000_FFFF_FFFFul;
+
+    /// <summary>Unpacks cell bounds into a rectangle (empty for <see cref="EmptyBounds"/>).</summary>
+    public static PixelRect ToRect(ulong b)
+    {
+        int x0 = (int)(b & 0xFFFF), y0 = (int)((b >> 16) & 0xFFFF), x1 = (int)((b >> 32) & 0xFFFF), y1 = (int)(b >> 48);
+        return x1 < x0 || y1 < y0 ? default : new PixelRect(x0, y0, x1 - x0 + 1, y1 - y0 + 1);
+    }
+
+    /// <summary>The union of two packed bounds.</summary>
+    public static ulong Union(ulong a, ulong b)
+    {
+        var r = ToRect(a).Union(ToRect(b));
+        return r.IsEmpty ? EmptyBounds : Pack(r.X, r.Y, r.X + r.Width - 1, r.Y + r.Height - 1);
+    }
+
+    private static ulong Grow(ulong b, int x, int y)
+    {
+        var r = ToRect(b).Union(new PixelRect(x, y, 1, 1));
+        return Pack(r.X, r.Y, r.X + r.Width - 1, r.Y + r.Height - 1);
+    }
+
+    private static ulong Pack(int x0, int y0, int x1, int y1) =>
+        (ulong)(uint)x0 | ((ulong)(uint)y0 << 16) | ((ulong)(uint)x1 << 32) | ((ulong)(uint)y1 << 48);
 
     private int CellIndex(Vector3 p)
     {

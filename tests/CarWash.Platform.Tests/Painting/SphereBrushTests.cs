@@ -210,11 +210,21 @@ public class SphereBrushTests
         f.Texture.Texture.TakeDirtyRect();
 
         f.Brush.Radius = 0.1f;
+        var before = (uint[])f.Pixels.Clone();
         f.Brush.PaintAt(Vector3.Zero);
         var dirty = f.Texture.Texture.TakeDirtyRect();
-        Assert.InRange(dirty.Width, 10, 16);
-        Assert.InRange(dirty.Height, 10, 16);
-        Assert.InRange(dirty.X, 24, 27);
+        // The rectangle holds every changed texel and stays near the stamp's 13-texel disc (it grows by grid cells).
+        for (var i = 0; i < f.Pixels.Length; i++)
+        {
+            if (f.Pixels[i] != before[i])
+            {
+                int x = i % size, y = i / size;
+                Assert.True(x >= dirty.X && x < dirty.X + dirty.Width && y >= dirty.Y && y < dirty.Y + dirty.Height, $"({x}, {y}) outside {dirty}");
+            }
+        }
+
+        Assert.InRange(dirty.Width, 12, 26);
+        Assert.InRange(dirty.Height, 12, 26);
 
         f.Texture.Clear();
         Assert.Equal(new Color(1f, 1f, 1f, 0.5f), f.Texture.Texture.GetPixel(0, 0), new ColorTolerance(0.01f));
