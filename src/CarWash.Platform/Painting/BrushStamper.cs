@@ -49,11 +49,18 @@ internal sealed class BrushStamper
         var modelR2 = r2 / (minScale * minScale);
         // The world sphere is an ellipsoid in model space; a ball of radius r / smallest scale holds it.
         var modelRadius = radius / minScale;
-        var lo = Vector3.Max((centre - new Vector3(modelRadius) - s.GridMin) / s.CellSize, Vector3.Zero);
-        var hi = (centre + new Vector3(modelRadius) - s.GridMin) / s.CellSize;
+        if (!float.IsFinite(centre.X + centre.Y + centre.Z + modelRadius))
+        {
+            return 0;
+        }
+
+        // Clamped before the integer conversion, so a far-off point or a huge brush stays inside the grid.
+        var cells = new Vector3(s.CellsX, s.CellsY, s.CellsZ);
+        var lo = Vector3.Clamp((centre - new Vector3(modelRadius) - s.GridMin) / s.CellSize, Vector3.Zero, cells);
+        var hi = Vector3.Clamp((centre + new Vector3(modelRadius) - s.GridMin) / s.CellSize, new Vector3(-1f), cells - Vector3.One);
         int x0 = (int)lo.X, y0 = (int)lo.Y, z0 = (int)lo.Z;
-        int x1 = Math.Min(s.CellsX - 1, (int)hi.X), y1 = Math.Min(s.CellsY - 1, (int)hi.Y), z1 = Math.Min(s.CellsZ - 1, (int)hi.Z);
-        if (hi.X < 0f || hi.Y < 0f || hi.Z < 0f || x0 > x1 || y0 > y1 || z0 > z1)
+        int x1 = (int)MathF.Floor(hi.X), y1 = (int)MathF.Floor(hi.Y), z1 = (int)MathF.Floor(hi.Z);
+        if (x0 > x1 || y0 > y1 || z0 > z1)
         {
             return 0;
         }

@@ -268,7 +268,7 @@ public class SphereBrushTests
     }
 
     [Fact]
-    public void A_brush_without_a_target_paints_nothing()
+    public void A_brush_without_a_target_or_far_from_the_model_paints_nothing_and_a_huge_one_everything()
     {
         var f = new PaintFixture(PaintFixture.Plane(), 16);
         f.Brush.TargetModel = null;
@@ -276,7 +276,13 @@ public class SphereBrushTests
         f.Brush.TargetModel = f.Model;
         f.Brush.Radius = 0f;
         Assert.Equal(0, f.Brush.PaintAt(Vector3.Zero));
+        f.Brush.Radius = 0.1f;
+        Assert.Equal(0, f.Brush.PaintAt(new Vector3(3e9f, -3e9f, 0f)));
+        Assert.Equal(0, f.Brush.PaintAt(new Vector3(float.NaN)));
         Assert.DoesNotContain(f.Pixels, p => p != PaintFixture.Base.ToRgba32());
+
+        f.Brush.Radius = 1e30f;
+        Assert.Equal(16 * 16, f.Brush.PaintAt(Vector3.Zero));
     }
 
     internal static int IndexAt(int size, float x, float z) =>
