@@ -20,6 +20,8 @@ internal sealed class BrushStamper
     private readonly int[] falloff = new int[FalloffSteps + 1];
     private (BlendKind Kind, BrushKernel Kernel, float Strength)? falloffFor;
     private int[] touched = new int[1024];
+    private int[] foundXY = new int[1024];
+    private int[] steps = new int[1024];
 
     public int Stamp(PaintableModel model, PaintableTexture target, SphereBrush brush, Vector3 world)
     {
@@ -73,9 +75,9 @@ internal sealed class BrushStamper
         var cellBounds = s.CellBounds;
         var positions = s.CellPositions;
         var coords = s.CellTexelXY;
-        var buffer = touched;
         var count = 0;
         var dirty = TexelSurface.EmptyBounds;
+        // First pass: which texels lie within the sphere, and how far out. The blend runs after, in its own loop.
         for (var z = z0; z <= z1; z++)
         {
             for (var y = y0; y <= y1; y++)
@@ -90,12 +92,9 @@ internal sealed class BrushStamper
                         continue;
                     }
 
-                    if (count + (to - from) > buffer.Length)
-                    {
-                        Array.Resize(ref buffer, Math.Max(buffer.Length * 2, count + (to - from)));
-                        touched = buffer;
-                    }
-
+                    Reserve(count + (to - from));
+                    var found = foundXY;
+                    var foundSteps = steps;
                     var before = count;
                     for (var k = from; k < to; k++)
                     {
@@ -120,10 +119,8 @@ internal sealed class BrushStamper
                             }
                         }
 
-                        var xy = coords[k];
-                        var texel = (xy >> 16) * width + (xy & 0xFFFF);
-                        pixels[texel] = blend.Apply(pixels[texel], xy & 0xFFFF, xy >> 16, (int)MathF.Min(dist2 * toStep, FalloffSteps));
-                        buffer[count++] = texel;
+                        found[count] = coords[k];
+                        foundSteps[count++] = (int)MathF.Min(dist2 * toStep, FalloffSteps);
                     }
 
                     // The upload rectangle grows by whole cells: a few texels more, far less work per texel.
@@ -135,13 +132,37 @@ internal sealed class BrushStamper
             }
         }
 
+        var buffer = touched;
+        var xyBuffer = foundXY;
+        var stepBuffer = steps;
+        for (var j = 0; j < count; j++)
+        {
+            var xy = xyBuffer[j];
+            var texel = (xy >> 16) * width + (xy & 0xFFFF);
+            pixels[texel] = blend.Apply(pixels[texel], xy & 0xFFFF, xy >> 16, stepBuffer[j]);
+            buffer[j] = texel;
+        }
+
         if (count > 0)
         {
             tex.MarkDirty(TexelSurface.ToRect(dirty));
-            target.NotifyChanged(buffer.AsSpan(0, count));
+            target.NotifyChanged(touched.AsSpan(0, count));
         }
 
         return count;
+    }
+
+    private void Reserve(int needed)
+    {
+        if (needed <= touched.Length)
+        {
+            return;
+        }
+
+        var size = Math.Max(touched.Length * 2, needed);
+        Array.Resize(ref touched, size);
+        Array.Resize(ref foundXY, size);
+        Array.Resize(ref steps, size);
     }
 
     // The amount each distance blends (256 = all the way), by kernel, kind and strength; made again only when
