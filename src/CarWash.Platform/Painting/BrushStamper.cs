@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using CarWash.Platform.Rendering;
 
 namespace CarWash.Platform.Painting;
@@ -73,7 +74,9 @@ internal sealed class BrushStamper
         var width = tex.Width;
         var cellStart = s.CellStart;
         var cellBounds = s.CellBounds;
-        var positions = s.CellPositions;
+        var xs = s.CellX;
+        var ys = s.CellY;
+        var zs = s.CellZ;
         var coords = s.CellTexelXY;
         var count = 0;
         var dirty = TexelSurface.EmptyBounds;
@@ -96,9 +99,15 @@ internal sealed class BrushStamper
                     var found = foundXY;
                     var foundSteps = steps;
                     var before = count;
-                    for (var k = from; k < to; k++)
+                    var k = from;
+                    if (uniform)
                     {
-                        var d = positions[k] - centre;
+                        count = ScanWide(xs, ys, zs, coords, ref k, to, centre, modelR2, toStep * minScale * minScale, found, foundSteps, count);
+                    }
+
+                    for (; k < to; k++)
+                    {
+                        var d = new Vector3(xs[k], ys[k], zs[k]) - centre;
                         float dist2;
                         if (uniform)
                         {
@@ -147,6 +156,53 @@ internal sealed class BrushStamper
         {
             tex.MarkDirty(TexelSurface.ToRect(dirty));
             target.NotifyChanged(touched.AsSpan(0, count));
+        }
+
+        return count;
+    }
+
+    // Tests eight texels at a time while eight remain in the cell; the caller finishes the rest one by one.
+    private static int ScanWide(float[] xs, float[] ys, float[] zs, int[] coords, ref int k, int to, Vector3 centre, float modelR2, float toStep, int[] found, int[] foundSteps, int count)
+    {
+        if (!Vector256.IsHardwareAccelerated)
+        {
+            return count;
+        }
+
+        var cx = Vector256.Create(centre.X);
+        var cy = Vector256.Create(centre.Y);
+        var cz = Vector256.Create(centre.Z);
+        var limit = Vector256.Create(modelR2);
+        var scale = Vector256.Create(toStep);
+        var last = Vector256.Create((float)FalloffSteps);
+        for (; k + Vector256<float>.Count <= to; k += Vector256<float>.Count)
+        {
+            var dx = Vector256.Create(xs.AsSpan(k, Vector256<float>.Count)) - cx;
+            var dy = Vector256.Create(ys.AsSpan(k, Vector256<float>.Count)) - cy;
+            var dz = Vector256.Create(zs.AsSpan(k, Vector256<float>.Count)) - cz;
+            var d2 = dx * dx + dy * dy + dz * dz;
+            var mask = Vector256.LessThanOrEqual(d2, limit).ExtractMostSignificantBits();
+            if (mask == 0)
+            {
+                continue;
+            }
+
+            var stepsNow = Vector256.ConvertToInt32(Vector256.Min(d2 * scale, last));
+            if (mask == 0xFF)
+            {
+                Vector256.Create(coords.AsSpan(k, Vector256<int>.Count)).CopyTo(found.AsSpan(count));
+                stepsNow.CopyTo(foundSteps.AsSpan(count));
+                count += Vector256<int>.Count;
+                continue;
+            }
+
+            while (mask != 0)
+            {
+                var lane = BitOperations.TrailingZeroCount(mask);
+                found[count] = coords[k + lane];
+                foundSteps[count++] = stepsNow.GetElement(lane);
+                mask &= mask - 1;
+            }
         }
 
         return count;

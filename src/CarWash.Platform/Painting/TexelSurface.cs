@@ -82,8 +82,14 @@ internal sealed class TexelSurface
     /// <summary>Texel columns and rows (row in the high 16 bits) in the same order, so a scan needs no division.</summary>
     public int[] CellTexelXY { get; private set; } = [];
 
-    /// <summary>Texel positions in the same order as <see cref="CellTexelIndices"/>, for cache-friendly scans.</summary>
-    public Vector3[] CellPositions { get; private set; } = [];
+    /// <summary>Texel X positions in the same order as <see cref="CellTexelIndices"/>: one array per axis, so a scan can test several texels at once.</summary>
+    public float[] CellX { get; private set; } = [];
+
+    /// <summary>Texel Y positions, in cell order.</summary>
+    public float[] CellY { get; private set; } = [];
+
+    /// <summary>Texel Z positions, in cell order.</summary>
+    public float[] CellZ { get; private set; } = [];
 
     public bool IsFor(Mesh? m) => ReferenceEquals(m, mesh) && (m?.Version ?? 0) == meshVersion;
 
@@ -260,7 +266,9 @@ internal sealed class TexelSurface
         var fill = (int[])start.Clone();
         var order = new int[used];
         var xy = new int[used];
-        var positions = new Vector3[used];
+        var px = new float[used];
+        var py = new float[used];
+        var pz = new float[used];
         for (var i = 0; i < Use.Length; i++)
         {
             var c = cellOf[i];
@@ -273,14 +281,18 @@ internal sealed class TexelSurface
             order[k] = i;
             xy[k] = (i / Width << 16) | (i % Width);
             bounds[c] = Grow(bounds[c], i % Width, i / Width);
-            positions[k] = Positions[i];
+            px[k] = Positions[i].X;
+            py[k] = Positions[i].Y;
+            pz[k] = Positions[i].Z;
         }
 
         CellStart = start;
         CellTexelIndices = order;
         CellTexelXY = xy;
         CellBounds = bounds;
-        CellPositions = positions;
+        CellX = px;
+        CellY = py;
+        CellZ = pz;
     }
 
     /// <summary>Packed bounds that hold no texel (min above max).</summary>
