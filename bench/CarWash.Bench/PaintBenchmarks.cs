@@ -1,6 +1,4 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using CarWash.Platform.Rendering;
 
 namespace CarWash.Bench;
 
@@ -11,9 +9,6 @@ public class PaintStampBenchmarks
 {
     private PaintBenchScene scene = null!;
     private int frame;
-
-    /// <summary>Texels one stamp touches (shown as a check of the brush size).</summary>
-    public static int TouchedTexels { get; private set; }
 
     /// <summary>Whether a change counter watches the texture.</summary>
     [Params(false, true)]
@@ -30,8 +25,10 @@ public class PaintStampBenchmarks
             _ = scene.Counter.Progress;
         }
 
-        TouchedTexels = scene.Brush.PaintAt(PaintBenchScene.RoofPoint(0f));
-        Console.WriteLine($"// stamp touches {TouchedTexels} texels of {scene.Counter.CountedCount} counted ({100.0 * TouchedTexels / Math.Max(1, scene.Counter.CountedCount):F2}%)");
+        // Printed as a check of the brush size.
+        var touched = scene.Brush.PaintAt(PaintBenchScene.RoofPoint(0f));
+        var covered = scene.Texture.Surface.CoveredCount;
+        Console.WriteLine($"// stamp touches {touched} texels of {covered} on the body ({100.0 * touched / covered:F2}%)");
     }
 
     /// <summary>One stamp at a point that moves round the roof.</summary>
