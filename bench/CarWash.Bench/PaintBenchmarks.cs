@@ -14,11 +14,20 @@ public class PaintStampBenchmarks
     [Params(false, true)]
     public bool WithCounter { get; set; }
 
+    /// <summary>Whether the brush lays a texture (as the wash stages' brushes do) or a plain colour.</summary>
+    [Params(false, true)]
+    public bool WithTexture { get; set; }
+
     /// <summary>Builds the scene.</summary>
     [GlobalSetup]
     public void Setup()
     {
         scene = new PaintBenchScene(1024, 0.015f);
+        if (WithTexture)
+        {
+            scene.Brush.Blend.Texture = PaintBenchScene.FoamTexture(512);
+        }
+
         if (!WithCounter)
         {
             scene.Counter.PaintableTexture = null;
@@ -81,7 +90,7 @@ public class PaintCounterBenchmarks
 }
 
 /// <summary>
-/// One frame of sustained painting at 60 stamps a second: a stroke step (one stamp), the counter read, and the
+/// One frame of sustained painting at 60 stamps a second with a textured brush: a stroke step (one stamp), the counter read, and the
 /// CPU side of the upload, taking the dirty rectangle and copying its rows to a staging buffer.
 /// </summary>
 [MedianColumn]
@@ -97,6 +106,7 @@ public class PaintFrameBenchmarks
     public void Setup()
     {
         scene = new PaintBenchScene(1024, 0.015f);
+        scene.Brush.Blend.Texture = PaintBenchScene.FoamTexture(512);
         staging = new uint[1024 * 1024];
         // Each frame moves less than the stamp spacing, so each frame lays exactly one stamp.
         scene.Brush.Spacing = 1f;

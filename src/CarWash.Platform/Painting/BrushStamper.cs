@@ -276,8 +276,10 @@ internal sealed class BrushStamper
         private readonly uint[]? source;
         private readonly int sourceWidth;
         private readonly int sourceHeight;
-        private readonly int width;
-        private readonly int height;
+        private readonly float toSourceX;
+        private readonly float toSourceY;
+        private readonly bool sameSize;
+        private readonly bool whiteColour;
 
         public TexelBlend(SphereBrush brush, Texture2D target, int[] falloff)
         {
@@ -293,8 +295,10 @@ internal sealed class BrushStamper
             source = b.Texture?.Pixels;
             sourceWidth = b.Texture?.Width ?? 0;
             sourceHeight = b.Texture?.Height ?? 0;
-            width = target.Width;
-            height = target.Height;
+            toSourceX = sourceWidth / (float)target.Width;
+            toSourceY = sourceHeight / (float)target.Height;
+            sameSize = sourceWidth == target.Width && sourceHeight == target.Height;
+            whiteColour = colour == uint.MaxValue;
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -310,9 +314,19 @@ internal sealed class BrushStamper
             if (source is not null)
             {
                 // The brush texture is laid on by UV: the texel centre's UV picks the nearest source pixel.
-                var sx = Math.Min(sourceWidth - 1, (int)((x + 0.5f) * sourceWidth / width));
-                var sy = Math.Min(sourceHeight - 1, (int)((y + 0.5f) * sourceHeight / height));
-                src = Multiply(src, source[sy * sourceWidth + sx]);
+                uint laid;
+                if (sameSize)
+                {
+                    laid = source[y * sourceWidth + x];
+                }
+                else
+                {
+                    var sx = Math.Min(sourceWidth - 1, (int)((x + 0.5f) * toSourceX));
+                    var sy = Math.Min(sourceHeight - 1, (int)((y + 0.5f) * toSourceY));
+                    laid = source[sy * sourceWidth + sx];
+                }
+
+                src = whiteColour ? laid : Multiply(src, laid);
             }
 
             if (sameWeights)

@@ -182,6 +182,15 @@ public class SphereBrushTests
         g.Brush.Blend.Color = new Color(1f, 0.5f, 1f);
         g.Brush.PaintAt(centre2);
         Assert.Equal(new Color(0f, 0.5f, 0f, 1f), Color.FromRgba32(g.Pixels[texel2]), new ColorTolerance(0.01f));
+
+        // A texture of the painted texture's own size lines up texel for texel.
+        var (h, texel3, centre3) = SingleTexelAt(0f);
+        var own = new Texture2D("own", 8, 8, Color.Black);
+        own.SetPixel(texel3 % 8, texel3 / 8, new Color(0.2f, 0.4f, 0.6f));
+        h.Brush.Blend.Texture = own;
+        h.Brush.Blend.Color = Color.White;
+        h.Brush.PaintAt(centre3);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f), Color.FromRgba32(h.Pixels[texel3]), new ColorTolerance(0.01f));
     }
 
     [Fact]
