@@ -20,6 +20,7 @@ internal sealed class BrushStamper
 
     private readonly int[] falloff = new int[FalloffSteps + 1];
     private (BlendKind Kind, BrushKernel Kernel, float Strength)? falloffFor;
+    private readonly LaidTexture laidTexture = new();
     private int[] touched = new int[1024];
     private int[] foundXY = new int[1024];
     private int[] steps = new int[1024];
@@ -68,7 +69,7 @@ internal sealed class BrushStamper
             return 0;
         }
 
-        var blend = new TexelBlend(brush, tex, Falloff(brush));
+        var blend = new TexelBlend(brush, tex, Falloff(brush), laidTexture);
         var toStep = FalloffSteps * invR * invR;
         var pixels = tex.Pixels;
         var width = tex.Width;
@@ -273,15 +274,11 @@ internal sealed class BrushStamper
         private readonly int wb;
         private readonly int wa;
         private readonly bool sameWeights;
-        private readonly uint[]? source;
-        private readonly int sourceWidth;
-        private readonly int sourceHeight;
-        private readonly float toSourceX;
-        private readonly float toSourceY;
-        private readonly bool sameSize;
-        private readonly bool whiteColour;
+        private readonly uint[]? laid;
+        private readonly int[] columns;
+        private readonly int[] rows;
 
-        public TexelBlend(SphereBrush brush, Texture2D target, int[] falloff)
+        public TexelBlend(SphereBrush brush, Texture2D target, int[] falloff, LaidTexture laidTexture)
         {
             var b = brush.Blend;
             this.falloff = falloff;
@@ -292,13 +289,10 @@ internal sealed class BrushStamper
             wb = (int)MathF.Round(w.Z);
             wa = (int)MathF.Round(w.W);
             sameWeights = wr == wg && wg == wb && wb == wa;
-            source = b.Texture?.Pixels;
-            sourceWidth = b.Texture?.Width ?? 0;
-            sourceHeight = b.Texture?.Height ?? 0;
-            toSourceX = sourceWidth / (float)target.Width;
-            toSourceY = sourceHeight / (float)target.Height;
-            sameSize = sourceWidth == target.Width && sourceHeight == target.Height;
-            whiteColour = colour == uint.MaxValue;
+            var textured = laidTexture.Update(b.Texture, colour, target.Width, target.Height);
+            laid = textured ? laidTexture.Tinted : null;
+            columns = laidTexture.Columns;
+            rows = laidTexture.Rows;
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -310,24 +304,8 @@ internal sealed class BrushStamper
                 return dst;
             }
 
-            var src = colour;
-            if (source is not null)
-            {
-                // The brush texture is laid on by UV: the texel centre's UV picks the nearest source pixel.
-                uint laid;
-                if (sameSize)
-                {
-                    laid = source[y * sourceWidth + x];
-                }
-                else
-                {
-                    var sx = Math.Min(sourceWidth - 1, (int)((x + 0.5f) * toSourceX));
-                    var sy = Math.Min(sourceHeight - 1, (int)((y + 0.5f) * toSourceY));
-                    laid = source[sy * sourceWidth + sx];
-                }
-
-                src = whiteColour ? laid : Multiply(src, laid);
-            }
+            // The brush texture is laid on by UV, already tinted by the brush colour.
+            var src = laid is null ? colour : laid[rows[y] + columns[x]];
 
             if (sameWeights)
             {
@@ -369,17 +347,6 @@ internal sealed class BrushStamper
             var rb = (((dst & lanes) * keep + (src & lanes) * take + half) >> 8) & lanes;
             var ga = (((dst >> 8) & lanes) * keep + ((src >> 8) & lanes) * take + half) & ~lanes;
             return rb | ga;
-        }
-
-        private static uint Multiply(uint a, uint b)
-        {
-            uint r = 0;
-            for (var shift = 0; shift < 32; shift += 8)
-            {
-                r |= ((((a >> shift) & 0xFF) * ((b >> shift) & 0xFF) + 127) / 255) << shift;
-            }
-
-            return r;
         }
     }
 }
