@@ -191,6 +191,14 @@ public class SphereBrushTests
         h.Brush.Blend.Color = Color.White;
         h.Brush.PaintAt(centre3);
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f), Color.FromRgba32(h.Pixels[texel3]), new ColorTolerance(0.01f));
+
+        // Changing the texture's pixels or the brush colour shows in the next stamp.
+        own.SetPixel(texel3 % 8, texel3 / 8, new Color(1f, 1f, 0f));
+        h.Brush.PaintAt(centre3);
+        Assert.Equal(new Color(1f, 1f, 0f), Color.FromRgba32(h.Pixels[texel3]), new ColorTolerance(0.01f));
+        h.Brush.Blend.Color = new Color(0.5f, 1f, 1f);
+        h.Brush.PaintAt(centre3);
+        Assert.Equal(new Color(0.5f, 1f, 0f), Color.FromRgba32(h.Pixels[texel3]), new ColorTolerance(0.01f));
     }
 
     [Fact]
