@@ -122,6 +122,23 @@ public sealed class WashLookTests
         Frames(200);
         Shot("15-review");
         Assert.True(ui.reviewPanel.ActiveInHierarchy);
+
+        ui.AcceptReviewButton();
+        Frames(30);
+        Shot("16-invoice");
+        ui.InvoiceCollectButton();
+        Frames(60);
+        Shot("17-decal-offer");
+        // Without an advert network the unlock's reward never comes; its reward work is what the advert would run.
+        ui.MainWorkOfApplyDecal();
+        Frames(30);
+        game.decalApplyDataParent.GetComponent<CarWash.Game.Orders.CarDecal>()!.OnSelectDecalForCurrentCar(1);
+        Frames(60);
+        Shot("18-decal-applied");
+        ui.DecalAppliedDoneButton();
+        Frames(60);
+        Shot("19-main-view-again");
+        Assert.True(ui.mainMenuPanel.ActiveInHierarchy);
         Assert.Empty(world.LogSink.At(LogLevel.Error));
     }
 

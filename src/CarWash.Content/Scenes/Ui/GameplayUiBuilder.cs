@@ -305,27 +305,30 @@ public static class GameplayUiBuilder
         Header(invoice.SceneObject, "INVOICE", 860, Theme.Go);
         Label(invoice.SceneObject, "Paid Caption", "You earned", Anchor.Center, new Vector2(0, 110), new Vector2(700, 60), 42, Theme.InkSoft);
         ui.invoiceTotalText = Label(invoice.SceneObject, "Total", "0", Anchor.Center, new Vector2(0, 10), new Vector2(700, 130), 110, Theme.Go, bold: true);
+        invoice.SceneObject.AddComponent<Glue.InvoiceTotal>().Label = ui.invoiceTotalText;
         ui.invoiceCollectButton = Button(invoice.SceneObject, "Collect", "COLLECT", Anchor.Bottom, new Vector2(-200, 60), new Vector2(340, 120), Theme.Blue);
         ui.invoice2xButton = Button(invoice.SceneObject, "Double Reward", "2X  (AD)", Anchor.Bottom, new Vector2(200, 60), new Vector2(340, 120), Theme.Purple);
         Label(ui.invoice2xButton.SceneObject, "Ad Mark", "Watch an advert", Anchor.Top, new Vector2(0, 36), new Vector2(340, 40), 26, Theme.InkSoft);
         ui.invoicePanel.SetActive(false);
 
-        var offer = Panel(main, "Decal Panel", Anchor.Right, new Vector2(-60, 0), new Vector2(640, 560), Theme.PanelFill, pivot: Anchor.Right);
-        ui.decalPanel = offer.SceneObject;
+        var choice = Panel(main, "Decal Apply Panel", Anchor.Bottom, new Vector2(0, 70), new Vector2(1300, 250), Theme.PanelFill, pivot: Anchor.Bottom);
+        ui.decalApplyPanel = choice.SceneObject;
+
+        // The offer covers the choice (shown with it) until the decals are unlocked.
+        ui.decalPanel = Backdrop(main, "Decal Panel");
+        var offer = Panel(ui.decalPanel, "Decal Offer", Anchor.Right, new Vector2(-60, 0), new Vector2(640, 560), Theme.PanelFill, pivot: Anchor.Right);
         Header(offer.SceneObject, "MAKE IT UNIQUE", 640, Theme.Purple);
         Label(offer.SceneObject, "Pitch", "Add a decal set to this car!", Anchor.Center, new Vector2(0, 70), new Vector2(560, 120), 40, Theme.Ink);
         ui.decalUnlockButton = Button(offer.SceneObject, "Unlock Decals", "DECALS  (AD)", Anchor.Center, new Vector2(0, -60), new Vector2(460, 110), Theme.Purple);
         ui.decalNextOrderButton = Button(offer.SceneObject, "Next Order", "NEXT ORDER", Anchor.Bottom, new Vector2(0, 50), new Vector2(460, 110), Theme.Go);
         ui.decalPanel.SetActive(false);
 
-        var choice = Panel(main, "Decal Apply Panel", Anchor.Bottom, new Vector2(0, 70), new Vector2(1200, 250), Theme.PanelFill, pivot: Anchor.Bottom);
-        ui.decalApplyPanel = choice.SceneObject;
         Label(choice.SceneObject, "Title", "Pick a decal set", Anchor.Top, new Vector2(0, -16), new Vector2(900, 56), 40, Theme.Ink, bold: true).SceneObject.GetComponent<RectTransform>()!.Pivot = Anchor.Top;
         ui.decalChoiceGroups = new SceneObject[CarCount];
         ui.decalChoiceButtons = new Button[CarCount][];
         for (var c = 0; c < CarCount; c++)
         {
-            var group = Rect(choice.SceneObject, "Decals Car " + c, Anchor.Bottom, new Vector2(-140, 30), new Vector2(880, 130), Anchor.Bottom);
+            var group = Rect(choice.SceneObject, "Decals Car " + c, Anchor.Bottom, new Vector2(-160, 30), new Vector2(880, 130), Anchor.Bottom);
             ui.decalChoiceButtons[c] = new Button[DecalsPerCar];
             for (var d = 0; d < DecalsPerCar; d++)
             {
@@ -337,7 +340,7 @@ public static class GameplayUiBuilder
             ui.decalChoiceGroups[c] = group;
         }
 
-        ui.decalDoneButton = Button(choice.SceneObject, "Decal Done", "DONE", Anchor.BottomRight, new Vector2(-150, 90), new Vector2(240, 120), Theme.Go, fontSize: 50);
+        ui.decalDoneButton = Button(choice.SceneObject, "Decal Done", "DONE", Anchor.BottomRight, new Vector2(-30, 65), new Vector2(240, 120), Theme.Go, fontSize: 50);
         ui.decalAppliedButton = ui.decalDoneButton.SceneObject;
         ui.decalAppliedButton.SetActive(false);
         ui.decalApplyPanel.SetActive(false);
