@@ -109,7 +109,10 @@ public sealed class SoftwareSnapshotRenderer : ISnapshotRenderer
             var reflect = Math.Clamp(g * (0.22f + (0.9f - 0.22f) * fresnel), 0f, MaxReflection);
             var rgb = new Vector3(baseColour.X, baseColour.Y, baseColour.Z) * (ambient + sunColour * diffuse);
             rgb = Vector3.Lerp(rgb, mirrored, reflect) + sunColour * spec;
-            return new Vector4(rgb, baseColour.W);
+            // Over-bright colours are scaled down as a whole rather than clipped per channel, which would wash a
+            // strongly lit red out to pink.
+            var peak = MathF.Max(rgb.X, MathF.Max(rgb.Y, rgb.Z));
+            return new Vector4(peak > 1f ? rgb / peak : rgb, baseColour.W);
         }
 
         private Vector3 Sky(Vector3 dir)
