@@ -80,34 +80,16 @@ public static class CarIcons
     /// </summary>
     public static (SnapshotPose Pose, Matrix4x4 World) View(CarModel model, Vector3 sunDirection)
     {
-        var (min, max) = Bounds(CarParts.Items(model, MaterialLibrary.CarTrim, Matrix4x4.Identity));
         var yaw = MathUtil.ToRadians(AngleFromFrontDegrees);
         var pitch = MathUtil.ToRadians(ElevationDegrees);
         // The car's front is -Z and its right side +X.
         var from = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), -MathF.Cos(yaw) * MathF.Cos(pitch));
-        var local = IconFraming.Frame(min, max, from, (float)Width / Height, FieldOfViewDegrees, Fill);
+        var local = IconFraming.Frame(CarParts.Points(model), from, (float)Width / Height, FieldOfViewDegrees, Fill);
 
         var sunYaw = MathF.Atan2(sunDirection.X, sunDirection.Z);
         var viewerYaw = sunYaw - MathUtil.ToRadians(AngleFromSunDegrees);
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, viewerYaw - MathF.Atan2(from.X, from.Z));
         var pose = local with { Position = Vector3.Transform(local.Position, turn), Rotation = Quaternion.Normalize(turn * local.Rotation) };
         return (pose, Matrix4x4.CreateFromQuaternion(turn));
-    }
-
-    private static (Vector3 Min, Vector3 Max) Bounds(IEnumerable<SnapshotItem> items)
-    {
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (var item in items)
-        {
-            foreach (var c in new[] { item.Mesh.BoundsMin, item.Mesh.BoundsMax })
-            {
-                var p = Vector3.Transform(c, item.World);
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
-            }
-        }
-
-        return (min, max);
     }
 }

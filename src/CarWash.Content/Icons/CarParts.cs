@@ -29,4 +29,19 @@ public static class CarParts
 
         return items;
     }
+
+    /// <summary>Every vertex of every part of <paramref name="model"/>, in the car's own space: its outline for framing.</summary>
+    public static List<Vector3> Points(CarModel model)
+    {
+        var points = new List<Vector3>();
+        foreach (var item in Items(model, MaterialLibrary.CarTrim, Matrix4x4.Identity))
+        {
+            foreach (var v in item.Mesh.Vertices)
+            {
+                points.Add(Vector3.Transform(v, item.World));
+            }
+        }
+
+        return points;
+    }
 }

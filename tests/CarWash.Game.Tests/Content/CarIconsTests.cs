@@ -1,4 +1,8 @@
+using System.Numerics;
 using CarWash.Content.Icons;
+using CarWash.Content.Materials;
+using CarWash.Content.Textures;
+using CarWash.Platform;
 using CarWash.Content.Meshes;
 using CarWash.Platform.Rendering;
 using CarWash.Platform.UI;
@@ -35,6 +39,33 @@ public class CarIconsTests
             {
                 Assert.True(MeanDifference(icons.Clean[i - 1].Texture, icons.Clean[i].Texture) > 0.03f, $"cars {i - 1} and {i} look alike");
             }
+        }
+    }
+
+    [Fact]
+    public void A_car_pictured_dirty_and_clean_from_the_same_pose_differs_only_on_the_body()
+    {
+        var renderer = new SoftwareSnapshotRenderer();
+        var model = CarFactory.Get(2);
+        var looks = CarLooks.For(2);
+        var dirtyBody = MaterialLibrary.CarBody("dirty", looks.Dirt, model.Design.Paint);
+        var cleanBody = MaterialLibrary.CarBody("clean", looks.Clean, model.Design.Paint);
+        cleanBody.SetFloat(Material.GlossProperty, 1f);
+        // Roughly where the wash camera stands: a little above, round from the front-left.
+        var yaw = MathUtil.ToRadians(-40f);
+        var pitch = MathUtil.ToRadians(15f);
+        var from = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), -MathF.Cos(yaw) * MathF.Cos(pitch));
+        var pose = IconFraming.Frame(CarParts.Points(model), from, 1.6f, 50f, 0.8f);
+
+        var before = renderer.Render(CarParts.Items(model, dirtyBody, Matrix4x4.Identity), pose, 320, 200, Color.Clear);
+        var after = renderer.Render(CarParts.Items(model, cleanBody, Matrix4x4.Identity), pose, 320, 200, Color.Clear);
+
+        // The same silhouette, a different body.
+        Assert.Equal(before.Pixels.Select(p => p >> 24 > 128), after.Pixels.Select(p => p >> 24 > 128));
+        Assert.True(MeanDifference(before, after) > 0.03f);
+        if (PreviewDump.Folder is { } folder)
+        {
+            Sheet(Path.Combine(folder, "before-after.png"), [[new Sprite(before), new Sprite(after)]]);
         }
     }
 
