@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using CarWash.Game.Core;
 
 namespace CarWash;
 
@@ -11,7 +12,7 @@ public sealed record CommandLineResult(GameOptions? Options, int ExitCode, strin
 
 /// <summary>
 /// Parses and validates the command line. <see cref="Table"/> is the one list of options: switching an option
-/// on for a build is setting its <see cref="OptionSpec.Available"/> there.
+/// on for a build is setting its <see cref="CommandOption.Available"/> there.
 /// </summary>
 public static class CommandLine
 {
@@ -24,7 +25,7 @@ public static class CommandLine
     private const string Program = "CarWash";
 
     /// <summary>Every option, with whether this build has the feature behind it.</summary>
-    public static readonly IReadOnlyList<OptionSpec> Table =
+    public static readonly IReadOnlyList<CommandOption> Table =
     [
         new("--data-dir", "DIR", "settings file, log and screenshots go here (default $XDG_DATA_HOME/carwash or ~/.local/share/carwash)", true,
             (o, v) => o.DataDir = ParseDataDir(v!)),
@@ -35,12 +36,12 @@ public static class CommandLine
         new("--autoplay", "N", "the built-in player plays N whole orders (1 or more), prints its summary line and exits", false,
             (o, v) => o.AutoplayOrders = ParseInt(v!, "--autoplay", 1)),
         new("--screenshots", "DIR", "(window only) a PNG at each step of every order", false, (o, v) => o.ScreenshotsDir = RequireText(v!, "--screenshots")),
-        new("--ads", "MODE", "simulated advert network: fill (default), nofill, flaky, none", false, (o, v) => o.Ads = ParseAds(v!)),
-        new("--probe-urls", "LIST", "comma-separated http(s) URLs for the connectivity checker", false, (o, v) => o.ProbeUrls = ParseUrls(v!)),
-        new("--offline", null, "the network reports not reachable", false, (o, _) => o.Offline = true),
-        new("--size", "WxH", "window size in pixels", false, (o, v) => (o.WindowWidth, o.WindowHeight) = ParseSize(v!)),
-        new("--fullscreen", null, "full-screen window", false, (o, _) => o.Fullscreen = true),
-        new("--scene", "NAME", "start in that scene instead of the splash", false, (o, v) => o.Scene = RequireText(v!, "--scene")),
+        new("--ads", "MODE", "simulated advert network: fill (default), nofill, flaky, none", true, (o, v) => o.Ads = ParseAds(v!)),
+        new("--probe-urls", "LIST", "comma-separated http(s) URLs for the connectivity checker", true, (o, v) => o.ProbeUrls = ParseUrls(v!)),
+        new("--offline", null, "the network reports not reachable", true, (o, _) => o.Offline = true),
+        new("--size", "WxH", "window size in pixels", true, (o, v) => (o.WindowWidth, o.WindowHeight) = ParseSize(v!)),
+        new("--fullscreen", null, "full-screen window", true, (o, _) => o.Fullscreen = true),
+        new("--scene", "NAME", "start in that scene instead of the splash", true, (o, v) => o.Scene = ParseScene(v!)),
         new("--bench", null, "at exit, print frame-time figures (median, p95, p99, max in ms, frames)", false, (o, _) => o.Bench = true),
     ];
 
@@ -67,19 +68,19 @@ public static class CommandLine
                 }
 
                 var (name, inlineValue) = SplitInline(arg);
-                var spec = Table.FirstOrDefault(s => s.Name == name)
+                var option = Table.FirstOrDefault(s => s.Name == name)
                            ?? throw new UsageException($"unknown option '{arg}'");
-                if (!seen.Add(spec.Name))
+                if (!seen.Add(option.Name))
                 {
-                    throw new UsageException($"{spec.Name} is given more than once");
+                    throw new UsageException($"{option.Name} is given more than once");
                 }
 
                 string? value = null;
-                if (spec.ValueName is null)
+                if (option.ValueName is null)
                 {
                     if (inlineValue is not null)
                     {
-                        throw new UsageException($"{spec.Name} takes no value");
+                        throw new UsageException($"{option.Name} takes no value");
                     }
                 }
                 else if (inlineValue is not null)
@@ -92,13 +93,13 @@ public static class CommandLine
                 }
                 else
                 {
-                    throw new UsageException($"{spec.Name} needs a value ({spec.ValueName})");
+                    throw new UsageException($"{option.Name} needs a value ({option.ValueName})");
                 }
 
-                spec.Apply(options, value);
-                if (!spec.Available)
+                option.Apply(options, value);
+                if (!option.Available)
                 {
-                    throw new UsageException($"{spec.Name} is not available in this build");
+                    throw new UsageException($"{option.Name} is not available in this build");
                 }
             }
 
@@ -139,11 +140,11 @@ public static class CommandLine
     {
         var text = new StringBuilder();
         text.AppendLine($"{Program} — options (all optional):");
-        foreach (var spec in Table)
+        foreach (var option in Table)
         {
-            var left = spec.ValueName is null ? spec.Name : $"{spec.Name} {spec.ValueName}";
-            var note = spec.Available ? "" : " [not available in this build]";
-            text.AppendLine(CultureInfo.InvariantCulture, $"  {left,-20} {spec.Help}{note}");
+            var left = option.ValueName is null ? option.Name : $"{option.Name} {option.ValueName}";
+            var note = option.Available ? "" : " [not available in this build]";
+            text.AppendLine(CultureInfo.InvariantCulture, $"  {left,-20} {option.Help}{note}");
         }
 
         text.Append("  --help               this list");
@@ -255,6 +256,11 @@ public static class CommandLine
             ? throw new UsageException($"{option} needs a non-empty value")
             : value;
 
+    private static string ParseScene(string value) =>
+        Enum.TryParse<SceneName>(value, ignoreCase: false, out var scene) && scene != SceneName.none
+            ? value
+            : throw new UsageException($"--scene needs one of {string.Join(", ", Enum.GetNames<SceneName>().Where(n => n != nameof(SceneName.none)))}");
+
     private sealed class UsageException(string message) : Exception(message);
 }
 
@@ -264,4 +270,4 @@ public static class CommandLine
 /// <param name="Help">What it does.</param>
 /// <param name="Available">True when this build has the feature behind it.</param>
 /// <param name="Apply">Validates the value and stores it in the options (throws on a bad value).</param>
-public sealed record OptionSpec(string Name, string? ValueName, string Help, bool Available, Action<GameOptions, string?> Apply);
+public sealed record CommandOption(string Name, string? ValueName, string Help, bool Available, Action<GameOptions, string?> Apply);

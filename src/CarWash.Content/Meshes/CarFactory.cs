@@ -76,7 +76,7 @@ public static class CarFactory
             outline.AddRange(Polygon.Arc(new Vector2(axle, d.WheelRadius), archRadius, low, MathF.PI - low, ArchSteps));
         }
 
-        return outline;
+        return Profile.WithoutNearDuplicates(outline);
     }
 
     private static Mesh Glass(CarDesign d, List<Vector2> cabin, Func<float, float> cabinHalf, float cabinFoot)

@@ -230,12 +230,15 @@ public sealed class MeshBuilder
         }
 
         var tris = Polygon.Triangulate(outline);
+        var min = outline.Aggregate(new Vector2(float.MaxValue), Vector2.Min);
+        var span = Vector2.Max(outline.Aggregate(new Vector2(float.MinValue), Vector2.Max) - min, new Vector2(1e-6f));
         var front = new int[outline.Count];
         var back = new int[outline.Count];
         for (var i = 0; i < outline.Count; i++)
         {
-            front[i] = AddVertex(new Vector3(outline[i], z1), Vector3.UnitZ, outline[i]);
-            back[i] = AddVertex(new Vector3(outline[i], z0), -Vector3.UnitZ, outline[i]);
+            var uv = (outline[i] - min) / span;
+            front[i] = AddVertex(new Vector3(outline[i], z1), Vector3.UnitZ, uv);
+            back[i] = AddVertex(new Vector3(outline[i], z0), -Vector3.UnitZ, uv);
         }
 
         for (var t = 0; t < tris.Count; t += 3)

@@ -8,6 +8,9 @@ public static class Profile
     /// <summary>Arc steps per rounded corner.</summary>
     public const int DefaultCornerSteps = 4;
 
+    /// <summary>Outline points closer than this (metres) are merged, so no sliver faces come from them.</summary>
+    public const float MinPointGap = 0.01f;
+
     /// <summary>
     /// Rounds the corners of a closed outline. Each point is (x, y, radius); a radius of 0 keeps a sharp corner.
     /// Radii too large for their edges shrink to fit.
@@ -62,7 +65,27 @@ public static class Profile
             }
         }
 
-        return result;
+        return WithoutNearDuplicates(result);
+    }
+
+    /// <summary>Drops points that lie within <paramref name="minGap"/> of the point before them (and closes the loop the same way).</summary>
+    public static List<Vector2> WithoutNearDuplicates(List<Vector2> points, float minGap = MinPointGap)
+    {
+        var kept = new List<Vector2>(points.Count);
+        foreach (var p in points)
+        {
+            if (kept.Count == 0 || Vector2.Distance(kept[^1], p) >= minGap)
+            {
+                kept.Add(p);
+            }
+        }
+
+        while (kept.Count > 3 && Vector2.Distance(kept[^1], kept[0]) < minGap)
+        {
+            kept.RemoveAt(kept.Count - 1);
+        }
+
+        return kept;
     }
 
     /// <summary>The smallest and largest x where a horizontal line at <paramref name="y"/> crosses the outline.</summary>

@@ -114,7 +114,7 @@ public static class ToolFactory
         handle.AddRoundedBox(new Vector3(0f, 0.04f, 0.265f), new Vector3(0.03f, 0.09f, 0.03f), 0.012f, 2);
         handle.AddRoundedBox(new Vector3(0.09f, 0.01f, -0.03f), new Vector3(0.1f, 0.028f, 0.028f), 0.012f, 2);
         var backing = new MeshBuilder { Transform = Forward };
-        backing.AddCylinder(new Vector3(0f, 0.085f, 0f), 0.05f, 0.015f, Sides);
+        backing.AddCylinder(new Vector3(0f, -0.03f, 0f), 0.05f, 0.02f, Sides);
         var pad = new MeshBuilder { Transform = Forward };
         // A thick round pad centred on its own origin, its face towards -Z.
         pad.AddLathe([new(0f, -0.02f), new(0.085f, -0.02f), new(0.095f, -0.008f), new(0.095f, 0.012f), new(0.088f, 0.02f), new(0f, 0.02f)], 24, Vector3.Zero);

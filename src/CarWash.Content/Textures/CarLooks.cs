@@ -1,3 +1,4 @@
+using CarWash.Content.Materials;
 using CarWash.Content.Meshes;
 using CarWash.Platform.Rendering;
 
@@ -5,7 +6,8 @@ namespace CarWash.Content.Textures;
 
 /// <summary>
 /// Every generated texture of one car's body at one size: the surface map, the four wash looks and the decal
-/// sets. Built on first use and shared; each look is made once per car and size.
+/// sets. Mud and scratches are drawn over the car's default paint so that they keep their own colours; the
+/// clean look is white for the material colour to tint. Built on first use and shared; each look is made once per car and size.
 /// </summary>
 public sealed class CarLooks
 {
@@ -23,9 +25,10 @@ public sealed class CarLooks
         Car = car;
         Map = BodySurfaceMap.Build(CarFactory.Get(car).Body, size);
         var seed = 1000 + car * 31;
-        dirt = new(() => BodyLooks.Dirt(Map, Color.White, seed));
+        var paint = Palette.CarPaints[car];
+        dirt = new(() => BodyLooks.Dirt(Map, paint, seed));
         foam = new(() => BodyLooks.Foam(Map, seed + 1));
-        scratches = new(() => BodyLooks.Scratches(Map, Color.White, seed + 2));
+        scratches = new(() => BodyLooks.Scratches(Map, paint, seed + 2));
         clean = new(() => BodyLooks.Clean(Map, Color.White, seed + 3));
         decals = [.. Enumerable.Range(0, DecalLooks.SetsPerCar).Select(s => new Lazy<Texture2D>(() => DecalLooks.Make(Map, car, s, seed + 10 + s)))];
     }
@@ -36,16 +39,16 @@ public sealed class CarLooks
     /// <summary>Where each texel lies on the body.</summary>
     public BodySurfaceMap Map { get; }
 
-    /// <summary>Mud over white paint (the material colour tints the paint that shows through).</summary>
+    /// <summary>Mud over the car's own paint, to be shown with a white material colour.</summary>
     public Texture2D Dirt => dirt.Value;
 
     /// <summary>Soap foam all over.</summary>
     public Texture2D Foam => foam.Value;
 
-    /// <summary>White paint with fine scratches.</summary>
+    /// <summary>The car's own paint with fine light scratches, to be shown with a white material colour.</summary>
     public Texture2D Scratches => scratches.Value;
 
-    /// <summary>White paint with a faint flake.</summary>
+    /// <summary>White paint with a faint flake: the material colour gives it the paint's hue.</summary>
     public Texture2D Clean => clean.Value;
 
     /// <summary>Decal set <paramref name="set"/> (0..3, see <see cref="DecalKind"/>): paint and decal in one texture.</summary>

@@ -97,7 +97,7 @@ public static class DecalLooks
         var length = map.BoundsMax.Z - front;
         var top = map.BoundsMax.Y;
         var mid = map.BoundsMin.Y + (top - map.BoundsMin.Y) * 0.35f;
-        var halfHeight = (top - map.BoundsMin.Y) * 0.2f;
+        var halfHeight = (top - map.BoundsMin.Y) * 0.26f;
         // Tongues: bands across the height, each reaching back a different way, tapering to a point.
         const int Tongues = 5;
         var v = (p.Y - (mid - halfHeight)) / (2f * halfHeight);
@@ -108,7 +108,7 @@ public static class DecalLooks
 
         var band = Math.Min(Tongues - 1, (int)(v * Tongues));
         var f = v * Tongues - band;
-        var reach = length * (0.38f + 0.22f * MathF.Sin(band * 2.3f + 1f) * MathF.Sin(band * 1.7f));
+        var reach = length * (0.5f + 0.2f * MathF.Sin(band * 2.3f + 1f) * MathF.Sin(band * 1.7f));
         var profile = MathF.Sqrt(Math.Max(0f, 1f - MathF.Pow(MathF.Abs(2f * f - 1f), 1.6f)));
         var along = p.Z - front - 0.1f;
         var d = along - reach * profile;
@@ -120,6 +120,13 @@ public static class DecalLooks
 
     private static Color Roundel(BodySurfaceMap map, Vector3 p, Vector3 n, Color paint, Color main, Color accent, float aa, string number)
     {
+        if (n.Y > 0.6f)
+        {
+            // A second roundel on the bonnet, read from in front of the car.
+            var front = map.BoundsMin.Z + (map.BoundsMax.Z - map.BoundsMin.Z) * 0.16f;
+            return RoundelAt(new Vector2(-p.X, front - p.Z), paint, main, accent, aa, number);
+        }
+
         if (MathF.Abs(n.X) < 0.6f)
         {
             return paint;
@@ -129,7 +136,11 @@ public static class DecalLooks
         var yc = map.BoundsMin.Y + (map.BoundsMax.Y - map.BoundsMin.Y) * 0.33f;
         // Read the number the right way round from either side.
         var s = n.X > 0 ? zc - p.Z : p.Z - zc;
-        var q = new Vector2(s, yc - p.Y);
+        return RoundelAt(new Vector2(s, yc - p.Y), paint, main, accent, aa, number);
+    }
+
+    private static Color RoundelAt(Vector2 q, Color paint, Color main, Color accent, float aa, string number)
+    {
         var r = q.Length();
         var ringed = Color.Lerp(paint, accent, Cover(r - RoundelRadius - 0.04f, aa));
         var disc = Color.Lerp(ringed, main, Cover(r - RoundelRadius, aa));

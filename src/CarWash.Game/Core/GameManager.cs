@@ -141,7 +141,8 @@ public sealed class GameManager : Component
     {
         var count = myAllCarsToWash.Count;
         var r = Engine.Random.Range(0, count);
-        while (r == lastRandomCar)
+        // With a single car the redraw could never end; that car is then used again, as with one spawn point.
+        while (r == lastRandomCar && count >= 2)
         {
             r = Engine.Random.Range(0, count);
         }

@@ -15,7 +15,8 @@ namespace CarWash.Game.Services;
 /// <see cref="retryPopup"/> under the checker's own object (so they survive scene loads with it), binds the retry
 /// button to <see cref="RetryNow"/> and calls <see cref="StartBackgroundCheckLoop"/> once at start-up. The probe
 /// client and the reachability query are the engine's <see cref="IHeadProbeClient"/> and
-/// <see cref="INetworkReachability"/> services, created with their defaults when the launcher set none.
+/// <see cref="INetworkReachability"/> services, created with their defaults when the launcher set none; a
+/// <see cref="ProbeUrlOverride"/> service replaces the URL list when the checker is created.
 /// </summary>
 public sealed class CheckConnection : Component
 {
@@ -75,6 +76,11 @@ public sealed class CheckConnection : Component
 
         Instance = this;
         SceneObject.KeepAcrossLoads();
+        if (Engine.GetService<ProbeUrlOverride>() is { } commandLine)
+        {
+            urlsToCheck = [.. commandLine.Urls];
+        }
+
         foreach (var url in urlsToCheck ?? [])
         {
             if (ProbeUrls.Validate(url) is { } refusal)
@@ -229,7 +235,7 @@ public sealed class CheckConnection : Component
         isCheckingLoopActive = false;
     }
 
-    // Nothing calls it: the probe writes the flag itself. Kept as the one setter a scene tool may use.
+    // Uncalled on purpose: the probe writes the flag itself.
     private void SetConnectionStatus(bool connected) => isConnected = connected;
 
     private HeadRequest Send(string url)

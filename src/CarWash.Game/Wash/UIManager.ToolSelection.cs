@@ -1,5 +1,6 @@
 using CarWash.Game.Core;
 using CarWash.Game.Wash;
+using CarWash.Platform.Scene;
 using CarWash.Platform.UI;
 
 namespace CarWash.Game.UI;
@@ -44,7 +45,7 @@ public sealed partial class UIManager
     }
 
     // The six steps every apply button shares; returns the current order's car for the stage's own step.
-    private static Car BringOutTool(int toolId, Button applyButton, Platform.Scene.SceneObject tutorial)
+    private static Car BringOutTool(int toolId, Button applyButton, SceneObject tutorial)
     {
         var game = GameManager.instance!;
         DragObject.BringOut(game.carTools[toolId]);

@@ -18,8 +18,23 @@ public sealed class WindowHostOptions
     /// <summary>Wait for the display's vertical blank and cap at <see cref="TargetFps"/>; off for frame-time measurements.</summary>
     public bool VSync { get; init; } = true;
 
+    /// <summary>
+    /// Four-times multisampled edges. Off by default: on software OpenGL it costs more than the whole scene
+    /// (an empty 1280×720 frame goes from about 3 ms to about 20 ms).
+    /// </summary>
+    public bool Antialiasing { get; init; }
+
     /// <summary>Frame cap while <see cref="VSync"/> is on.</summary>
     public int TargetFps { get; init; } = 60;
+
+    /// <summary>
+    /// Seconds every frame counts as, whatever it really took; null uses the measured time. Window tests use a
+    /// fixed step so that what a frame shows does not depend on the machine's speed.
+    /// </summary>
+    public double? FixedFrameSeconds { get; init; }
+
+    /// <summary>Open the audio device (window tests leave it closed).</summary>
+    public bool Audio { get; init; } = true;
 
     /// <summary>Folder F12 screenshots go to; null disables the key.</summary>
     public string? DataDir { get; init; }

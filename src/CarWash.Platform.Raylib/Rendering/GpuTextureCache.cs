@@ -1,3 +1,4 @@
+using CarWash.Platform.Rendering;
 using Raylib_cs;
 using CpuTexture = CarWash.Platform.Rendering.Texture2D;
 using RlTexture = Raylib_cs.Texture2D;
@@ -32,32 +33,34 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     {
         if (!entries.TryGetValue(texture, out var entry))
         {
-            entry = new Entry { Gpu = Upload(texture), Smooth = texture.Smooth };
+            entry = new Entry { Gpu = Upload(texture), Smooth = texture.Smooth, Version = texture.Version };
             ApplyFilter(entry.Gpu, texture.Smooth);
             texture.TakeDirtyRect();
             entries[texture] = entry;
         }
-        else
+        else if (entry.Version != texture.Version)
         {
             UpdateChanged(texture, entry.Gpu);
-            if (entry.Smooth != texture.Smooth)
-            {
-                entry.Smooth = texture.Smooth;
-                ApplyFilter(entry.Gpu, texture.Smooth);
-            }
+            entry.Version = texture.Version;
+        }
+
+        if (entry.Smooth != texture.Smooth)
+        {
+            entry.Smooth = texture.Smooth;
+            ApplyFilter(entry.Gpu, texture.Smooth);
         }
 
         entry.LastUsed = frame;
         return entry.Gpu;
     }
 
-    /// <summary>Frees copies not used in the last <see cref="GpuMeshCache.EvictAfterFrames"/> frames.</summary>
-    public void Sweep(long frame)
+    /// <summary>Frees the copies not drawn since <paramref name="sceneLoadFrame"/> nor in the last <see cref="GpuMeshCache.EvictAfterFrames"/> frames.</summary>
+    public void Sweep(long frame, long sceneLoadFrame)
     {
         stale.Clear();
         foreach (var (texture, entry) in entries)
         {
-            if (frame - entry.LastUsed > GpuMeshCache.EvictAfterFrames)
+            if (entry.LastUsed < sceneLoadFrame && frame - entry.LastUsed > GpuMeshCache.EvictAfterFrames)
             {
                 stale.Add(texture);
             }
@@ -107,7 +110,9 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         var rect = texture.TakeDirtyRect();
         if (rect.IsEmpty)
         {
-            return;
+            // Another drawer (the UI's sprites) took the changed rectangle first: send everything rather than
+            // show stale texels.
+            rect = new PixelRect(0, 0, texture.Width, texture.Height);
         }
 
         var size = rect.Width * rect.Height;
@@ -133,6 +138,8 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         public RlTexture Gpu { get; init; }
 
         public bool Smooth { get; set; }
+
+        public int Version { get; set; }
 
         public long LastUsed { get; set; }
     }

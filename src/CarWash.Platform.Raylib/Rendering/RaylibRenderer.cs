@@ -40,6 +40,7 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
     private readonly Texture2D shadowTexture;
     private readonly Texture2D dotTexture;
     private long frame;
+    private long sceneLoadFrame;
 
     /// <summary>Compiles the shaders and makes the shared textures; the window must be open.</summary>
     public RaylibRenderer(ParticleSimulator particles)
@@ -88,6 +89,8 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
         }
 
         var renderer = new RaylibRenderer(particles);
+        // A load lands after the frame has drawn, so what that frame drew belongs to the old scene.
+        engine.Scenes.SceneActivated += _ => renderer.sceneLoadFrame = renderer.frame + 1;
         engine.AddSystem(renderer);
         engine.SetService(renderer);
         engine.SetService(renderer.Lighting);
@@ -138,8 +141,8 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
 
         if (frame % SweepInterval == 0)
         {
-            meshes.Sweep(frame);
-            textures.Sweep(frame);
+            meshes.Sweep(frame, sceneLoadFrame);
+            textures.Sweep(frame, sceneLoadFrame);
         }
     }
 

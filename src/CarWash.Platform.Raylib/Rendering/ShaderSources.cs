@@ -81,10 +81,11 @@ internal static class ShaderSources
             float facing = clamp(dot(n, v), 0.0, 1.0);
             float fresnel = 0.06 + 0.94 * pow(1.0 - facing, 5.0);
             vec3 mirrored = skyColour(reflect(-v, n));
-            float reflectAmount = g * mix(0.22, 0.9, fresnel);
+            float reflectAmount = clamp(g * mix(0.2, 0.85, fresnel), 0.0, 0.95);
 
+            // A clear coat: the sky adds on top of the paint, which darkens only a little, so the colour stays rich.
             vec3 lit = base.rgb * (ambient + sunColour * diffuse);
-            vec3 colour = mix(lit, mirrored, clamp(reflectAmount, 0.0, 0.95)) + sunColour * spec;
+            vec3 colour = lit * (1.0 - 0.35 * reflectAmount) + mirrored * reflectAmount + sunColour * spec;
 
             float dist = length(viewPos - fragPosition);
             float fog = 1.0 - exp(-fogDensity * dist);

@@ -8,8 +8,8 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace CarWash.Platform.Raylib.UI;
 
 /// <summary>
-/// Draws images: a plain colour (rounded by the corner radius) or a sprite, cut by the fill amount. Rounded
-/// corners apply to plain panels; a sprite's own pixels carry any rounding of its picture.
+/// Draws images: a plain colour or a sprite, rounded by the corner radius and cut by the fill amount. A radial
+/// fill sweeps over the whole rectangle and is not rounded.
 /// </summary>
 internal sealed class ImageDrawer
 {
@@ -42,7 +42,7 @@ internal sealed class ImageDrawer
             return;
         }
 
-        var radius = image.Sprite is null ? image.CornerRadius * MathF.Min(element.PixelsPerUnit.X, element.PixelsPerUnit.Y) : 0f;
+        var radius = image.CornerRadius * MathF.Min(element.PixelsPerUnit.X, element.PixelsPerUnit.Y);
         if (fill >= 1f)
         {
             DrawFull(rect, source, texture, radius, color);
@@ -96,9 +96,13 @@ internal sealed class ImageDrawer
     private static void DrawFull(ScreenRect rect, Rectangle source, RlTexture? texture, float radius, Color color)
     {
         var dest = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
-        if (texture is { } t)
+        if (texture is { } t && radius > 0f)
         {
-            Rl.DrawTexturePro(t, source, dest, Vector2.Zero, 0f, color);
+            DrawFan(RoundedOutline.Fan(rect, radius, CornerSegments), rect, source, t, color);
+        }
+        else if (texture is { } whole)
+        {
+            Rl.DrawTexturePro(whole, source, dest, Vector2.Zero, 0f, color);
         }
         else if (radius > 0f)
         {
@@ -113,7 +117,16 @@ internal sealed class ImageDrawer
     /// <summary>Draws the part <paramref name="cut"/> of the image laid over <paramref name="rect"/>.</summary>
     private static void DrawCut(ScreenRect rect, ScreenRect cut, Rectangle source, RlTexture? texture, float radius, Color color)
     {
-        if (texture is { } t)
+        if (radius > 0f)
+        {
+            // The rounded shape is the whole image's; the fill only reveals part of it.
+            var x0 = (int)MathF.Round(cut.X);
+            var y0 = (int)MathF.Round(cut.Y);
+            Rl.BeginScissorMode(x0, y0, (int)MathF.Round(cut.Right) - x0, (int)MathF.Round(cut.Bottom) - y0);
+            DrawFull(rect, source, texture, radius, color);
+            Rl.EndScissorMode();
+        }
+        else if (texture is { } t)
         {
             var u0 = (cut.X - rect.X) / rect.Width;
             var v0 = (cut.Y - rect.Y) / rect.Height;
@@ -124,24 +137,18 @@ internal sealed class ImageDrawer
                 source.Height * cut.Height / rect.Height);
             Rl.DrawTexturePro(t, part, new Rectangle(cut.X, cut.Y, cut.Width, cut.Height), Vector2.Zero, 0f, color);
         }
-        else if (radius > 0f)
-        {
-            // The rounded shape is the whole image's; the fill only reveals part of it.
-            var x0 = (int)MathF.Round(cut.X);
-            var y0 = (int)MathF.Round(cut.Y);
-            Rl.BeginScissorMode(x0, y0, (int)MathF.Round(cut.Right) - x0, (int)MathF.Round(cut.Bottom) - y0);
-            Rl.DrawRectangleRounded(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Roundness(rect, radius), CornerSegments, color);
-            Rl.EndScissorMode();
-        }
         else
         {
             Rl.DrawRectangleRec(new Rectangle(cut.X, cut.Y, cut.Width, cut.Height), color);
         }
     }
 
-    private static void DrawRadial(ScreenRect rect, Rectangle source, RlTexture? texture, float fill, Color color)
+    private static void DrawRadial(ScreenRect rect, Rectangle source, RlTexture? texture, float fill, Color color) =>
+        DrawFan(RadialFill.Fan(rect, fill), rect, source, texture, color);
+
+    /// <summary>Draws a fan of triangles around its first point, the texture mapped over <paramref name="rect"/>.</summary>
+    private static void DrawFan(List<Vector2> fan, ScreenRect rect, Rectangle source, RlTexture? texture, Color color)
     {
-        var fan = RadialFill.Fan(rect, fill);
         var (width, height) = texture is { } t ? (t.Width, t.Height) : (1, 1);
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(DrawMode.Triangles);

@@ -38,16 +38,20 @@ public sealed class UiRenderSystem : IFrameSystem, IDisposable
             texts = new TextDrawer(fonts);
         }
 
-        foreach (var element in ui.Elements)
+        var elements = ui.Elements;
+        for (var e = 0; e < elements.Count; e++)
         {
+            var element = elements[e];
             var obj = element.Object;
             if (obj.IsDestroyed || !obj.ActiveInHierarchy)
             {
                 continue;
             }
 
-            foreach (var c in obj.Components)
+            var components = obj.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (!c.IsActiveAndEnabled)
                 {
                     continue;
@@ -76,12 +80,9 @@ public sealed class UiRenderSystem : IFrameSystem, IDisposable
 
     private static Color TintOf(PlatformImage image)
     {
-        foreach (var button in image.SceneObject.GetComponents<Button>())
+        if (image.SceneObject.GetComponent<Button>() is { } own && own.TargetImage == image)
         {
-            if (button.TargetImage == image)
-            {
-                return button.CurrentTint;
-            }
+            return own.CurrentTint;
         }
 
         // A button elsewhere (a parent) may name this image as its look.

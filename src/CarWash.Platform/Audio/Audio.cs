@@ -44,16 +44,18 @@ public sealed class AudioMixer
     /// <summary>Reads an exposed parameter in decibels.</summary>
     public bool TryGetFloat(string name, out float decibels) => parameters.TryGetValue(name, out decibels);
 
-    /// <summary>The linear gain of a group: 10^(dB/20), 0 for negative infinity, 1 for an unknown group.</summary>
-    public float LinearGain(string group)
-    {
-        if (!parameters.TryGetValue(group, out var db))
-        {
-            return 1f;
-        }
+    /// <summary>The loudest level a group may be raised to, in decibels.</summary>
+    public const float MaxDecibels = 20f;
 
-        return float.IsNegativeInfinity(db) ? 0f : MathF.Pow(10f, Math.Min(db, 20f) / 20f);
-    }
+    /// <summary>The linear gain of a group: 10^(dB/20), 0 for negative infinity, 1 for an unknown group.</summary>
+    public float LinearGain(string group) => parameters.TryGetValue(group, out var db) ? DecibelsToGain(db) : 1f;
+
+    /// <summary>
+    /// 10^(dB/20), capped at <see cref="MaxDecibels"/>. Negative infinity is silence, and so is NaN (the level a
+    /// negative slider value would give), so that a bad level never reaches the device.
+    /// </summary>
+    public static float DecibelsToGain(float decibels) =>
+        float.IsNaN(decibels) || float.IsNegativeInfinity(decibels) ? 0f : MathF.Pow(10f, Math.Min(decibels, MaxDecibels) / 20f);
 }
 
 /// <summary>
@@ -121,5 +123,12 @@ public sealed class SoundSource : Component
     }
 
     /// <inheritdoc />
-    protected override void OnDisabled() => IsPlaying = false;
+    protected override void OnEnabled() => SoundSourceRegistry.For(Engine).Add(this);
+
+    /// <inheritdoc />
+    protected override void OnDisabled()
+    {
+        IsPlaying = false;
+        SoundSourceRegistry.For(Engine).Remove(this);
+    }
 }

@@ -38,6 +38,9 @@ internal sealed class BrushStamper
         var radius = brush.Radius;
         var r2 = radius * radius;
         var invR = 1f / radius;
+        // Under a rotation and one scale factor, distances only scale, so the test can stay in model space.
+        var uniform = IsUniform(axisX, axisY, axisZ, minScale);
+        var modelR2 = r2 / (minScale * minScale);
         // The world sphere is an ellipsoid in model space; a ball of radius r / smallest scale holds it.
         var modelRadius = radius / minScale;
         var lo = Vector3.Max((centre - new Vector3(modelRadius) - s.GridMin) / s.CellSize, Vector3.Zero);
@@ -54,7 +57,7 @@ internal sealed class BrushStamper
         var width = tex.Width;
         var cellStart = s.CellStart;
         var positions = s.CellPositions;
-        var indices = s.CellTexelIndices;
+        var coords = s.CellTexelXY;
         var count = 0;
         int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
         for (var z = z0; z <= z1; z++)
@@ -67,17 +70,28 @@ internal sealed class BrushStamper
                 for (var k = from; k < to; k++)
                 {
                     var d = positions[k] - centre;
-                    var w = axisX * d.X + axisY * d.Y + axisZ * d.Z;
-                    var dist2 = w.LengthSquared();
-                    if (dist2 > r2)
+                    float dist2;
+                    if (uniform)
                     {
-                        continue;
+                        dist2 = d.LengthSquared() * minScale * minScale;
+                        if (d.LengthSquared() > modelR2)
+                        {
+                            continue;
+                        }
+                    }
+                    else
+                    {
+                        dist2 = (axisX * d.X + axisY * d.Y + axisZ * d.Z).LengthSquared();
+                        if (dist2 > r2)
+                        {
+                            continue;
+                        }
                     }
 
-                    var texel = indices[k];
-                    var ty = texel / width;
-                    var tx = texel - ty * width;
-                    pixels[texel] = blend.Apply(pixels[texel], tx, ty, MathF.Sqrt(dist2) * invR);
+                    var ty = coords[k] >> 16;
+                    var tx = coords[k] & 0xFFFF;
+                    var texel = ty * width + tx;
+                    pixels[texel] = blend.Apply(pixels[texel], tx, ty, dist2, invR);
                     if (count == touched.Length)
                     {
                         Array.Resize(ref touched, count * 2);
@@ -101,13 +115,30 @@ internal sealed class BrushStamper
         return count;
     }
 
-    /// <summary>One stamp's blend settings, resolved once so the per-texel work is arithmetic only.</summary>
+    private static bool IsUniform(Vector3 x, Vector3 y, Vector3 z, float scale)
+    {
+        const float tolerance = 1e-5f;
+        var s2 = scale * scale;
+        return MathF.Abs(x.LengthSquared() - s2) <= tolerance * s2 && MathF.Abs(y.LengthSquared() - s2) <= tolerance * s2 &&
+            MathF.Abs(z.LengthSquared() - s2) <= tolerance * s2 && MathF.Abs(Vector3.Dot(x, y)) <= tolerance * s2 &&
+            MathF.Abs(Vector3.Dot(y, z)) <= tolerance * s2 && MathF.Abs(Vector3.Dot(x, z)) <= tolerance * s2;
+    }
+
+    /// <summary>
+    /// One stamp's blend settings, resolved once so that the per-texel work is integer arithmetic: weights are
+    /// fixed-point with 256 standing for 1.
+    /// </summary>
     private readonly struct TexelBlend
     {
+        private const int One = 256;
+
         private readonly BlendKind kind;
         private readonly BrushKernel kernel;
-        private readonly Vector4 colour;
-        private readonly Vector4 weights;
+        private readonly uint colour;
+        private readonly int wr;
+        private readonly int wg;
+        private readonly int wb;
+        private readonly int wa;
         private readonly float strength;
         private readonly uint[]? source;
         private readonly int sourceWidth;
@@ -120,8 +151,12 @@ internal sealed class BrushStamper
             var b = brush.Blend;
             kind = b.Kind;
             kernel = b.Kernel;
-            colour = new Vector4(b.Color.R, b.Color.G, b.Color.B, b.Color.A) * 255f;
-            weights = Vector4.Clamp(b.ChannelWeights, Vector4.Zero, Vector4.One);
+            colour = b.Color.ToRgba32();
+            var w = Vector4.Clamp(b.ChannelWeights, Vector4.Zero, Vector4.One) * One;
+            wr = (int)MathF.Round(w.X);
+            wg = (int)MathF.Round(w.Y);
+            wb = (int)MathF.Round(w.Z);
+            wa = (int)MathF.Round(w.W);
             strength = Math.Clamp(brush.Strength, 0f, 1f);
             source = b.Texture?.Pixels;
             sourceWidth = b.Texture?.Width ?? 0;
@@ -130,16 +165,16 @@ internal sealed class BrushStamper
             height = target.Height;
         }
 
-        public uint Apply(uint dst, int x, int y, float t)
+        public uint Apply(uint dst, int x, int y, float dist2, float invR)
         {
-            var k = kernel switch
+            var k = 1f;
+            if (kernel != BrushKernel.Constant)
             {
-                BrushKernel.Linear => 1f - t,
-                BrushKernel.Smooth => 1f - t * t * (3f - 2f * t),
-                _ => 1f,
-            };
+                var t = MathF.Min(1f, MathF.Sqrt(dist2) * invR);
+                k = kernel == BrushKernel.Linear ? 1f - t : 1f - t * t * (3f - 2f * t);
+            }
 
-            Vector4 alpha;
+            int amount;
             if (kind == BlendKind.Replace)
             {
                 if (k <= ReplaceThreshold)
@@ -147,32 +182,47 @@ internal sealed class BrushStamper
                     return dst;
                 }
 
-                alpha = weights;
+                amount = One;
             }
             else
             {
-                alpha = weights * (strength * k);
+                amount = (int)(strength * k * One + 0.5f);
             }
 
             var src = colour;
             if (source is not null)
             {
                 // The brush texture is laid on by UV: the texel centre's UV picks the nearest source pixel.
-                var sx = (int)((x + 0.5f) * sourceWidth / width);
-                var sy = (int)((y + 0.5f) * sourceHeight / height);
-                src *= Unpack(source[Math.Min(sy, sourceHeight - 1) * sourceWidth + Math.Min(sx, sourceWidth - 1)]) / 255f;
+                var sx = Math.Min(sourceWidth - 1, (int)((x + 0.5f) * sourceWidth / width));
+                var sy = Math.Min(sourceHeight - 1, (int)((y + 0.5f) * sourceHeight / height));
+                src = Multiply(src, source[sy * sourceWidth + sx]);
             }
 
-            var d = Unpack(dst);
-            return Pack(d + (src - d) * alpha);
+            return Mix(dst, src, 0, (wr * amount + 128) >> 8) |
+                   Mix(dst, src, 8, (wg * amount + 128) >> 8) |
+                   Mix(dst, src, 16, (wb * amount + 128) >> 8) |
+                   Mix(dst, src, 24, (wa * amount + 128) >> 8);
         }
 
-        private static Vector4 Unpack(uint c) => new(c & 0xFF, (c >> 8) & 0xFF, (c >> 16) & 0xFF, c >> 24);
-
-        private static uint Pack(Vector4 v)
+        // One channel moved from dst towards src by a / 256, rounded to nearest in both directions so repeated
+        // stamps reach the brush colour exactly.
+        private static uint Mix(uint dst, uint src, int shift, int a)
         {
-            v = Vector4.Clamp(v + new Vector4(0.5f), Vector4.Zero, new Vector4(255.49f));
-            return (uint)v.X | ((uint)v.Y << 8) | ((uint)v.Z << 16) | ((uint)v.W << 24);
+            var d = (int)((dst >> shift) & 0xFF);
+            var diff = (int)((src >> shift) & 0xFF) - d;
+            var step = diff >= 0 ? (diff * a + 128) >> 8 : -((-diff * a + 128) >> 8);
+            return (uint)(d + step) << shift;
+        }
+
+        private static uint Multiply(uint a, uint b)
+        {
+            uint r = 0;
+            for (var shift = 0; shift < 32; shift += 8)
+            {
+                r |= ((((a >> shift) & 0xFF) * ((b >> shift) & 0xFF) + 127) / 255) << shift;
+            }
+
+            return r;
         }
     }
 }

@@ -16,8 +16,11 @@ public sealed class CounterEvent : Component
     /// <summary>The counters watched.</summary>
     public List<ChangeCounter> Counters = new();
 
+    /// <summary>Default lower end: nearly all of the counted surface done, so a few missed texels do not block a stage.</summary>
+    public const float DefaultRangeMin = 0.95f;
+
     /// <summary>Lower end of the range (inclusive).</summary>
-    public float RangeMin = 1f;
+    public float RangeMin = DefaultRangeMin;
 
     /// <summary>Upper end of the range (inclusive).</summary>
     public float RangeMax = 1f;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using CarWash.Platform.Input;
 using CarWash.Platform.Rendering;
 using CarWash.Platform.Scene;
@@ -8,10 +9,18 @@ namespace CarWash.Platform.Painting;
 /// Drives a <see cref="SphereBrush"/> from a tool: while <see cref="IsPainting"/> is set (by the game's drag
 /// code, or by a pointer press on this object until its release), each frame it casts the tool's ray against the
 /// brush's current target model and continues the brush stroke at the hit within <see cref="Reach"/>; with no
-/// hit the stroke ends, so nothing is painted where the tool points past the car.
+/// hit the stroke ends, so nothing is painted where the tool points past the car. A move between two frames is
+/// cast again at in-between rays, so a fast sweep round a curved body paints along the body, not along a chord
+/// beneath it.
 /// </summary>
 public abstract class PaintHitBase : Component, IPointerHandler
 {
+    /// <summary>At most this many in-between rays are cast for one frame's move.</summary>
+    public const int MaxInBetweenRays = 32;
+
+    [NotCopied]
+    private Ray? lastRay;
+
     /// <summary>The brush painted with.</summary>
     public SphereBrush? Brush;
 
@@ -62,23 +71,63 @@ public abstract class PaintHitBase : Component, IPointerHandler
         HasHit = false;
         if (!IsPainting || Brush?.TargetModel is not { } model || CurrentRay() is not { } ray)
         {
-            Brush?.EndStroke();
+            StopStroke();
             return;
         }
 
         if (!model.Raycast(ray, Reach, out var hit))
         {
-            Brush.EndStroke();
+            StopStroke();
             return;
+        }
+
+        if (lastRay is { } previous && Brush.InStroke)
+        {
+            FollowSurfaceFrom(model, previous, ray, Vector3.Distance(LastHit.Point, hit.Point));
         }
 
         HasHit = true;
         LastHit = hit;
+        lastRay = ray;
         Brush.StrokeTo(hit.Point);
     }
 
     /// <inheritdoc />
     protected override void OnFrame() => PaintNow();
+
+    // A fast move between frames is cast again at in-between rays, so the stroke hugs a curved body instead of
+    // cutting a chord beneath it, and stops where the tool swept past the body.
+    private void FollowSurfaceFrom(PaintableModel model, Ray from, Ray to, float gap)
+    {
+        var brush = Brush!;
+        var step = MathF.Max(brush.Radius * brush.Spacing, 1e-6f);
+        var n = (int)Math.Min(MathF.Ceiling(gap / step), MaxInBetweenRays);
+        for (var i = 1; i < n; i++)
+        {
+            var t = i / (float)n;
+            var dir = Vector3.Lerp(from.Direction, to.Direction, t);
+            if (dir.LengthSquared() < 1e-12f)
+            {
+                continue;
+            }
+
+            var ray = new Ray(Vector3.Lerp(from.Origin, to.Origin, t), Vector3.Normalize(dir));
+            if (model.Raycast(ray, Reach, out var between))
+            {
+                brush.StrokeTo(between.Point);
+            }
+            else
+            {
+                brush.EndStroke();
+            }
+        }
+    }
+
+    private void StopStroke()
+    {
+        lastRay = null;
+        Brush?.EndStroke();
+    }
 
     /// <inheritdoc />
     protected override void OnDisabled()
@@ -86,6 +135,6 @@ public abstract class PaintHitBase : Component, IPointerHandler
         // A tool hidden while held never sees its release; it must not paint on its own when shown again.
         IsPainting = false;
         HasHit = false;
-        Brush?.EndStroke();
+        StopStroke();
     }
 }

@@ -84,19 +84,37 @@ public sealed class PaintableTexture : Component
         var h = Height > 0 ? Height : StartTexture?.Height ?? DefaultSize;
         texture = new Texture2D((SceneObjectOrNull?.Name ?? "paint") + " (paint)", w, h, Color);
         FillFromStart();
-        Model?.Renderer?.Material.SetTexture(TextureProperty, texture);
+        AssignToRenderer();
     }
 
     /// <summary>Resets every texel to the starting texture tinted by the colour; all paint is gone and counters recount.</summary>
     public void Clear()
     {
         Prepare();
+        AssignToRenderer();
         FillFromStart();
         texture!.MarkAllDirty();
         foreach (var c in counters)
         {
             c.MarkStale();
         }
+    }
+
+    /// <inheritdoc />
+    protected override void OnEnabled()
+    {
+        if (texture is not null)
+        {
+            AssignToRenderer();
+        }
+    }
+
+    /// <inheritdoc />
+    /// <remarks>The texture is made here at the latest, after the code that added the component has set it up.</remarks>
+    protected override void OnFirstRun()
+    {
+        Prepare();
+        AssignToRenderer();
     }
 
     /// <summary>How the texel at (x, y) relates to the mesh's UV layout.</summary>
@@ -142,6 +160,22 @@ public sealed class PaintableTexture : Component
         }
 
         return y * s.Width + x;
+    }
+
+    // A scene that sets the renderer's material after the texture was made drops the renderer's own instance,
+    // so the texture is put back on the instance whenever it is missing there.
+    private void AssignToRenderer()
+    {
+        if (Model?.Renderer is not { } renderer)
+        {
+            return;
+        }
+
+        var material = renderer.Material;
+        if (!ReferenceEquals(material.GetTexture(TextureProperty), texture))
+        {
+            material.SetTexture(TextureProperty, texture);
+        }
     }
 
     private void FillFromStart()

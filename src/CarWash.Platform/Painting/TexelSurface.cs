@@ -73,6 +73,9 @@ internal sealed class TexelSurface
     /// <summary>Texel indices ordered by cell.</summary>
     public int[] CellTexelIndices { get; private set; } = [];
 
+    /// <summary>Texel columns and rows (row in the high 16 bits) in the same order, so a scan needs no division.</summary>
+    public int[] CellTexelXY { get; private set; } = [];
+
     /// <summary>Texel positions in the same order as <see cref="CellTexelIndices"/>, for cache-friendly scans.</summary>
     public Vector3[] CellPositions { get; private set; } = [];
 
@@ -248,6 +251,7 @@ internal sealed class TexelSurface
 
         var fill = (int[])start.Clone();
         var order = new int[used];
+        var xy = new int[used];
         var positions = new Vector3[used];
         for (var i = 0; i < Use.Length; i++)
         {
@@ -259,11 +263,13 @@ internal sealed class TexelSurface
 
             var k = fill[c]++;
             order[k] = i;
+            xy[k] = (i / Width << 16) | (i % Width);
             positions[k] = Positions[i];
         }
 
         CellStart = start;
         CellTexelIndices = order;
+        CellTexelXY = xy;
         CellPositions = positions;
     }
 

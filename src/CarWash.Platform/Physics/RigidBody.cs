@@ -105,7 +105,14 @@ public class RigidBody : Component
     public bool UseGravity
     {
         get => useGravity;
-        set { useGravity = value; Slot?.ApplyMotion(wake: false); }
+        set
+        {
+            if (useGravity != value)
+            {
+                useGravity = value;
+                Slot?.ApplyMotion(wake: false);
+            }
+        }
     }
 
     /// <summary>Whether the body may only turn about the world's up axis (a car that must stay upright).</summary>

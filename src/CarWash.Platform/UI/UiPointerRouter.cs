@@ -13,6 +13,7 @@ namespace CarWash.Platform.UI;
 internal sealed class UiPointerRouter : IPointerRouter
 {
     private readonly UiSystem system;
+    private readonly List<UiElement> layout = new();
 
     public UiPointerRouter(UiSystem system) => this.system = system;
 
@@ -22,7 +23,7 @@ internal sealed class UiPointerRouter : IPointerRouter
     public PointerHit? Pick(Vector2 screenPoint)
     {
         // A fresh layout: input comes before this frame's layout pass, and scenes may have changed since.
-        var layout = system.Layout();
+        system.LayoutInto(layout);
         for (var i = layout.Count - 1; i >= 0; i--)
         {
             var element = layout[i];
@@ -37,8 +38,10 @@ internal sealed class UiPointerRouter : IPointerRouter
 
     private static bool CatchesHits(SceneObject o)
     {
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsActiveAndEnabled && c is Image { CatchesHits: true })
             {
                 return true;

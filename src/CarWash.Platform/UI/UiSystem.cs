@@ -29,6 +29,7 @@ public sealed class UiSystem : IFrameSystem
 
     private readonly Engine engine;
     private List<UiElement> elements = new();
+    private List<UiElement> spare = new();
 
     private UiSystem(Engine engine)
     {
@@ -42,7 +43,10 @@ public sealed class UiSystem : IFrameSystem
     /// <inheritdoc />
     public int Order => LayoutOrder;
 
-    /// <summary>The layout of the last frame, in draw order (the last element is on top).</summary>
+    /// <summary>
+    /// The layout of the last frame, in draw order (the last element is on top). The list is reused: read it within
+    /// the frame, or copy it.
+    /// </summary>
     public IReadOnlyList<UiElement> Elements => elements;
 
     /// <summary>The pointer router registered with the engine's input.</summary>
@@ -87,18 +91,28 @@ public sealed class UiSystem : IFrameSystem
     public IReadOnlyList<UiElement> Layout()
     {
         var list = new List<UiElement>();
-        var screen = engine.Input.ScreenSize;
-        foreach (var canvas in RootCanvases())
-        {
-            var frame = UiFrame.ForScreen(screen, CanvasScale(screen, canvas.ReferenceResolution));
-            Collect(canvas.SceneObject, frame, canvas, list);
-        }
-
+        LayoutInto(list);
         return list;
     }
 
     /// <inheritdoc />
-    public void Run(Engine e) => elements = (List<UiElement>)Layout();
+    public void Run(Engine e)
+    {
+        LayoutInto(spare);
+        (elements, spare) = (spare, elements);
+    }
+
+    /// <summary>Lays out every active canvas into <paramref name="into"/>, which is cleared first.</summary>
+    internal void LayoutInto(List<UiElement> into)
+    {
+        into.Clear();
+        var screen = engine.Input.ScreenSize;
+        foreach (var canvas in RootCanvases())
+        {
+            var frame = UiFrame.ForScreen(screen, CanvasScale(screen, canvas.ReferenceResolution));
+            Collect(canvas.SceneObject, frame, canvas, into);
+        }
+    }
 
     internal static UiFrame? FrameOf(SceneObject obj)
     {
@@ -152,8 +166,10 @@ public sealed class UiSystem : IFrameSystem
     private static void Collect(SceneObject obj, UiFrame frame, Canvas canvas, List<UiElement> into)
     {
         into.Add(new UiElement(obj, frame.Rect, Abs(frame.PixelsPerUnit), canvas));
-        foreach (var child in obj.Children)
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.ActiveSelf && !child.IsDestroyed)
             {
                 Collect(child, frame.Child(child.GetComponent<RectTransform>(), child.Transform.LocalScale), canvas, into);

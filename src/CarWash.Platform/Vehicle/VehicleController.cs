@@ -9,7 +9,8 @@ namespace CarWash.Platform.Vehicle;
 /// bottom of the wheels. Each physics step it holds the body at its ride height over the ground below it (a
 /// ray cast), turns it along the arc the front wheels' angle gives (a bicycle model, so the car turns only while
 /// it rolls), takes out sideways slip with the tyres' grip, and drives and brakes along its heading. The
-/// chassis colliders sit above the ground and collide with walls, kerbs and props. With
+/// chassis colliders sit above the ground and collide with walls, kerbs and props. Gravity is switched off on
+/// the body while the wheels carry it and back on when they leave the ground. With
 /// <see cref="CanControl"/> off, input has no effect and the car brakes to rest.
 /// </summary>
 public class VehicleController : Component
@@ -24,6 +25,7 @@ public class VehicleController : Component
     private const float StoppedSpeed = 0.05f;
     private const float GroundProbeLift = 1f;
     private const float MaxSuspensionSpeed = 4f;
+    private const float SettledGap = 0.002f;
 
     [NotCopied]
     private readonly List<VehicleInputButton> heldButtons = new();
@@ -204,6 +206,8 @@ public class VehicleController : Component
         speed = Longitudinal(speed, input, dt);
         slip *= MathF.Max(0f, 1f - LateralGrip * dt);
         var vertical = Suspension(velocity.Y);
+        // The wheels carry the car while they find the ground; gravity takes over when they do not.
+        body.UseGravity = !IsGrounded;
 
         // Bicycle model: the rear axle follows the heading and the car turns about a point on its line.
         var yawRate = IsGrounded ? -speed * MathF.Tan(MathUtil.ToRadians(SteerAngle)) / WheelBase : body.AngularVelocity.Y;
@@ -257,9 +261,8 @@ public class VehicleController : Component
         }
 
         var gap = ground.Point.Y + RideHeight - origin.Y;
-        var wanted = Math.Clamp(gap / SuspensionTime, -MaxSuspensionSpeed, MaxSuspensionSpeed);
-        // Gravity still pulls each step; the suspension cancels it and closes the gap.
-        return wanted + world.Gravity.Length() * PhysicsWorld.StepSeconds;
+        // A car standing at its ride height gets no vertical push at all, so that it can fall asleep.
+        return MathF.Abs(gap) < SettledGap ? 0f : Math.Clamp(gap / SuspensionTime, -MaxSuspensionSpeed, MaxSuspensionSpeed);
     }
 
     private void TurnWheels(float dt)

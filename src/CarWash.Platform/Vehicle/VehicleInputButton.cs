@@ -13,6 +13,9 @@ public sealed class VehicleInputButton : Component, IPointerHandler
     [NotCopied]
     private VehicleController? feeding;
 
+    [NotCopied]
+    private bool held;
+
     /// <summary>The control the button feeds.</summary>
     public VehicleAxis Axis { get; set; } = VehicleAxis.Throttle;
 
@@ -23,7 +26,7 @@ public sealed class VehicleInputButton : Component, IPointerHandler
     public VehicleController? Vehicle { get; set; }
 
     /// <summary>True while the button is held down.</summary>
-    public bool IsHeld => feeding is not null;
+    public bool IsHeld => held;
 
     /// <summary>This button's share of the driver's input.</summary>
     public DriverInput Contribution => Axis switch
@@ -37,6 +40,7 @@ public sealed class VehicleInputButton : Component, IPointerHandler
     public void OnPointerPress(PointerEvent e)
     {
         Release();
+        held = true;
         feeding = Vehicle ?? VehicleManager.ActivePlayerVehicle;
         feeding?.Hold(this);
     }
@@ -54,6 +58,7 @@ public sealed class VehicleInputButton : Component, IPointerHandler
 
     private void Release()
     {
+        held = false;
         feeding?.Let(this);
         feeding = null;
     }

@@ -1,37 +1,28 @@
 using System.Numerics;
 using CarWash.Content.Meshes;
+using CarWash.Content.Textures;
 using CarWash.Platform.Rendering;
 
 namespace CarWash.Game.Tests.Content;
 
-/// <summary>Writes preview images of the content when CARWASH_PREVIEW_DIR names a folder; otherwise does nothing.</summary>
+/// <summary>Draws the content with the software renderer; writes PNGs when CARWASH_PREVIEW_DIR names a folder.</summary>
 internal static class PreviewDump
 {
+    private static readonly Color Backdrop = new(0.85f, 0.88f, 0.92f);
+
     public static string? Folder => Environment.GetEnvironmentVariable("CARWASH_PREVIEW_DIR");
 
-    public static void Cars(string file, Func<CarModel, Texture2D?>? bodyTexture = null)
+    public static Matrix4x4 Front => Matrix4x4.CreateRotationY(0.5f) * Matrix4x4.CreateRotationX(0.2f);
+
+    public static Matrix4x4 ThreeQuarter => Matrix4x4.CreateRotationY(-0.7f) * Matrix4x4.CreateRotationX(0.35f);
+
+    public static Matrix4x4 Rear => Matrix4x4.CreateRotationY(MathF.PI * 0.8f) * Matrix4x4.CreateRotationX(0.5f);
+
+    public static Matrix4x4 Side => Matrix4x4.CreateRotationY(MathF.PI / 2f);
+
+    public static SoftwareRenderer Render(CarModel car, Matrix4x4 view, int w, int h, Texture2D? bodyTexture = null)
     {
-        if (Folder is null)
-        {
-            return;
-        }
-
-        var images = new List<PreviewRenderer>();
-        for (var i = 0; i < CarDesigns.Count; i++)
-        {
-            var car = CarFactory.Get(i);
-            foreach (var view in new[] { ThreeQuarter, Side, Rear })
-            {
-                images.Add(Render(car, view, 360, 240, bodyTexture?.Invoke(car)));
-            }
-        }
-
-        PreviewRenderer.SaveGrid(Path.Combine(Folder, file), images, 3);
-    }
-
-    public static PreviewRenderer Render(CarModel car, Matrix4x4 view, int w, int h, Texture2D? bodyTexture = null)
-    {
-        var r = new PreviewRenderer(w, h) { View = view, Scale = 6.0f / w, Center = new Vector3(0f, 1f, 0f) };
+        var r = new SoftwareRenderer(w, h, Backdrop) { View = view, Scale = 6.0f / w, Center = new Vector3(0f, 1f, 0f) };
         r.Draw(car.Body, bodyTexture is null ? car.Design.Paint : Color.White, Matrix4x4.Identity, bodyTexture);
         r.Draw(car.Glass, new Color(0.3f, 0.5f, 0.7f), Matrix4x4.Identity);
         r.Draw(car.HeadLights, new Color(1f, 1f, 0.8f), Matrix4x4.Identity);
@@ -48,6 +39,26 @@ internal static class PreviewDump
         return r;
     }
 
+    public static void Cars(string file, Func<CarModel, Texture2D?>? bodyTexture = null)
+    {
+        if (Folder is null)
+        {
+            return;
+        }
+
+        var images = new List<Texture2D>();
+        for (var i = 0; i < CarDesigns.Count; i++)
+        {
+            var car = CarFactory.Get(i);
+            foreach (var view in new[] { ThreeQuarter, Side, Rear })
+            {
+                images.Add(Render(car, view, 360, 240, bodyTexture?.Invoke(car)).ToTexture("preview"));
+            }
+        }
+
+        PngWriter.SaveGrid(Path.Combine(Folder, file), images, 3);
+    }
+
     public static void Models(string file, IReadOnlyList<Model> models)
     {
         if (Folder is null)
@@ -55,24 +66,24 @@ internal static class PreviewDump
             return;
         }
 
-        var images = new List<PreviewRenderer>();
+        var images = new List<Texture2D>();
         foreach (var model in models)
         {
             var (min, max) = model.Bounds();
             var extent = (max - min).Length();
             foreach (var view in new[] { ThreeQuarter, Front })
             {
-                var r = new PreviewRenderer(300, 300) { View = view, Scale = extent * 1.1f / 300f, Center = (min + max) / 2f };
+                var r = new SoftwareRenderer(300, 300, Backdrop) { View = view, Scale = extent * 1.1f / 300f, Center = (min + max) / 2f };
                 foreach (var part in model.Parts)
                 {
                     r.Draw(part.Mesh, part.Material.Color, Matrix4x4.CreateTranslation(part.LocalPosition), part.Material.MainTexture);
                 }
 
-                images.Add(r);
+                images.Add(r.ToTexture("preview"));
             }
         }
 
-        PreviewRenderer.SaveGrid(Path.Combine(Folder, file), images, 4);
+        PngWriter.SaveGrid(Path.Combine(Folder, file), images, 4);
     }
 
     public static void Textures(string file, IReadOnlyList<Texture2D> textures)
@@ -83,10 +94,10 @@ internal static class PreviewDump
         }
 
         const int Cell = 200;
-        var images = new List<PreviewRenderer>();
+        var images = new List<Texture2D>();
         foreach (var t in textures)
         {
-            var r = new PreviewRenderer(Cell, Cell);
+            var r = new Texture2D("preview", Cell, Cell, Color.Clear);
             for (var y = 0; y < Cell; y++)
             {
                 for (var x = 0; x < Cell; x++)
@@ -100,14 +111,6 @@ internal static class PreviewDump
             images.Add(r);
         }
 
-        PreviewRenderer.SaveGrid(Path.Combine(Folder, file), images, 4);
+        PngWriter.SaveGrid(Path.Combine(Folder, file), images, 4);
     }
-
-    public static Matrix4x4 Front => Matrix4x4.CreateRotationY(0.5f) * Matrix4x4.CreateRotationX(0.2f);
-
-    public static Matrix4x4 ThreeQuarter => Matrix4x4.CreateRotationY(-0.7f) * Matrix4x4.CreateRotationX(0.35f);
-
-    public static Matrix4x4 Rear => Matrix4x4.CreateRotationY(MathF.PI * 0.8f) * Matrix4x4.CreateRotationX(0.5f);
-
-    public static Matrix4x4 Side => Matrix4x4.CreateRotationY(MathF.PI / 2f);
 }

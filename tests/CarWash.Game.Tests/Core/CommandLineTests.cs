@@ -54,6 +54,7 @@ public class CommandLineTests
         { ["--size", "800by600"], "--size needs WIDTHxHEIGHT" },
         { ["--autoplay", "0"], "--autoplay needs 1 or more" },
         { ["--ads", "always"], "--ads needs one of fill, nofill, flaky, none" },
+        { ["--scene", "Garage"], "--scene needs one of Splash, MainMenu, Gameplay" },
         { ["--probe-urls", "http://a.example,ftp://b.example"], "--probe-urls takes only http:// or https:// URLs, not 'ftp://b.example'" },
         { ["--probe-urls", "file:///etc/passwd"], "--probe-urls takes only http:// or https:// URLs" },
         { ["--probe-urls", "example.com"], "--probe-urls takes only http:// or https:// URLs" },
@@ -70,16 +71,23 @@ public class CommandLineTests
         Assert.EndsWith(CommandLine.UsageLine, result.Message);
     }
 
+    [Fact]
+    public void Options_of_the_features_in_this_build_are_applied()
+    {
+        var result = Parse(["--ads", "nofill", "--probe-urls", "https://a.example/x,http://b.example", "--offline", "--scene", "MainMenu", "--size", "800x600", "--fullscreen"]);
+        var o = Assert.IsType<GameOptions>(result.Options);
+        Assert.Equal(AdsMode.NoFill, o.Ads);
+        Assert.Equal(["https://a.example/x", "http://b.example/"], o.ProbeUrls!.Select(u => u.ToString()));
+        Assert.True(o.Offline);
+        Assert.Equal("MainMenu", o.Scene);
+        Assert.Equal((800, 600), (o.WindowWidth, o.WindowHeight));
+        Assert.True(o.Fullscreen);
+    }
+
     [Theory]
     [InlineData("--autoplay", "3")]
     [InlineData("--screenshots", "shots")]
     [InlineData("--bench", null)]
-    [InlineData("--ads", "nofill")]
-    [InlineData("--probe-urls", "https://a.example/x,http://b.example")]
-    [InlineData("--offline", null)]
-    [InlineData("--scene", "MainMenu")]
-    [InlineData("--size", "800x600")]
-    [InlineData("--fullscreen", null)]
     public void Well_formed_options_of_features_not_in_this_build_are_refused_by_name(string option, string? value)
     {
         var result = Parse(value is null ? [option] : [option, value]);
@@ -109,10 +117,10 @@ public class CommandLineTests
         var result = Parse("--seed", "1", "--help");
         Assert.Equal((null, 0), (result.Options, result.ExitCode));
         var lines = result.Message!.Split('\n');
-        foreach (var spec in CommandLine.Table)
+        foreach (var option in CommandLine.Table)
         {
-            var line = Assert.Single(lines, l => l.TrimStart().StartsWith(spec.Name + " ", StringComparison.Ordinal));
-            Assert.Equal(!spec.Available, line.Contains("not available in this build", StringComparison.Ordinal));
+            var line = Assert.Single(lines, l => l.TrimStart().StartsWith(option.Name + " ", StringComparison.Ordinal));
+            Assert.Equal(!option.Available, line.Contains("not available in this build", StringComparison.Ordinal));
         }
     }
 }

@@ -72,6 +72,16 @@ public sealed class GameManagerTests : TestWorld
     }
 
     [Fact]
+    public void A_scene_with_a_single_car_uses_it_again_instead_of_drawing_forever()
+    {
+        var g = GameplayScene.Load(this, cars: 1);
+        g.Game.GenerateNewCar();
+        g.Game.GenerateNewCar();
+        Assert.Equal(0, Data.finalRandomCar);
+        Assert.True(g.Cars[0].SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Parking_and_driving_switch_the_body_the_controls_and_the_driving_content()
     {
         var g = GameplayScene.Load(this);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using CarWash.Platform.Hosting;
+using CarWash.Platform.Raylib.Tests.Hosting;
 using CarWash.Platform.Raylib.UI;
 using CarWash.Platform.Scene;
 using CarWash.Platform.UI;
@@ -8,24 +8,35 @@ using PlatformColor = CarWash.Platform.Rendering.Color;
 namespace CarWash.Platform.Raylib.Tests.UI;
 
 [Collection(WindowCollection.Name)]
-public sealed class UiWindowTests(WindowFixture window) : IDisposable
+public sealed class UiWindowTests
 {
     private static readonly PlatformColor Red = new(1f, 0f, 0f);
     private static readonly Raylib_cs.Color Background = new(0, 0, 40, 255);
 
-    private readonly HeadlessHost host = new(width: WindowFixture.Width, height: WindowFixture.Height);
-    private UiRenderSystem? drawer;
+    private readonly WindowFixture window;
+    private SceneObject canvas = null!;
 
-    public void Dispose() => window.Run(() =>
+    public UiWindowTests(WindowFixture window)
     {
-        drawer?.Dispose();
-        return 0;
-    });
+        this.window = window;
+        window.Run(() =>
+        {
+            RaylibUi.Install(window.Engine);
+            window.Load(scene =>
+            {
+                canvas = scene.CreateObject("Canvas");
+                canvas.AddComponent<Canvas>();
+                var backdrop = new SceneObject("backdrop", canvas);
+                backdrop.AddComponent<RectTransform>().Stretch();
+                backdrop.AddComponent<Image>().Color = PlatformColor.FromBytes(Background.R, Background.G, Background.B);
+            });
+            return 0;
+        });
+    }
 
     [Fact]
     public void An_image_is_drawn_at_its_anchored_position_with_rounded_corners()
     {
-        var canvas = MakeCanvas();
         // Reference 1920x1080 maps to 1280x720: the 300x150 panel anchored at the top-left corner and
         // centred 300 units in and 225 down covers x 100..300, y 100..200 on the screen.
         var panel = AddImage(canvas, new Vector2(0, 1), new Vector2(300, -225), new Vector2(300, 150));
@@ -47,7 +58,6 @@ public sealed class UiWindowTests(WindowFixture window) : IDisposable
     [InlineData(FillMethod.Radial360, 0.75f, 590, 420, 590, 300)]
     public void A_fill_covers_its_share_of_the_image(FillMethod method, float amount, int inX, int inY, int outX, int outY)
     {
-        var canvas = MakeCanvas();
         var image = AddImage(canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300));
         image.FillMethod = method;
         image.FillAmount = amount;
@@ -61,7 +71,6 @@ public sealed class UiWindowTests(WindowFixture window) : IDisposable
     [Fact]
     public void A_sprite_shows_its_pixels_through_a_radial_cut_and_shows_them_again_after_they_change()
     {
-        var canvas = MakeCanvas();
         var image = AddImage(canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300));
         image.Color = PlatformColor.White;
         var texture = new CarWash.Platform.Rendering.Texture2D("sprite", 8, 8, new PlatformColor(0f, 0f, 1f));
@@ -88,24 +97,16 @@ public sealed class UiWindowTests(WindowFixture window) : IDisposable
     [Fact]
     public void A_pressed_button_is_drawn_in_its_pressed_tint()
     {
-        var canvas = MakeCanvas();
         var image = AddImage(canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300));
         image.Color = PlatformColor.White;
         var button = image.SceneObject.AddComponent<Button>();
         button.PressedColor = new PlatformColor(0f, 1f, 0f);
-        host.Input.PointerPosition = new Vector2(640, 360);
-        host.Input.HeldKeys.Add(Input.Key.MouseLeft);
+        // The real window's pointer cannot be moved from here; the press itself is covered headless.
+        button.IsPressed = true;
 
         var px = Render(new Vector2(640, 360));
 
         AssertColor(0, 255, 0, px[0]);
-    }
-
-    private SceneObject MakeCanvas()
-    {
-        var canvas = host.Engine.Scenes.Active.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        return canvas;
     }
 
     private static Image AddImage(SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
@@ -117,21 +118,12 @@ public sealed class UiWindowTests(WindowFixture window) : IDisposable
         return image;
     }
 
-    /// <summary>Runs one engine frame inside a drawing block and reads the given screen pixels back.</summary>
-    private Raylib_cs.Color[] Render(params Vector2[] points) => window.Run(() =>
+    /// <summary>Draws one frame in the real window and reads the given screen pixels back.</summary>
+    private Raylib_cs.Color[] Render(params Vector2[] points)
     {
-        drawer ??= RaylibUi.Install(host.Engine);
-        Rl.BeginDrawing();
-        Rl.ClearBackground(Background);
-        host.Engine.RunFrame(HeadlessHost.FrameSeconds, host.Input);
-        // Shapes wait in the batch until it is flushed; flush it so the read sees them.
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
-        var shot = Rl.LoadImageFromScreen();
-        Rl.EndDrawing();
-        var colors = points.Select(p => Rl.GetImageColor(shot, (int)p.X, (int)p.Y)).ToArray();
-        Rl.UnloadImage(shot);
-        return colors;
-    });
+        var picture = window.Run(window.Frame);
+        return points.Select(picture.At).ToArray();
+    }
 
     private static void AssertColor(int r, int g, int b, Raylib_cs.Color actual)
     {

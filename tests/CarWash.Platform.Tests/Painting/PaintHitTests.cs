@@ -93,6 +93,24 @@ public class PaintHitTests
     }
 
     [Fact]
+    public void A_fast_sweep_round_an_edge_paints_along_the_surface_not_along_a_chord()
+    {
+        var f = new PaintFixture(PaintFixture.Cube(), 96);
+        var (tool, hit) = AddTool(f, new Vector3(0.1f, 1f, 0f));
+        f.Brush.Radius = 0.1f;
+        hit.IsPainting = true;
+        f.Host.Step();
+        // Next frame the tool is beside the cube, pointing at its +X face.
+        tool.Transform.LocalPosition = new Vector3(1f, -0.1f, 0f);
+        tool.Transform.LocalRotation = MathUtil.FromEulerDegrees(0f, 90f, 0f);
+        f.Host.Step();
+
+        Assert.True(f.IsPainted(NearestCubeTexel(f, new Vector3(0.45f, 0.5f, 0f))), "top face next to the edge");
+        Assert.True(f.IsPainted(NearestCubeTexel(f, new Vector3(0.5f, 0.45f, 0f))), "side face next to the edge");
+        Assert.True(f.IsPainted(NearestCubeTexel(f, new Vector3(0.5f, -0.1f, 0f))));
+    }
+
+    [Fact]
     public void The_pointer_variant_casts_from_the_main_camera_through_the_pointer()
     {
         var f = new PaintFixture(PaintFixture.Plane(), Size);
@@ -115,6 +133,11 @@ public class PaintHitTests
         Assert.True(hit.HasHit);
         Assert.True(f.IsPainted(SphereBrushTests.IndexAt(Size, 0f, 0f)));
     }
+
+    private static int NearestCubeTexel(PaintFixture f, Vector3 p) =>
+        Enumerable.Range(0, f.Pixels.Length)
+            .Where(i => PaintFixture.CubePoint(i, f.Size) is not null)
+            .MinBy(i => Vector3.Distance(PaintFixture.CubePoint(i, f.Size)!.Value, p));
 
     private static (SceneObject Tool, PaintHit Hit) AddTool(PaintFixture f, Vector3 position)
     {

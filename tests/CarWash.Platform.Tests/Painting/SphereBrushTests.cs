@@ -227,6 +227,34 @@ public class SphereBrushTests
     {
         var f = new PaintFixture(PaintFixture.Plane(), 16);
         Assert.Same(f.Texture.Texture, f.Renderer.Material.MainTexture);
+
+        // A new shared material drops the renderer's instance; the next clear puts the texture back.
+        f.Renderer.SharedMaterial = new Material("body");
+        f.Texture.Clear();
+        Assert.Same(f.Texture.Texture, f.Renderer.Material.MainTexture);
+        Assert.Null(f.Renderer.SharedMaterial.MainTexture);
+    }
+
+    [Fact]
+    public void A_copied_car_and_brush_paint_their_own_texture_with_their_own_blend()
+    {
+        var f = new PaintFixture(PaintFixture.Plane(), 16);
+        var counter = f.AddCounter(PaintFixture.Paint);
+        f.Brush.Radius = 2f;
+        var carCopy = f.Car.Copy();
+        var brushCopy = f.BrushObject.Copy().GetComponent<SphereBrush>()!;
+        brushCopy.TargetModel = carCopy.GetComponent<PaintableModel>();
+        brushCopy.TargetTexture = carCopy.GetComponent<PaintableTexture>();
+        brushCopy.Blend.Color = Color.Black;
+
+        brushCopy.PaintAt(Vector3.Zero);
+
+        Assert.Equal(PaintFixture.Paint, f.Brush.Blend.Color);
+        Assert.NotSame(f.Texture.Texture, brushCopy.TargetTexture!.Texture);
+        Assert.DoesNotContain(f.Pixels, p => p != PaintFixture.Base.ToRgba32());
+        Assert.Equal(0f, counter.Progress);
+        Assert.Equal(0f, carCopy.GetComponent<ChangeCounter>()!.Progress);
+        Assert.All(brushCopy.TargetTexture.Texture.Pixels, p => Assert.Equal(Color.Black.ToRgba32(), p));
     }
 
     [Fact]

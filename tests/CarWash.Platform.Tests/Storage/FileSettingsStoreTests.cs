@@ -204,4 +204,41 @@ public sealed class FileSettingsStoreTests : IDisposable
         store.Flush();
         Assert.Equal(written.AddHours(-1), File.GetLastWriteTimeUtc(SettingsPath));
     }
+
+    [Fact]
+    public void Whoever_reads_the_file_while_it_is_being_replaced_sees_a_whole_old_or_new_file()
+    {
+        // What a reader sees at any instant is what a crash at that instant would leave behind.
+        var host = SceneFixture.Host();
+        using var store = Open();
+        host.Engine.AddSystem(store);
+        host.Engine.Scenes.Active.CreateObject("o").AddComponent<SetsInFrame>().Store = store;
+        host.Step();
+        var stop = false;
+        var seen = new List<int>();
+        var torn = new List<string>();
+        var reader = new Thread(() =>
+        {
+            while (!Volatile.Read(ref stop))
+            {
+                try
+                {
+                    seen.Add((int)JsonNode.Parse(File.ReadAllText(SettingsPath))!["Frame"]!["value"]!);
+                }
+                catch (Exception ex)
+                {
+                    torn.Add(ex.GetType().Name);
+                }
+            }
+        });
+        reader.Start();
+        host.Step(300);
+        Volatile.Write(ref stop, true);
+        reader.Join();
+
+        Assert.Empty(torn);
+        Assert.NotEmpty(seen);
+        Assert.Equal(seen.Order(), seen);
+        Assert.InRange(seen[^1], 1, 301);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CarWash.Platform.Hosting;
 using CarWash.Platform.Physics;
 using CarWash.Platform.Scene;
 using CarWash.Platform.Tests.Physics;
@@ -40,7 +41,7 @@ internal sealed class CarFixture
 
     public PhysicsFixture Physics { get; }
 
-    public CarWash.Platform.Hosting.HeadlessHost Host => Physics.Host;
+    public HeadlessHost Host => Physics.Host;
 
     public SceneObject Car { get; }
 

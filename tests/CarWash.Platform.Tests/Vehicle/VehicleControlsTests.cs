@@ -181,4 +181,20 @@ public class VehicleControlsTests
         Assert.True(c.Position.Z > 3f, $"at {c.Position}");
         Assert.InRange(c.Position.X, 19.9f, 20.1f);
     }
+
+    [Fact]
+    public void A_car_left_standing_long_enough_to_fall_asleep_still_drives_off_when_asked()
+    {
+        var c = new CarFixture(Vector3.Zero, canControl: false);
+        c.Host.RunSeconds(4);
+        Assert.True(c.Body.IsSleeping);
+        var start = c.Position;
+
+        c.Controller.CanControl = true;
+        c.Host.KeyDown(Key.W);
+        c.Host.RunSeconds(1);
+
+        Assert.True(c.Position.Z < start.Z - 1f, $"at {c.Position}");
+        Assert.False(c.Body.IsSleeping);
+    }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using CarWash.Content.Materials;
 using CarWash.Content.Meshes;
-using CarWash.Content.Textures;
 using CarWash.Platform;
 using CarWash.Platform.Rendering;
 using CarWash.Platform.UI;
@@ -17,7 +16,7 @@ public sealed record CarIconSet(Sprite[] Dirty, Sprite[] Clean);
 /// Renders the car icons from the car models through a snapshot renderer: each car at a front three-quarter angle
 /// from a little above, lit over the viewer's shoulder, on a transparent background. Made once per run.
 /// </summary>
-public static class CarIcons
+public static class CarIconStudio
 {
     /// <summary>Icon width in pixels.</summary>
     public const int Width = 256;
@@ -56,9 +55,8 @@ public static class CarIcons
         for (var i = 0; i < CarDesigns.Count; i++)
         {
             var model = CarFactory.Get(i);
-            var looks = CarLooks.For(i);
-            dirty[i] = Icon(renderer, model, MaterialLibrary.CarBody(model.Name + " Dirty Icon", looks.Dirt, model.Design.Paint));
-            var polished = MaterialLibrary.CarBody(model.Name + " Clean Icon", looks.Clean, model.Design.Paint);
+            dirty[i] = Icon(renderer, model, CarMaterials.Dirty(i));
+            var polished = CarMaterials.Clean(i);
             polished.SetFloat(Material.GlossProperty, CleanGloss);
             clean[i] = Icon(renderer, model, polished);
         }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using CarWash.Content.Icons;
 using CarWash.Content.Materials;
-using CarWash.Content.Textures;
 using CarWash.Platform;
 using CarWash.Content.Meshes;
 using CarWash.Platform.Rendering;
@@ -9,22 +8,22 @@ using CarWash.Platform.UI;
 
 namespace CarWash.Game.Tests.Content;
 
-public class CarIconsTests
+public class CarIconStudioTests
 {
     [Fact]
     public void Every_car_gets_a_framed_dirty_and_clean_icon_made_once_per_run()
     {
         var renderer = new SoftwareSnapshotRenderer();
-        var icons = CarIcons.Get(renderer);
+        var icons = CarIconStudio.Get(renderer);
         Dump(icons);
 
-        Assert.Same(icons, CarIcons.Get(renderer));
+        Assert.Same(icons, CarIconStudio.Get(renderer));
         Assert.Equal(CarDesigns.Count, icons.Dirty.Length);
         Assert.Equal(CarDesigns.Count, icons.Clean.Length);
         foreach (var sprite in icons.Dirty.Concat(icons.Clean))
         {
             var t = sprite.Texture;
-            Assert.Equal((CarIcons.Width, CarIcons.Height), (t.Width, t.Height));
+            Assert.Equal((CarIconStudio.Width, CarIconStudio.Height), (t.Width, t.Height));
             var (x0, y0, x1, y1, share) = Coverage(t);
             // Filled to a margin on the wider side, never cut by an edge, and the corners left clear.
             Assert.True(x0 > 2 && y0 > 2 && x1 < t.Width - 2 && y1 < t.Height - 2, $"{sprite.Texture.Name}: {x0},{y0}-{x1},{y1}");
@@ -47,9 +46,8 @@ public class CarIconsTests
     {
         var renderer = new SoftwareSnapshotRenderer();
         var model = CarFactory.Get(2);
-        var looks = CarLooks.For(2);
-        var dirtyBody = MaterialLibrary.CarBody("dirty", looks.Dirt, model.Design.Paint);
-        var cleanBody = MaterialLibrary.CarBody("clean", looks.Clean, model.Design.Paint);
+        var dirtyBody = CarMaterials.Dirty(2);
+        var cleanBody = CarMaterials.Clean(2);
         cleanBody.SetFloat(Material.GlossProperty, 1f);
         // Roughly where the wash camera stands: a little above, round from the front-left.
         var yaw = MathUtil.ToRadians(-40f);
@@ -136,6 +134,6 @@ public class CarIconsTests
             }
         }
 
-        PreviewRenderer.WritePng(path, w, h, px);
+        PngWriter.WritePng(path, w, h, px);
     }
 }

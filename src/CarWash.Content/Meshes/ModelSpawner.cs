@@ -1,0 +1,57 @@
+using CarWash.Content.Materials;
+using CarWash.Platform.Rendering;
+using CarWash.Platform.Scene;
+
+namespace CarWash.Content.Meshes;
+
+/// <summary>
+/// Turns generated models into scene objects: one child object per piece, at the piece's pivot, carrying a mesh
+/// renderer with the piece's shared material.
+/// </summary>
+public static class ModelSpawner
+{
+    /// <summary>Builds <paramref name="model"/> under <paramref name="parent"/> and returns its root object.</summary>
+    public static SceneObject Spawn(Model model, SceneObject parent, string? name = null)
+    {
+        var root = new SceneObject(name ?? model.Name, parent);
+        foreach (var part in model.Parts)
+        {
+            AddPiece(root, part.Name, part.Mesh, part.Material).Transform.LocalPosition = part.LocalPosition;
+        }
+
+        return root;
+    }
+
+    /// <summary>
+    /// Builds a car under <paramref name="parent"/>: the body with <paramref name="bodyMaterial"/> (object "Body"),
+    /// glass, lights, bumpers and trim, and one object per wheel at its axle ("WheelFL"...) holding the tyre and rim.
+    /// </summary>
+    public static SceneObject SpawnCar(CarModel car, Material bodyMaterial, SceneObject parent, string? name = null)
+    {
+        var root = new SceneObject(name ?? car.Name, parent);
+        AddPiece(root, "Body", car.Body, bodyMaterial);
+        AddPiece(root, "Glass", car.Glass, MaterialLibrary.CarGlass);
+        AddPiece(root, "HeadLights", car.HeadLights, MaterialLibrary.HeadLight);
+        AddPiece(root, "TailLights", car.TailLights, MaterialLibrary.TailLight);
+        AddPiece(root, "Bumpers", car.Bumpers, MaterialLibrary.Bumper);
+        AddPiece(root, "Trim", car.Trim, MaterialLibrary.CarTrim);
+        foreach (var wheel in car.Wheels)
+        {
+            var w = new SceneObject(wheel.Name, root);
+            w.Transform.LocalPosition = wheel.Position;
+            AddPiece(w, "Tyre", wheel.Tyre, MaterialLibrary.Tyre);
+            AddPiece(w, "Rim", wheel.Rim, MaterialLibrary.Chrome);
+        }
+
+        return root;
+    }
+
+    private static SceneObject AddPiece(SceneObject parent, string name, Mesh mesh, Material material)
+    {
+        var o = new SceneObject(name, parent);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+        return o;
+    }
+}

@@ -1,0 +1,107 @@
+using CarWash.Platform.Audio;
+
+namespace CarWash.Platform.Raylib.Audio;
+
+/// <summary>
+/// Keeps the device's voices in step with the sound sources, once a frame: a source that starts (or starts over,
+/// seen by its start version) plays its voice from the beginning; a looping source's voice is started again
+/// when it runs out; a source that stops, is disabled or destroyed silences its voice; the voice's volume is the
+/// source's volume times its mixer group's gain.
+/// </summary>
+internal sealed class VoiceSync
+{
+    private readonly IAudioOutput output;
+    private readonly Dictionary<SoundSource, Voice> voices = new();
+
+    public VoiceSync(IAudioOutput output) => this.output = output;
+
+    public void Update(IReadOnlyCollection<SoundSource> live)
+    {
+        foreach (var source in live)
+        {
+            if (source.IsPlaying && source.Clip is not null)
+            {
+                Drive(source);
+            }
+        }
+
+        foreach (var (source, voice) in voices.ToArray())
+        {
+            var gone = source.IsDestroyed || !live.Contains(source) || voice.Clip != source.Clip;
+            if (gone || !source.IsPlaying)
+            {
+                if (voice.Playing)
+                {
+                    output.Stop(voice.Id);
+                    voice.Playing = false;
+                }
+            }
+
+            if (gone)
+            {
+                output.Release(voice.Id);
+                voices.Remove(source);
+            }
+        }
+    }
+
+    public void ReleaseAll()
+    {
+        foreach (var voice in voices.Values)
+        {
+            output.Release(voice.Id);
+        }
+
+        voices.Clear();
+    }
+
+    private void Drive(SoundSource source)
+    {
+        if (voices.TryGetValue(source, out var voice) && voice.Clip != source.Clip)
+        {
+            output.Stop(voice.Id);
+            output.Release(voice.Id);
+            voices.Remove(source);
+            voice = null;
+        }
+
+        if (voice is null)
+        {
+            voice = new Voice(output.CreateVoice(source.Clip!), source.Clip!);
+            voices[source] = voice;
+        }
+
+        var gain = source.EffectiveGain;
+        if (gain != voice.Gain)
+        {
+            output.SetVolume(voice.Id, gain);
+            voice.Gain = gain;
+        }
+
+        if (voice.StartVersion != source.StartVersion)
+        {
+            output.Stop(voice.Id);
+            output.Play(voice.Id);
+            voice.StartVersion = source.StartVersion;
+            voice.Playing = true;
+        }
+        else if (source.Loop && !output.IsPlaying(voice.Id))
+        {
+            output.Play(voice.Id);
+            voice.Playing = true;
+        }
+    }
+
+    private sealed class Voice(int id, SoundClip clip)
+    {
+        public int Id { get; } = id;
+
+        public SoundClip Clip { get; } = clip;
+
+        public int StartVersion { get; set; } = -1;
+
+        public float Gain { get; set; } = float.NaN;
+
+        public bool Playing { get; set; }
+    }
+}

@@ -1,0 +1,34 @@
+using CarWash.Platform.Audio;
+using CarWash.Platform.Hosting;
+using CarWash.Platform.Logging;
+using CarWash.Platform.Raylib.Audio;
+
+namespace CarWash.Platform.Raylib.Tests.Audio;
+
+public sealed class RaylibAudioTests : IDisposable
+{
+    private readonly MemoryLogSink log = new();
+
+    public RaylibAudioTests() => Log.AddSink(log);
+
+    public void Dispose() => Log.RemoveSink(log);
+
+    [Fact]
+    public void Without_a_device_the_game_warns_once_and_sources_keep_their_state()
+    {
+        var host = new HeadlessHost();
+        var audio = RaylibAudio.Install(host.Engine);
+        Assert.Same(audio, RaylibAudio.Install(host.Engine));
+        var source = host.Engine.Scenes.Active.CreateObject("music").AddComponent<SoundSource>();
+        source.Clip = new SoundClip("music", new float[480], 48000);
+        source.Loop = true;
+
+        source.Play();
+        host.Step(30);
+
+        Assert.True(source.IsPlaying);
+        var warnings = log.At(LogLevel.Warning).Count(l => l == RaylibAudio.NoDeviceWarning);
+        Assert.Equal(audio.DeviceReady ? 0 : 1, warnings);
+        audio.Dispose();
+    }
+}
