@@ -5,7 +5,7 @@ namespace CarWash.Platform.Rendering;
 
 /// <summary>
 /// A small CPU rasteriser for snapshots: depth-buffered triangles, the material colour times its main texture
-/// (bilinear, wrapped) times the vertex colours, the same sun, hemisphere ambient, gloss highlight and sky
+/// (bilinear, wrapped) times the vertex colours, back faces culled unless double-sided, the same sun, hemisphere ambient, gloss highlight and sky
 /// reflection as the window's lit surfaces, alpha-blended transparent surfaces, and edges smoothed by rendering at
 /// <see cref="Supersample"/> times the size. Needs no window, so the headless host uses it and the window may too.
 /// </summary>
@@ -52,6 +52,7 @@ public sealed class SoftwareSnapshotRenderer : ISnapshotRenderer
         var shading = new Shading(Lighting, pose.Position);
         var raster = new TriangleRaster(target, view, projection, pose.Near, shading);
 
+        var opaque = new List<SnapshotItem>();
         var transparent = new List<(SnapshotItem Item, float Depth)>();
         foreach (var item in items)
         {
@@ -62,15 +63,26 @@ public sealed class SoftwareSnapshotRenderer : ISnapshotRenderer
             }
             else
             {
-                raster.Draw(item, blend: false);
+                opaque.Add(item);
             }
+        }
+
+        // Depth first, so that shading, the costly part, runs once per sample and only for what is seen.
+        foreach (var item in opaque)
+        {
+            raster.Draw(item, RasterPass.Depth);
+        }
+
+        foreach (var item in opaque)
+        {
+            raster.Draw(item, RasterPass.Shade);
         }
 
         // Farthest first, so nearer glass lies over farther glass.
         transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
         foreach (var (item, _) in transparent)
         {
-            raster.Draw(item, blend: true);
+            raster.Draw(item, RasterPass.Blend);
         }
 
         return target.Resolve("Snapshot", width, height, Supersample);

@@ -2,6 +2,19 @@ using System.Numerics;
 
 namespace CarWash.Platform.Rendering;
 
+/// <summary>What a pass over the triangles writes.</summary>
+internal enum RasterPass
+{
+    /// <summary>Depth only.</summary>
+    Depth,
+
+    /// <summary>Colour of the nearest surface, one shade per sample.</summary>
+    Shade,
+
+    /// <summary>Alpha-blended colour over what is there; depth untouched.</summary>
+    Blend,
+}
+
 /// <summary>Draws the triangles of snapshot items into a <see cref="RasterTarget"/> with perspective-correct attributes.</summary>
 internal sealed class TriangleRaster
 {
@@ -24,8 +37,12 @@ internal sealed class TriangleRaster
         this.shading = shading;
     }
 
-    /// <summary>Draws every triangle of the item; <paramref name="blend"/> mixes by alpha and leaves depth alone.</summary>
-    public void Draw(SnapshotItem item, bool blend)
+    /// <summary>
+    /// Draws every triangle of the item in one of three passes: <see cref="RasterPass.Depth"/> only lays down depth;
+    /// <see cref="RasterPass.Shade"/> then shades each sample once, by the surface the depth pass left nearest;
+    /// <see cref="RasterPass.Blend"/> mixes by alpha over what is there and leaves depth alone.
+    /// </summary>
+    public void Draw(SnapshotItem item, RasterPass pass)
     {
         var mesh = item.Mesh;
         var material = item.Material;
@@ -34,7 +51,8 @@ internal sealed class TriangleRaster
             material.Color,
             material.MainTexture,
             material.GetFloat(Material.GlossProperty),
-            blend);
+            pass,
+            material.DoubleSided);
         Matrix4x4.Invert(item.World, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
         var idx = mesh.Indices;
@@ -101,7 +119,9 @@ internal sealed class TriangleRaster
         var pb = Project(vb);
         var pc = Project(vc);
         var area = Edge(pa, pb, pc.X, pc.Y);
-        if (area == 0d)
+        // Front faces wind counter-clockwise seen from outside, which is clockwise on a screen whose y runs down;
+        // the window culls the other side too, unless the material is double-sided.
+        if (area == 0d || (area > 0d && !surface.BothSides))
         {
             return;
         }
@@ -149,8 +169,14 @@ internal sealed class TriangleRaster
                 var l2 = (float)(e2 * inv);
                 var z = l0 * pa.Z + l1 * pb.Z + l2 * pc.Z;
                 var at = y * w + x;
-                if (z < 0f || z > 1f || z >= depth[at])
+                if (z < 0f || z > 1f || (surface.Pass == RasterPass.Shade ? z > depth[at] : z >= depth[at]))
                 {
+                    continue;
+                }
+
+                if (surface.Pass == RasterPass.Depth)
+                {
+                    depth[at] = z;
                     continue;
                 }
 
@@ -163,7 +189,7 @@ internal sealed class TriangleRaster
                 q1 /= sum;
                 q2 /= sum;
                 var shaded = Shade(surface, a, b, c, q0, q1, q2);
-                if (surface.Blend)
+                if (surface.Pass == RasterPass.Blend)
                 {
                     var s = Math.Clamp(shaded.W, 0f, 1f);
                     var d = colour[at];
@@ -173,7 +199,6 @@ internal sealed class TriangleRaster
                 else
                 {
                     colour[at] = shaded with { W = 1f };
-                    depth[at] = z;
                 }
             }
         }
@@ -250,7 +275,7 @@ internal sealed class TriangleRaster
     private static double Edge(Vector4 a, Vector4 b, float x, float y) =>
         ((double)b.X - a.X) * ((double)y - a.Y) - ((double)b.Y - a.Y) * ((double)x - a.X);
 
-    private readonly record struct Surface(ShaderKind Shader, Color Tint, Texture2D? Texture, float Gloss, bool Blend)
+    private readonly record struct Surface(ShaderKind Shader, Color Tint, Texture2D? Texture, float Gloss, RasterPass Pass, bool BothSides)
     {
         public Vector4 Colour => new(Tint.R, Tint.G, Tint.B, Tint.A);
     }

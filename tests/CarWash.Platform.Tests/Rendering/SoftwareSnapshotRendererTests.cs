@@ -79,6 +79,20 @@ public class SoftwareSnapshotRendererTests
         Assert.Equal(Red.ToRgba32(), picture.Pixels[16 * W + 32]);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_back_face_shows_only_when_the_material_is_double_sided(bool doubleSided, bool shown)
+    {
+        var material = Unlit(Red);
+        material.DoubleSided = doubleSided;
+        var turned = Matrix4x4.CreateRotationY(MathF.PI);
+
+        var picture = new SoftwareSnapshotRenderer().Render([new SnapshotItem(QuadMesh(), material, turned)], Front, W, H, Color.Clear);
+
+        Assert.Equal(shown ? Red.ToRgba32() : Color.Clear.ToRgba32(), picture.Pixels[16 * W + 32]);
+    }
+
     [Fact]
     public void Only_active_enabled_renderers_under_the_subject_are_drawn_even_when_the_subject_is_hidden()
     {
