@@ -11,6 +11,26 @@ internal sealed class RasterTarget
         Height = height;
         Colour = new Vector4[width * height];
         Depth = new float[width * height];
+        Clear(background);
+    }
+
+    /// <summary>
+    /// <paramref name="kept"/> cleared when it has the size asked for, else a new target that is kept from now on;
+    /// snapshots of one size follow each other, and the buffers are large enough to be worth keeping.
+    /// </summary>
+    public static RasterTarget Reuse(ref RasterTarget? kept, int width, int height, Color background)
+    {
+        if (kept is not null && kept.Width == width && kept.Height == height)
+        {
+            kept.Clear(background);
+            return kept;
+        }
+
+        return kept = new RasterTarget(width, height, background);
+    }
+
+    private void Clear(Color background)
+    {
         Array.Fill(Colour, new Vector4(background.R, background.G, background.B, background.A));
         Array.Fill(Depth, float.PositiveInfinity);
     }

@@ -8,6 +8,7 @@ namespace CarWash.Platform.Rendering;
 /// (bilinear, wrapped) times the vertex colours, back faces culled unless double-sided, the same sun, hemisphere ambient, gloss highlight and sky
 /// reflection as the window's lit surfaces, alpha-blended transparent surfaces, and edges smoothed by rendering at
 /// <see cref="Supersample"/> times the size. Needs no window, so the headless host uses it and the window may too.
+/// It keeps its sample buffers between snapshots, so one renderer serves one thread at a time (the main thread).
 /// </summary>
 public sealed class SoftwareSnapshotRenderer : ISnapshotRenderer
 {
@@ -19,6 +20,8 @@ public sealed class SoftwareSnapshotRenderer : ISnapshotRenderer
 
     private const float MaxGloss = 1.2f;
     private const float MaxReflection = 0.95f;
+
+    private RasterTarget? scratch;
 
     /// <summary>Creates a renderer lit by <paramref name="lighting"/> (the default light when null).</summary>
     public SoftwareSnapshotRenderer(SceneLighting? lighting = null) => Lighting = lighting ?? new SceneLighting();
@@ -46,7 +49,7 @@ public sealed class SoftwareSnapshotRenderer : ISnapshotRenderer
             throw new ArgumentOutOfRangeException(nameof(width), "A snapshot needs at least one pixel.");
         }
 
-        var target = new RasterTarget(width * Supersample, height * Supersample, background);
+        var target = RasterTarget.Reuse(ref scratch, width * Supersample, height * Supersample, background);
         var view = pose.ViewMatrix;
         var projection = pose.ProjectionMatrix((float)width / height);
         var shading = new Shading(Lighting, pose.Position);
@@ -115,12 +118,18 @@ public sealed class SoftwareSnapshotRenderer : ISnapshotRenderer
             var strength = 0.04f + (2.2f - 0.04f) * g;
             var h = SafeNormalize(sun + v);
             var spec = Vector3.Dot(n, sun) > 0f ? MathF.Pow(MathF.Max(Vector3.Dot(n, h), 0f), shininess) * strength : 0f;
-            var facing = Math.Clamp(Vector3.Dot(n, v), 0f, 1f);
-            var fresnel = 0.06f + 0.94f * MathF.Pow(1f - facing, 5f);
-            var mirrored = Sky(Vector3.Reflect(-v, n));
-            var reflect = Math.Clamp(g * (0.22f + (0.9f - 0.22f) * fresnel), 0f, MaxReflection);
             var rgb = new Vector3(baseColour.X, baseColour.Y, baseColour.Z) * (ambient + sunColour * diffuse);
-            rgb = Vector3.Lerp(rgb, mirrored, reflect) + sunColour * spec;
+            if (g > 0f)
+            {
+                // Dull paint mirrors nothing, so the sky lookup is left out for it.
+                var facing = 1f - Math.Clamp(Vector3.Dot(n, v), 0f, 1f);
+                var facing2 = facing * facing;
+                var fresnel = 0.06f + 0.94f * facing2 * facing2 * facing;
+                var reflect = Math.Clamp(g * (0.22f + (0.9f - 0.22f) * fresnel), 0f, MaxReflection);
+                rgb = Vector3.Lerp(rgb, Sky(Vector3.Reflect(-v, n)), reflect);
+            }
+
+            rgb += sunColour * spec;
             // Over-bright colours are scaled down as a whole rather than clipped per channel, which would wash a
             // strongly lit red out to pink.
             var peak = MathF.Max(rgb.X, MathF.Max(rgb.Y, rgb.Z));

@@ -152,7 +152,21 @@ internal sealed class TriangleRaster
         for (var y = y0; y <= y1; y++)
         {
             var py = y + 0.5f;
-            for (var x = x0; x <= x1; x++)
+            // Long thin triangles have large bounding boxes; only the row's covered span (plus a pixel of slack
+            // either side for rounding, the exact test below decides) is visited.
+            var lo = (double)x0;
+            var hi = (double)x1 + 1d;
+            Span(pb, pc, py, ref lo, ref hi);
+            Span(pc, pa, py, ref lo, ref hi);
+            Span(pa, pb, py, ref lo, ref hi);
+            if (lo > hi)
+            {
+                continue;
+            }
+
+            var xs = Math.Max(x0, (int)Math.Floor(lo - 0.5d) - 1);
+            var xe = Math.Min(x1, (int)Math.Ceiling(hi - 0.5d) + 1);
+            for (var x = xs; x <= xe; x++)
             {
                 var px = x + 0.5f;
                 var e0 = Edge(pb, pc, px, py);
@@ -204,6 +218,25 @@ internal sealed class TriangleRaster
         }
     }
 
+    // Narrows [lo, hi] to the x where edge a→b is not negative on the row at py.
+    private static void Span(Vector4 a, Vector4 b, float py, ref double lo, ref double hi)
+    {
+        var slope = -((double)b.Y - a.Y);
+        var offset = ((double)b.X - a.X) * ((double)py - a.Y) + ((double)b.Y - a.Y) * a.X;
+        if (slope > 0d)
+        {
+            lo = Math.Max(lo, -offset / slope);
+        }
+        else if (slope < 0d)
+        {
+            hi = Math.Min(hi, -offset / slope);
+        }
+        else if (offset < 0d)
+        {
+            lo = double.PositiveInfinity;
+        }
+    }
+
     private static bool Inside(double e, bool topLeft) => e > 0d || (e == 0d && topLeft);
 
     // With y down and the interior on the positive side, top edges run right and left edges run up.
@@ -248,16 +281,37 @@ internal sealed class TriangleRaster
             return Texel(t, (int)MathF.Floor(uv.X * t.Width), (int)MathF.Floor(uv.Y * t.Height));
         }
 
-        var top = Vector4.Lerp(Texel(t, ix, iy), Texel(t, ix + 1, iy), tx);
-        var bottom = Vector4.Lerp(Texel(t, ix, iy + 1), Texel(t, ix + 1, iy + 1), tx);
-        return Vector4.Lerp(top, bottom, ty);
+        Vector4 c00, c10, c01, c11;
+        if ((uint)ix < (uint)(t.Width - 1) && (uint)iy < (uint)(t.Height - 1))
+        {
+            // Inside the texture: the four texels are neighbours and need no wrapping.
+            var px = t.Pixels;
+            var at = iy * t.Width + ix;
+            c00 = Unpack(px[at]);
+            c10 = Unpack(px[at + 1]);
+            c01 = Unpack(px[at + t.Width]);
+            c11 = Unpack(px[at + t.Width + 1]);
+        }
+        else
+        {
+            c00 = Texel(t, ix, iy);
+            c10 = Texel(t, ix + 1, iy);
+            c01 = Texel(t, ix, iy + 1);
+            c11 = Texel(t, ix + 1, iy + 1);
+        }
+
+        return Vector4.Lerp(Vector4.Lerp(c00, c10, tx), Vector4.Lerp(c01, c11, tx), ty);
     }
 
     private static Vector4 Texel(Texture2D t, int x, int y)
     {
         x = ((x % t.Width) + t.Width) % t.Width;
         y = ((y % t.Height) + t.Height) % t.Height;
-        var p = t.Pixels[y * t.Width + x];
+        return Unpack(t.Pixels[y * t.Width + x]);
+    }
+
+    private static Vector4 Unpack(uint p)
+    {
         const float Scale = 1f / 255f;
         return new Vector4(p & 0xFF, (p >> 8) & 0xFF, (p >> 16) & 0xFF, p >> 24) * Scale;
     }
