@@ -166,12 +166,15 @@ internal sealed class TriangleRaster
 
             var xs = Math.Max(x0, (int)Math.Floor(lo - 0.5d) - 1);
             var xe = Math.Min(x1, (int)Math.Ceiling(hi - 0.5d) + 1);
-            for (var x = xs; x <= xe; x++)
+            // Edges are linear in x; on the snapped grid the steps add up exactly, so shared edges still agree.
+            var e0 = Edge(pb, pc, xs + 0.5f, py);
+            var e1 = Edge(pc, pa, xs + 0.5f, py);
+            var e2 = Edge(pa, pb, xs + 0.5f, py);
+            var d0 = -((double)pc.Y - pb.Y);
+            var d1 = -((double)pa.Y - pc.Y);
+            var d2 = -((double)pb.Y - pa.Y);
+            for (var x = xs; x <= xe; x++, e0 += d0, e1 += d1, e2 += d2)
             {
-                var px = x + 0.5f;
-                var e0 = Edge(pb, pc, px, py);
-                var e1 = Edge(pc, pa, px, py);
-                var e2 = Edge(pa, pb, px, py);
                 // A sample on an edge shared by two triangles belongs to exactly one of them.
                 if (!Inside(e0, tl0) || !Inside(e1, tl1) || !Inside(e2, tl2))
                 {
