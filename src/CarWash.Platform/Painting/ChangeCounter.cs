@@ -130,6 +130,12 @@ public sealed class ChangeCounter : Component
         }
     }
 
+    /// <summary>Whether the texel at (x, y) of the measured texture counts towards <see cref="Progress"/>.</summary>
+    public bool Counts(int x, int y) => (StateAt(x, y) & CountsBit) != 0;
+
+    /// <summary>Whether the texel at (x, y) counts and matches the target.</summary>
+    public bool IsMatched(int x, int y) => StateAt(x, y) == (CountsBit | MatchesBit);
+
     /// <summary>Counts the whole texture again on the next read (after changing <see cref="MaskFilter"/> or a target texture's pixels).</summary>
     public void Recount() => stale = true;
 
@@ -169,6 +175,23 @@ public sealed class ChangeCounter : Component
             state[i] = (byte)(now ? st | MatchesBit : st & ~MatchesBit);
             matching += now ? 1 : -1;
         }
+    }
+
+    private byte StateAt(int x, int y)
+    {
+        Sync();
+        if (attached is null)
+        {
+            return 0;
+        }
+
+        var t = attached.Texture;
+        if ((uint)x >= (uint)t.Width || (uint)y >= (uint)t.Height)
+        {
+            throw new ArgumentOutOfRangeException(nameof(x), $"Texel ({x}, {y}) is outside {t.Width}×{t.Height}.");
+        }
+
+        return state[y * t.Width + x];
     }
 
     private void Sync()
