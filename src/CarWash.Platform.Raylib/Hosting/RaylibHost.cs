@@ -65,6 +65,8 @@ public sealed class RaylibHost : IDisposable
         }
 
         Renderer = RaylibRenderer.Install(engine);
+        // Pictures of the scene (car icons, the review's before-and-after) come from the GPU while a window is open.
+        Snapshots = RaylibSnapshotRenderer.Install(engine);
         Ui = RaylibUi.Install(engine);
         Audio = Options.Audio ? RaylibAudio.Install(engine) : null;
         Screenshots = new ScreenshotService();
@@ -80,6 +82,9 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>The 3D renderer.</summary>
     public RaylibRenderer Renderer { get; }
+
+    /// <summary>Renders scene pictures off screen.</summary>
+    public RaylibSnapshotRenderer Snapshots { get; }
 
     /// <summary>The UI drawing (render phase, order 100, over the 3D picture).</summary>
     public UiRenderSystem Ui { get; }
@@ -147,6 +152,7 @@ public sealed class RaylibHost : IDisposable
         Engine.RemoveSystem(Ui);
         Engine.RemoveSystem(Screenshots);
         Renderer.Dispose();
+        Snapshots.Dispose();
         Ui.Dispose();
         if (Audio is not null)
         {

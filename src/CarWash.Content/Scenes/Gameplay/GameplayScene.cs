@@ -1,4 +1,5 @@
 using System.Numerics;
+using CarWash.Content.Icons;
 using CarWash.Content.Materials;
 using CarWash.Content.Meshes;
 using CarWash.Content.Scenes.Glue;
@@ -118,7 +119,7 @@ public static class GameplayScene
         WireUiManager(uiManager, ui, blink, cars);
         WireGameManager(game, ui, pivot, pool, washBay, tools, decal.Root, customers, driving, arrow, cars, decal.DecalCars, mainMenuData, cutscene);
         BindButtons(ui, uiManager, decal.Chooser);
-        Glue(scene, ui, pivot, mainMenuData, cutscene);
+        Glue(scene, ui, pivot, washCamera.GetComponent<Camera>()!, mainMenuData, cutscene);
         cutscene.GetComponent<CutsceneFlyover>()!.Ended = () => GameManager.instance?.GameBeginEndCutsceneSignalEmitter();
         controllers.SetActive(true);
     }
@@ -375,8 +376,9 @@ public static class GameplayScene
         m.monitorTapPlay = ui.monitorTapPlay;
         m.beforeCarIconUI = ui.beforeCarIconUI;
         m.afterCarIconUI = ui.afterCarIconUI;
-        m.dirtCarsIcons = [.. cars.Select((_, i) => new Sprite(CarIcons.Dirty(i)))];
-        m.cleanCarsIcons = [.. cars.Select((_, i) => new Sprite(CarIcons.Clean(i)))];
+        var icons = CarIconStudio.Get(SnapshotRendering.From(m.SceneObject.Engine));
+        m.dirtCarsIcons = icons.Dirty;
+        m.cleanCarsIcons = icons.Clean;
 
         m.mainMenuPanel = ui.mainMenuPanel;
         m.gameplayPanel = ui.gameplayPanel;
@@ -495,7 +497,7 @@ public static class GameplayScene
         ui.soundSlider.OnValueChanged.AddListener(_ => m.OnSoundSlider());
     }
 
-    private static void Glue(GameScene scene, GameplayUi ui, CarOrbitPivot pivot, SceneObject mainMenuData, SceneObject cutscene)
+    private static void Glue(GameScene scene, GameplayUi ui, CarOrbitPivot pivot, Camera washCamera, SceneObject mainMenuData, SceneObject cutscene)
     {
         var glue = scene.CreateObject("Scene Glue");
         var director = glue.AddComponent<StagePopupDirector>();
@@ -524,6 +526,15 @@ public static class GameplayScene
         var monitor = glue.AddComponent<ShowWhileAny>();
         monitor.Target = ui.orderMonitor;
         monitor.Watched.AddRange([mainMenuData, cutscene]);
+
+        var finder = glue.AddComponent<MissedSpotFinder>();
+        ui.finderButton.OnClick.AddListener(finder.Find);
+        var card = glue.AddComponent<BeforeAfterCard>();
+        card.beforePicture = ui.beforePicture;
+        card.afterPicture = ui.afterPicture;
+        card.card = ui.beforeAfterCard;
+        card.washCamera = washCamera;
+        ui.beforeAfterCard.SetActive(false);
 
         var view = ui.gameplayPanel.AddComponent<WashViewControls>();
         view.Pivot = pivot;
