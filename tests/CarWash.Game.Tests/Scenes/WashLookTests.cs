@@ -90,7 +90,13 @@ public sealed class WashLookTests
         Frames(50);
         ui.OnWaterToolSelectButton(1);
         Frames(30);
-        Paint(game.carTools[1], car, () => ui.waterApplyCompleted.ActiveSelf, Frames, Shot, "10-rinse-midway");
+        Paint(game.carTools[1], car, () => ui.waterApplyCompleted.ActiveSelf || car.soapCarCounter.Progress > 0.6f, Frames, Shot, "10-rinse-midway");
+        var finder = world.Scene.FindAll<MissedSpotFinder>().Single();
+        finder.Find();
+        Frames(20);
+        Shot("10b-missed-spots");
+        Assert.NotNull(finder.ShowingShell);
+        Paint(game.carTools[1], car, () => ui.waterApplyCompleted.ActiveSelf, Frames, Shot, "10c-rinse-late");
         Frames(20);
         Shot("11-rinse-end");
         Frames(200);

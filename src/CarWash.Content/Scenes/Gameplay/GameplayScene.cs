@@ -78,6 +78,7 @@ public static class GameplayScene
         tools.Parent.SetActive(false);
         pivot.tools = tools.Parent.Transform;
 
+        Bubbles(washBay);
         var shared = SharedWashParts(ui, tools);
         var carsRoot = new SceneObject("Cars To Wash", washBay);
         carsRoot.Transform.Position = WashPosition;
@@ -160,6 +161,27 @@ public static class GameplayScene
         camera.Depth = 2;
         camera.FieldOfView = 50f;
         return (pivot, cam);
+    }
+
+    /// <summary>Soap bubbles drifting up from the wash bay's floor beside the car.</summary>
+    private static void Bubbles(SceneObject washBay)
+    {
+        // The template sits, itself active, under a hidden holder: its copies are made at the top level and show.
+        var holder = new SceneObject("Templates", washBay);
+        holder.SetActive(false);
+        var template = new SceneObject("Bubble", holder);
+        var b = new MeshBuilder();
+        b.AddSphere(Vector3.Zero, 0.12f, 10, 8);
+        var r = template.AddComponent<MeshRenderer>();
+        r.Mesh = b.ToMesh("Bubble");
+        r.SharedMaterial = MaterialLibrary.SeeThrough("Bubble", new Color(0.85f, 0.95f, 1f, 0.45f));
+        template.AddComponent<Drift>().Velocity = new Vector3(0f, 0.35f, 0f);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var spawner = new SceneObject("Bubble Spawner", washBay);
+            spawner.Transform.Position = WashPosition + new Vector3(side * 2.6f, 0.4f, -1.2f);
+            spawner.AddComponent<ObjectSpawner>().SetTemplate(template);
+        }
     }
 
     private static WashShared SharedWashParts(GameplayUi ui, WashTools tools)
