@@ -58,6 +58,20 @@ internal sealed class PaintBenchScene
 
     public ChangeCounter Counter { get; }
 
+    /// <summary>A speckled texture like the foam a wash brush lays on.</summary>
+    public static Texture2D FoamTexture(int size)
+    {
+        var t = new Texture2D("foam", size, size, Color.White);
+        var rng = new Random(1);
+        for (var i = 0; i < t.Pixels.Length; i++)
+        {
+            var v = (byte)rng.Next(200, 256);
+            t.Pixels[i] = Color.FromBytes(v, v, v).ToRgba32();
+        }
+
+        return t;
+    }
+
     /// <summary>A point on the roof, <paramref name="t"/> of the way round a loop over it.</summary>
     public static Vector3 RoofPoint(float t) =>
         new(MathF.Cos(t * MathF.Tau) * 1.2f, BodySize.Y / 2f, MathF.Sin(t * MathF.Tau) * 0.4f);

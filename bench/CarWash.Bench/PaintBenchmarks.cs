@@ -1,6 +1,4 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using CarWash.Platform.Rendering;
 
 namespace CarWash.Bench;
 
@@ -12,26 +10,34 @@ public class PaintStampBenchmarks
     private PaintBenchScene scene = null!;
     private int frame;
 
-    /// <summary>Texels one stamp touches (shown as a check of the brush size).</summary>
-    public static int TouchedTexels { get; private set; }
-
     /// <summary>Whether a change counter watches the texture.</summary>
     [Params(false, true)]
     public bool WithCounter { get; set; }
+
+    /// <summary>Whether the brush lays a texture (as the wash stages' brushes do) or a plain colour.</summary>
+    [Params(false, true)]
+    public bool WithTexture { get; set; }
 
     /// <summary>Builds the scene.</summary>
     [GlobalSetup]
     public void Setup()
     {
         scene = new PaintBenchScene(1024, 0.015f);
+        if (WithTexture)
+        {
+            scene.Brush.Blend.Texture = PaintBenchScene.FoamTexture(512);
+        }
+
         if (!WithCounter)
         {
             scene.Counter.PaintableTexture = null;
             _ = scene.Counter.Progress;
         }
 
-        TouchedTexels = scene.Brush.PaintAt(PaintBenchScene.RoofPoint(0f));
-        Console.WriteLine($"// stamp touches {TouchedTexels} texels of {scene.Counter.CountedCount} counted ({100.0 * TouchedTexels / Math.Max(1, scene.Counter.CountedCount):F2}%)");
+        // Printed as a check of the brush size.
+        var touched = scene.Brush.PaintAt(PaintBenchScene.RoofPoint(0f));
+        var covered = scene.Texture.Surface.CoveredCount;
+        Console.WriteLine($"// stamp touches {touched} texels of {covered} on the body ({100.0 * touched / covered:F2}%)");
     }
 
     /// <summary>One stamp at a point that moves round the roof.</summary>
@@ -84,7 +90,7 @@ public class PaintCounterBenchmarks
 }
 
 /// <summary>
-/// One frame of sustained painting at 60 stamps a second: a stroke step (one stamp), the counter read, and the
+/// One frame of sustained painting at 60 stamps a second with a textured brush: a stroke step (one stamp), the counter read, and the
 /// CPU side of the upload, taking the dirty rectangle and copying its rows to a staging buffer.
 /// </summary>
 [MedianColumn]
@@ -100,6 +106,7 @@ public class PaintFrameBenchmarks
     public void Setup()
     {
         scene = new PaintBenchScene(1024, 0.015f);
+        scene.Brush.Blend.Texture = PaintBenchScene.FoamTexture(512);
         staging = new uint[1024 * 1024];
         // Each frame moves less than the stamp spacing, so each frame lays exactly one stamp.
         scene.Brush.Spacing = 1f;

@@ -1,5 +1,9 @@
+using CarWash.Content.Scenes;
+using CarWash.Content.Scenes.Gameplay;
 using CarWash.Game.Core;
 using CarWash.Platform;
+using CarWash.Platform.Physics;
+using CarWash.Platform.UI;
 
 namespace CarWash.Content;
 
@@ -9,6 +13,22 @@ public static class GameContent
     /// <summary>The scene the application starts in.</summary>
     public const string StartScene = nameof(SceneName.Splash);
 
-    /// <summary>Registers every scene of the build with the engine's scene loader; this build has none yet.</summary>
-    public static void RegisterScenes(Engine engine) => ArgumentNullException.ThrowIfNull(engine);
+    /// <summary>
+    /// Installs the engine-wide services every scene relies on (UI layout and picking, physics) and registers the
+    /// splash, main-menu and gameplay scenes.
+    /// </summary>
+    public static void RegisterScenes(Engine engine, ContentOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var o = options ?? new ContentOptions();
+        if (engine.GetService<UiSystem>() is null)
+        {
+            UiSystem.Install(engine);
+        }
+
+        PhysicsWorld.Of(engine);
+        engine.Scenes.Register(nameof(SceneName.Splash), scene => MenuScenes.BuildSplash(scene, o));
+        engine.Scenes.Register(nameof(SceneName.MainMenu), scene => MenuScenes.BuildMainMenu(scene, o));
+        engine.Scenes.Register(GameplayScene.Name, scene => GameplayScene.BuildInSteps(scene, o));
+    }
 }

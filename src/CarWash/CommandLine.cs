@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using CarWash.Game.Core;
 
 namespace CarWash;
 
@@ -35,12 +36,12 @@ public static class CommandLine
         new("--autoplay", "N", "the built-in player plays N whole orders (1 or more), prints its summary line and exits", true,
             (o, v) => o.AutoplayOrders = ParseInt(v!, "--autoplay", 1)),
         new("--screenshots", "DIR", "(window only, with --autoplay) a PNG at each step of every order", true, (o, v) => o.ScreenshotsDir = RequireText(v!, "--screenshots")),
-        new("--ads", "MODE", "simulated advert network: fill (default), nofill, flaky, none", false, (o, v) => o.Ads = ParseAds(v!)),
-        new("--probe-urls", "LIST", "comma-separated http(s) URLs for the connectivity checker", false, (o, v) => o.ProbeUrls = ParseUrls(v!)),
-        new("--offline", null, "the network reports not reachable", false, (o, _) => o.Offline = true),
-        new("--size", "WxH", "window size in pixels", false, (o, v) => (o.WindowWidth, o.WindowHeight) = ParseSize(v!)),
-        new("--fullscreen", null, "full-screen window", false, (o, _) => o.Fullscreen = true),
-        new("--scene", "NAME", "start in that scene instead of the splash", false, (o, v) => o.Scene = RequireText(v!, "--scene")),
+        new("--ads", "MODE", "simulated advert network: fill (default), nofill, flaky, none", true, (o, v) => o.Ads = ParseAds(v!)),
+        new("--probe-urls", "LIST", "comma-separated http(s) URLs for the connectivity checker", true, (o, v) => o.ProbeUrls = ParseUrls(v!)),
+        new("--offline", null, "the network reports not reachable", true, (o, _) => o.Offline = true),
+        new("--size", "WxH", "window size in pixels", true, (o, v) => (o.WindowWidth, o.WindowHeight) = ParseSize(v!)),
+        new("--fullscreen", null, "full-screen window", true, (o, _) => o.Fullscreen = true),
+        new("--scene", "NAME", "start in that scene instead of the splash", true, (o, v) => o.Scene = ParseScene(v!)),
         new("--bench", null, "at exit, print frame-time figures (median, p95, p99, max in ms, frames)", true, (o, _) => o.Bench = true),
     ];
 
@@ -259,6 +260,11 @@ public static class CommandLine
         string.IsNullOrWhiteSpace(value) || value.Contains('\0', StringComparison.Ordinal)
             ? throw new UsageException($"{option} needs a non-empty value")
             : value;
+
+    private static string ParseScene(string value) =>
+        Enum.TryParse<SceneName>(value, ignoreCase: false, out var scene) && scene != SceneName.none
+            ? value
+            : throw new UsageException($"--scene needs one of {string.Join(", ", Enum.GetNames<SceneName>().Where(n => n != nameof(SceneName.none)))}");
 
     private sealed class UsageException(string message) : Exception(message);
 }

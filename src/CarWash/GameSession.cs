@@ -1,4 +1,7 @@
 using CarWash.Content;
+using CarWash.Content.Scenes;
+using CarWash.Platform.Ads;
+using CarWash.Platform.Net;
 using CarWash.Platform;
 using CarWash.Platform.Logging;
 using CarWash.Platform.Storage;
@@ -45,13 +48,29 @@ public sealed class GameSession : IDisposable
         engine.AddSystem(store);
         Log.Info($"Car Wash: seed {seed}, data folder {options.DataDir}");
 
-        GameContent.RegisterScenes(engine);
-        if (engine.Scenes.IsRegistered(GameContent.StartScene))
-        {
-            engine.Scenes.LoadNow(GameContent.StartScene);
-        }
+        InstallServices(engine, options, seed);
+        GameContent.RegisterScenes(engine, new ContentOptions(AdsEnabled: options.Ads != AdsMode.None));
+        engine.Scenes.LoadNow(options.Scene ?? GameContent.StartScene);
 
         return new GameSession(engine, store);
+    }
+
+    /// <summary>The outside services the scenes reach through the engine: the advert network and the network probes.</summary>
+    private static void InstallServices(Engine engine, GameOptions options, int seed)
+    {
+        var mode = options.Ads switch
+        {
+            AdsMode.NoFill => AdNetworkMode.NoFill,
+            AdsMode.Flaky => AdNetworkMode.Flaky,
+            AdsMode.None => AdNetworkMode.None,
+            _ => AdNetworkMode.Fill,
+        };
+        AdNetworkModes.Install(engine, mode, seed);
+        engine.SetService<INetworkReachability>(new SystemNetworkReachability { Offline = options.Offline });
+        if (options.ProbeUrls is { Count: > 0 } urls)
+        {
+            engine.SetService(new ProbeUrlOverride([.. urls.Select(u => u.ToString())]));
+        }
     }
 
     /// <summary>Writes what changed in the settings, waits for the disk and closes the log.</summary>

@@ -1,26 +1,45 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
 using CarWash.Autoplay;
 using CarWash.Platform;
+using CarWash.Platform.Raylib.Demo;
 using CarWash.Platform.Raylib.Hosting;
-using CarWash.Platform.Raylib.UI;
 
 namespace CarWash;
 
-/// <summary>Runs the game in a window, with the built-in player and step pictures when asked.</summary>
+/// <summary>
+/// Runs the game in a window on the Raylib host until the window is closed, the game quits, its game time is up or
+/// the built-in player is done (with step pictures when asked). With the environment variable
+/// <see cref="RenderBenchVariable"/> set to a frame count it measures the demo against empty frames and prints both
+/// figures.
+/// </summary>
 public static class WindowRunner
 {
-    /// <summary>Opens the window and runs frames until it closes or the game quits; returns the exit code.</summary>
+    /// <summary>Environment variable that switches to the render measurement: frames to measure per case.</summary>
+    public const string RenderBenchVariable = "CARWASH_RENDER_BENCH";
+
+    private const int BenchWarmUpFrames = 60;
+
+    /// <summary>Runs frames; returns the exit code (0, or the autoplayer's).</summary>
     public static int Run(Engine engine, GameOptions options)
     {
+        var width = options.WindowWidth ?? new WindowHostOptions().Width;
+        var height = options.WindowHeight ?? new WindowHostOptions().Height;
+        if (Environment.GetEnvironmentVariable(RenderBenchVariable) is { Length: > 0 } frames)
+        {
+            return RenderBench(width, height, frames);
+        }
+
         using var host = new RaylibHost(engine, new WindowHostOptions
         {
-            Width = options.WindowWidth ?? 1280,
-            Height = options.WindowHeight ?? 720,
+            Width = width,
+            Height = height,
             Fullscreen = options.Fullscreen,
             // Frame-time figures measure the frames, not the display's refresh.
             VSync = !options.Bench,
             DataDir = options.DataDir,
         });
-        RaylibUi.Install(engine);
+
         var autoplay = AutoplaySession.Create(engine, options);
         if (autoplay is not null)
         {
@@ -39,18 +58,42 @@ public static class WindowRunner
             };
         }
 
+        // Ctrl+C and SIGTERM end the run between frames, so the settings are written as usual.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         while (host.RunFrame() && !TimeIsUp(engine, options))
         {
         }
 
         if (options.Bench)
         {
-            Console.Out.WriteLine(BenchReport.Line(host.FrameTimes));
+            Console.WriteLine(BenchReport.Line(host.FrameTimes));
         }
 
         return autoplay?.Finish() ?? 0;
+
+        void OnSignal(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            engine.Post(engine.Quit);
+        }
+    }
+
+    private static int RenderBench(int width, int height, string frameText)
+    {
+        if (!int.TryParse(frameText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
+        {
+            Console.Error.WriteLine($"CarWash: {RenderBenchVariable} needs a positive frame count, not '{frameText}'");
+            return CommandLine.UsageExitCode;
+        }
+
+        var (empty, demo) = DemoApp.Bench(width, height, frames, BenchWarmUpFrames);
+        Console.WriteLine($"render bench {width}x{height}, vsync off");
+        Console.WriteLine($"  empty frame: {empty.Summary()}");
+        Console.WriteLine($"  demo scene:  {demo.Summary()}");
+        return 0;
     }
 
     private static bool TimeIsUp(Engine engine, GameOptions options) =>
-        options.QuitAfterSeconds is { } limit && engine.Clock.GameTime >= limit;
+        options.QuitAfterSeconds is { } limit && engine.Clock.GameTime >= limit - 1e-6;
 }

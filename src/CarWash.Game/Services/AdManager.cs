@@ -115,7 +115,12 @@ public sealed class AdManager : Component
     /// <summary>Subscribes the interstitial handlers and loads the first interstitial.</summary>
     public void InitializeInterstitialAds()
     {
-        var events = network!.Interstitial;
+        if (network is null)
+        {
+            return;
+        }
+
+        var events = network.Interstitial;
         events.Loaded += OnInterstitialLoadedEvent;
         events.LoadFailed += OnInterstitialFailedEvent;
         events.DisplayFailed += InterstitialFailedToDisplayEvent;
@@ -129,7 +134,12 @@ public sealed class AdManager : Component
     /// <summary>Subscribes the rewarded handlers and loads the first rewarded advert.</summary>
     public void InitializeRewardedAds()
     {
-        var events = network!.Rewarded;
+        if (network is null)
+        {
+            return;
+        }
+
+        var events = network.Rewarded;
         events.Loaded += OnRewardedAdLoadedEvent;
         events.LoadFailed += OnRewardedAdFailedEvent;
         events.DisplayFailed += OnRewardedAdFailedToDisplayEvent;
@@ -143,7 +153,12 @@ public sealed class AdManager : Component
     /// <summary>Subscribes the banner handlers and creates the banner, hidden, at the top centre.</summary>
     public void InitializeBannerAds()
     {
-        var events = network!.Banner;
+        if (network is null)
+        {
+            return;
+        }
+
+        var events = network.Banner;
         events.Loaded += OnBannerAdLoadedEvent;
         events.LoadFailed += OnBannerAdFailedEvent;
         events.Clicked += OnBannerAdClickedEvent;
@@ -152,7 +167,13 @@ public sealed class AdManager : Component
     }
 
     /// <summary>Subscribes the app-open hidden handler; no app-open load starts here.</summary>
-    public void InitializeAppOpenAD() => network!.AppOpen.Hidden += OnAppOpenDismissedEvent;
+    public void InitializeAppOpenAD()
+    {
+        if (network is not null)
+        {
+            network.AppOpen.Hidden += OnAppOpenDismissedEvent;
+        }
+    }
 
     /// <summary>Shows an interstitial if one is ready; otherwise does nothing.</summary>
     public void ShowInterstitial()
@@ -306,14 +327,19 @@ public sealed class AdManager : Component
 
     private void InitializeMRecAds()
     {
-        var events = network!.MRec;
+        if (network is null)
+        {
+            return;
+        }
+
+        var events = network.MRec;
         events.Loaded += OnMRecAdLoadedEvent;
         events.LoadFailed += OnMRecAdFailedEvent;
         events.Clicked += OnMRecAdClickedEvent;
         network.CreateAdView(AdFormat.MRec, MRecAdUnitId, AdViewPosition.TopCenter);
     }
 
-    // Nothing in the game puts the MREC on screen; the toggle is kept for the day a scene control needs it.
+    // Private and uncalled on purpose: the game never puts the MREC on screen.
     private void ToggleMRecVisibility()
     {
         if (network is null)

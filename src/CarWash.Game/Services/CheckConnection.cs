@@ -235,7 +235,7 @@ public sealed class CheckConnection : Component
         isCheckingLoopActive = false;
     }
 
-    // Nothing calls it: the probe writes the flag itself. Kept as the one setter a scene tool may use.
+    // Uncalled on purpose: the probe writes the flag itself.
     private void SetConnectionStatus(bool connected) => isConnected = connected;
 
     private HeadRequest Send(string url)

@@ -2,18 +2,11 @@ using CarWash.Platform.Raylib.Hosting;
 
 namespace CarWash.Platform.Raylib.Demo;
 
-/// <summary>Puts the demo into an engine: its scene, the blink and the key help.</summary>
+/// <summary>Puts the demo into an engine and measures its frames.</summary>
 public static class DemoApp
 {
-    /// <summary>Registers the demo scene and its overlays; load it with <see cref="DemoScene.Name"/>.</summary>
-    public static void Install(Engine engine)
-    {
-        DemoScene.Register(engine);
-        var blink = new DemoBlink();
-        engine.AddSystem(blink);
-        engine.SetService(blink);
-        engine.AddSystem(new DemoHelp());
-    }
+    /// <summary>Registers the demo scene; load it with <see cref="DemoScene.Name"/>.</summary>
+    public static void Install(Engine engine) => DemoScene.Register(engine);
 
     /// <summary>
     /// Measures frame times at the host's window size with vsync off: first frames that only clear and present
@@ -23,7 +16,7 @@ public static class DemoApp
     {
         var engine = new Engine();
         Install(engine);
-        using var host = new RaylibHost(engine, new WindowHostOptions { Width = width, Height = height, VSync = false });
+        using var host = new RaylibHost(engine, new WindowHostOptions { Width = width, Height = height, VSync = false, Audio = false });
         var empty = Measure(host, frames, warmUp);
         engine.Scenes.LoadNow(DemoScene.Name);
         var demo = Measure(host, frames, warmUp);

@@ -2,6 +2,7 @@ using System.Numerics;
 using CarWash.Platform.Input;
 using CarWash.Platform.Rendering;
 using CarWash.Platform.Scene;
+using CarWash.Platform.UI;
 
 namespace CarWash.Platform.Raylib.Demo;
 
@@ -10,6 +11,9 @@ public sealed class DemoController : Component
 {
     /// <summary>Gloss gained per second while Up is held (lost while Down is held).</summary>
     public const float GlossPerSecond = 0.5f;
+
+    /// <summary>Seconds the blink takes to fade.</summary>
+    public const float BlinkSeconds = 0.35f;
 
     /// <summary>Camera orbit speed in degrees per second.</summary>
     public const float OrbitDegreesPerSecond = 8f;
@@ -36,6 +40,15 @@ public sealed class DemoController : Component
     /// <summary>The camera's transform, orbited around the scene.</summary>
     public Transform? Pivot { get; set; }
 
+    /// <summary>The slider that shows and sets the gloss.</summary>
+    public Slider? GlossSlider { get; set; }
+
+    /// <summary>The status line.</summary>
+    public TextLabel? Status { get; set; }
+
+    /// <summary>Plays the full-screen blink.</summary>
+    public AnimationPlayer? BlinkPlayer { get; set; }
+
     /// <summary>The current gloss of the body.</summary>
     public float Gloss { get; private set; }
 
@@ -44,7 +57,38 @@ public sealed class DemoController : Component
     {
         Gloss = Math.Clamp(value, 0f, 1f);
         Body?.Material.SetFloat(Material.GlossProperty, Gloss);
+        GlossSlider?.SetValueWithoutNotify(Gloss);
     }
+
+    /// <summary>Starts or stops the spray.</summary>
+    public void ToggleSpray()
+    {
+        if (Spray is null)
+        {
+            return;
+        }
+
+        if (Spray.IsEmitting)
+        {
+            Spray.Stop();
+        }
+        else
+        {
+            Spray.Play();
+        }
+    }
+
+    /// <summary>Shows or hides the tool's outline.</summary>
+    public void ToggleOutline()
+    {
+        if (Outline is not null)
+        {
+            Outline.Enabled = !Outline.Enabled;
+        }
+    }
+
+    /// <summary>Flashes the screen white.</summary>
+    public void Blink() => BlinkPlayer?.Play();
 
     /// <inheritdoc />
     protected override void OnCreated() => SetGloss(0f);
@@ -64,26 +108,26 @@ public sealed class DemoController : Component
             SetGloss(Gloss - GlossPerSecond * dt);
         }
 
-        if (input.WasPressed(Key.Space) && Spray is not null)
+        if (input.WasPressed(Key.Space))
         {
-            if (Spray.IsEmitting)
-            {
-                Spray.Stop();
-            }
-            else
-            {
-                Spray.Play();
-            }
+            ToggleSpray();
         }
 
-        if (input.WasPressed(Key.O) && Outline is not null)
+        if (input.WasPressed(Key.O))
         {
-            Outline.Enabled = !Outline.Enabled;
+            ToggleOutline();
         }
 
         if (input.WasPressed(Key.B))
         {
-            Engine.GetService<DemoBlink>()?.Start();
+            Blink();
+        }
+
+        if (Status is not null)
+        {
+            var spray = Spray?.IsEmitting == true ? "on" : "off";
+            var outline = Outline?.Enabled == true ? "on" : "off";
+            Status.Text = $"Gloss {Gloss:0.00} (Up/Down)  spray {spray} (Space)  outline {outline} (O)  blink (B)";
         }
 
         Orbit(dt);

@@ -7,8 +7,8 @@ namespace CarWash.Platform.Raylib.Demo;
 /// <summary>
 /// A small scene that shows what the renderer can do: a lit, glossy body on a textured ground with a contact
 /// shadow, a cube whose texture is painted a little every frame, a spray effect, an outlined tool, a glass pane and
-/// a full-screen blink. Keys: Up/Down change the gloss, Space starts and stops the spray, O toggles the outline,
-/// B blinks.
+/// a full-screen blink, with widgets to drive them. Keys: Up/Down change the gloss, Space starts and stops the
+/// spray, O toggles the outline, B blinks.
 /// </summary>
 public static class DemoScene
 {
@@ -89,6 +89,7 @@ public static class DemoScene
         controller.Spray = spray;
         controller.Outline = outline;
         controller.Pivot = camera.Transform;
+        DemoUi.Build(scene, controller);
     }
 
     /// <summary>A two-colour checker texture.</summary>

@@ -1,15 +1,17 @@
 using System.Diagnostics;
 using System.Numerics;
 using CarWash.Platform.Input;
-using CarWash.Platform.Logging;
+using CarWash.Platform.Raylib.Audio;
 using CarWash.Platform.Raylib.Rendering;
+using CarWash.Platform.Raylib.UI;
 using CarWash.Platform.Rendering;
 using Raylib_cs;
 
 namespace CarWash.Platform.Raylib.Hosting;
 
 /// <summary>
-/// Runs the engine in a native window: opens it, installs the 3D renderer and the screenshot service, and each
+/// Runs the engine in a native window: opens it, installs the 3D renderer, the UI drawing, the audio device and the
+/// screenshot service, and each
 /// frame gathers input, tells the engine the window's size, runs the engine's frame between the start and the end of
 /// drawing, and presents. F11 and Alt+Enter toggle full screen, F12 saves a screenshot into the data folder. Losing
 /// focus or being minimised pauses the application; closing the window or <see cref="Engine.QuitRequested"/> ends the
@@ -63,6 +65,10 @@ public sealed class RaylibHost : IDisposable
         }
 
         Renderer = RaylibRenderer.Install(engine);
+        // Pictures of the scene (car icons, the review's before-and-after) come from the GPU while a window is open.
+        Snapshots = RaylibSnapshotRenderer.Install(engine);
+        Ui = RaylibUi.Install(engine);
+        Audio = Options.Audio ? RaylibAudio.Install(engine) : null;
         Screenshots = new ScreenshotService();
         engine.AddSystem(Screenshots);
         engine.SetService<IScreenshotService>(Screenshots);
@@ -76,6 +82,15 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>The 3D renderer.</summary>
     public RaylibRenderer Renderer { get; }
+
+    /// <summary>Renders scene pictures off screen.</summary>
+    public RaylibSnapshotRenderer Snapshots { get; }
+
+    /// <summary>The UI drawing (render phase, order 100, over the 3D picture).</summary>
+    public UiRenderSystem Ui { get; }
+
+    /// <summary>The audio device, or null when the options leave it out.</summary>
+    public RaylibAudio? Audio { get; }
 
     /// <summary>The screenshot service (also registered as <see cref="IScreenshotService"/>).</summary>
     public ScreenshotService Screenshots { get; }
@@ -122,7 +137,7 @@ public sealed class RaylibHost : IDisposable
         Engine.SetScreen(Rl.GetScreenWidth(), Rl.GetScreenHeight(), Dpi());
         Rl.BeginDrawing();
         Rl.ClearBackground(ClearColour);
-        Engine.RunFrame(Math.Min(elapsed, MaxFrameSeconds), sample);
+        Engine.RunFrame(Options.FixedFrameSeconds ?? Math.Min(elapsed, MaxFrameSeconds), sample);
         Rl.EndDrawing();
         TrackFocus();
         return !Engine.QuitRequested;
@@ -141,8 +156,17 @@ public sealed class RaylibHost : IDisposable
 
         disposed = true;
         Engine.RemoveSystem(Renderer);
+        Engine.RemoveSystem(Ui);
         Engine.RemoveSystem(Screenshots);
         Renderer.Dispose();
+        Snapshots.Dispose();
+        Ui.Dispose();
+        if (Audio is not null)
+        {
+            Engine.RemoveSystem(Audio);
+            Audio.Dispose();
+        }
+
         Rl.CloseWindow();
     }
 

@@ -27,6 +27,15 @@ public sealed class WindowHostOptions
     /// <summary>Frame cap while <see cref="VSync"/> is on.</summary>
     public int TargetFps { get; init; } = 60;
 
+    /// <summary>
+    /// Seconds every frame counts as, whatever it really took; null uses the measured time. Window tests use a
+    /// fixed step so that what a frame shows does not depend on the machine's speed.
+    /// </summary>
+    public double? FixedFrameSeconds { get; init; }
+
+    /// <summary>Open the audio device (window tests leave it closed).</summary>
+    public bool Audio { get; init; } = true;
+
     /// <summary>Folder F12 screenshots go to; null disables the key.</summary>
     public string? DataDir { get; init; }
 }

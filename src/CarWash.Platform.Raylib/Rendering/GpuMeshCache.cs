@@ -7,8 +7,8 @@ namespace CarWash.Platform.Raylib.Rendering;
 
 /// <summary>
 /// GPU copies of meshes: uploaded the first time a mesh is drawn and again whenever its
-/// <see cref="CpuMesh.Version"/> changes; copies no frame has used for a while are freed, so the meshes of an
-/// unloaded scene do not stay on the GPU.
+/// <see cref="CpuMesh.Version"/> changes. Copies not drawn since the last scene load are freed a while after it,
+/// so the meshes of an unloaded scene do not stay on the GPU, while a car hidden between orders keeps its copy.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
@@ -51,13 +51,13 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return gpu;
     }
 
-    /// <summary>Frees the copies not used in the last <see cref="EvictAfterFrames"/> frames.</summary>
-    public void Sweep(long frame)
+    /// <summary>Frees the copies not drawn since <paramref name="sceneLoadFrame"/> nor in the last <see cref="EvictAfterFrames"/> frames.</summary>
+    public void Sweep(long frame, long sceneLoadFrame)
     {
         stale.Clear();
         foreach (var (mesh, entry) in entries)
         {
-            if (frame - entry.LastUsed > EvictAfterFrames)
+            if (entry.LastUsed < sceneLoadFrame && frame - entry.LastUsed > EvictAfterFrames)
             {
                 stale.Add(mesh);
             }

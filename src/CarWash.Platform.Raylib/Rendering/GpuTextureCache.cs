@@ -54,13 +54,13 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         return entry.Gpu;
     }
 
-    /// <summary>Frees copies not used in the last <see cref="GpuMeshCache.EvictAfterFrames"/> frames.</summary>
-    public void Sweep(long frame)
+    /// <summary>Frees the copies not drawn since <paramref name="sceneLoadFrame"/> nor in the last <see cref="GpuMeshCache.EvictAfterFrames"/> frames.</summary>
+    public void Sweep(long frame, long sceneLoadFrame)
     {
         stale.Clear();
         foreach (var (texture, entry) in entries)
         {
-            if (frame - entry.LastUsed > GpuMeshCache.EvictAfterFrames)
+            if (entry.LastUsed < sceneLoadFrame && frame - entry.LastUsed > GpuMeshCache.EvictAfterFrames)
             {
                 stale.Add(texture);
             }

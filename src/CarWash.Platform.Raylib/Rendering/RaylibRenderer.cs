@@ -16,7 +16,7 @@ namespace CarWash.Platform.Raylib.Rendering;
 public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
 {
     /// <summary>Darkness of a contact shadow at its centre, 0..1.</summary>
-    public const float ShadowOpacity = 0.55f;
+    public const float ShadowOpacity = 0.7f;
 
     /// <summary>How far shadows float above the ground they lie on, against depth fighting.</summary>
     public const float ShadowLift = 0.012f;
@@ -24,7 +24,8 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
     // Frames between frees of GPU copies nothing draws any more.
     private const int SweepInterval = 120;
     private const int ShadowTextureSize = 64;
-    private const float ShadowSoftness = 0.9f;
+    // Full darkness out to the object's footprint (the shadow spreads past it by RenderQueue.ShadowSpread).
+    private const float ShadowCore = 0.62f;
     private const int DotTextureSize = 32;
     private const float DotSoftness = 1.2f;
     private const int CullFront = 0;
@@ -40,6 +41,7 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
     private readonly Texture2D shadowTexture;
     private readonly Texture2D dotTexture;
     private long frame;
+    private long sceneLoadFrame;
 
     /// <summary>Compiles the shaders and makes the shared textures; the window must be open.</summary>
     public RaylibRenderer(ParticleSimulator particles)
@@ -49,8 +51,8 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
         unlit = new SurfaceShader("unlit", ShaderSources.SurfaceVertex, ShaderSources.UnlitFragment);
         outline = new SurfaceShader("outline", ShaderSources.OutlineVertex, ShaderSources.OutlineFragment);
         sky = new SurfaceShader("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        shadowTexture = RadialTexture.Create(ShadowTextureSize, ShadowSoftness);
-        dotTexture = RadialTexture.Create(DotTextureSize, DotSoftness);
+        shadowTexture = RadialTexture.SoftSquircle(ShadowTextureSize, ShadowCore);
+        dotTexture = RadialTexture.Dot(DotTextureSize, DotSoftness);
     }
 
     /// <inheritdoc />
@@ -88,6 +90,8 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
         }
 
         var renderer = new RaylibRenderer(particles);
+        // A load lands after the frame has drawn, so what that frame drew belongs to the old scene.
+        engine.Scenes.SceneActivated += _ => renderer.sceneLoadFrame = renderer.frame + 1;
         engine.AddSystem(renderer);
         engine.SetService(renderer);
         engine.SetService(renderer.Lighting);
@@ -108,7 +112,7 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
         var view = camera.ViewMatrix;
         var projection = camera.OpenGlProjectionMatrix;
         var size = camera.ScreenSize;
-        Queue.Gather(engine, camera);
+        Queue.Gather(engine, camera, Lighting.GroundHeight);
         DrawSky(camera, view * projection, size);
 
         Rlgl.DrawRenderBatchActive();
@@ -138,8 +142,8 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
 
         if (frame % SweepInterval == 0)
         {
-            meshes.Sweep(frame);
-            textures.Sweep(frame);
+            meshes.Sweep(frame, sceneLoadFrame);
+            textures.Sweep(frame, sceneLoadFrame);
         }
     }
 
@@ -237,10 +241,10 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        var alpha = (byte)(ShadowOpacity * 255f);
         foreach (var s in Queue.Shadows)
         {
             var c = s.Center + new Vector3(0f, ShadowLift, 0f);
+            var alpha = (byte)(ShadowOpacity * s.Strength * 255f);
             Quad(shadowTexture, c - s.AxisX - s.AxisZ, c + s.AxisX - s.AxisZ, c + s.AxisX + s.AxisZ, c - s.AxisX + s.AxisZ, new RlColor((byte)0, (byte)0, (byte)0, alpha));
         }
 

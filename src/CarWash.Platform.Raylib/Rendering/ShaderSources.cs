@@ -80,12 +80,17 @@ internal static class ShaderSources
 
             float facing = clamp(dot(n, v), 0.0, 1.0);
             float fresnel = 0.06 + 0.94 * pow(1.0 - facing, 5.0);
-            vec3 mirrored = skyColour(reflect(-v, n));
-            float reflectAmount = clamp(g * mix(0.2, 0.85, fresnel), 0.0, 0.95);
+            vec3 r = reflect(-v, n);
+            // A bright band just above the horizon in what the paint mirrors (the sky's glare), and a broad sheen
+            // around the sun: flat, polished panels show both, so a shine reads even on a low-poly body.
+            float band = smoothstep(0.02, 0.1, r.y) * (1.0 - smoothstep(0.22, 0.34, r.y));
+            vec3 mirrored = skyColour(r) + vec3(0.55) * band;
+            float sheen = pow(max(dot(n, h), 0.0), 24.0) * 0.35 * g * g;
+            float reflectAmount = clamp(g * mix(0.3, 0.9, fresnel), 0.0, 0.95);
 
             // A clear coat: the sky adds on top of the paint, which darkens only a little, so the colour stays rich.
             vec3 lit = base.rgb * (ambient + sunColour * diffuse);
-            vec3 colour = lit * (1.0 - 0.35 * reflectAmount) + mirrored * reflectAmount + sunColour * spec;
+            vec3 colour = lit * (1.0 - 0.35 * reflectAmount) + mirrored * reflectAmount + sunColour * (spec + sheen);
 
             float dist = length(viewPos - fragPosition);
             float fog = 1.0 - exp(-fogDensity * dist);

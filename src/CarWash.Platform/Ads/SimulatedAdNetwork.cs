@@ -1,5 +1,4 @@
 using CarWash.Platform.Rendering;
-using CarWash.Platform.UI;
 
 namespace CarWash.Platform.Ads;
 

@@ -1,19 +1,29 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using CarWash.Platform.Rendering;
 
 namespace CarWash.Platform.Painting;
 
 /// <summary>
 /// The work of one brush stamp: visits the grid cells the sphere overlaps, blends the texels whose surface point
-/// lies within the radius (measured in world units, so the model's scale counts), marks their rectangle dirty
-/// and tells the texture's counters which texels changed.
+/// lies within the radius (measured in world units, so the model's scale counts), marks the cells' texel
+/// rectangles dirty and tells the texture's counters which texels changed.
 /// </summary>
 internal sealed class BrushStamper
 {
     /// <summary>A Replace stamp writes where the kernel is above this.</summary>
     private const float ReplaceThreshold = 0.5f;
 
+    /// <summary>Entries of the falloff table, indexed by (distance / radius)²: fine enough that no step shows.</summary>
+    private const int FalloffSteps = 4096;
+
+    private readonly int[] falloff = new int[FalloffSteps + 1];
+    private (BlendKind Kind, BrushKernel Kernel, float Strength)? falloffFor;
+    private readonly LaidTexture laidTexture = new();
     private int[] touched = new int[1024];
+    private int[] foundXY = new int[1024];
+    private int[] steps = new int[1024];
 
     public int Stamp(PaintableModel model, PaintableTexture target, SphereBrush brush, Vector3 world)
     {
@@ -43,76 +53,201 @@ internal sealed class BrushStamper
         var modelR2 = r2 / (minScale * minScale);
         // The world sphere is an ellipsoid in model space; a ball of radius r / smallest scale holds it.
         var modelRadius = radius / minScale;
-        var lo = Vector3.Max((centre - new Vector3(modelRadius) - s.GridMin) / s.CellSize, Vector3.Zero);
-        var hi = (centre + new Vector3(modelRadius) - s.GridMin) / s.CellSize;
-        int x0 = (int)lo.X, y0 = (int)lo.Y, z0 = (int)lo.Z;
-        int x1 = Math.Min(s.CellsX - 1, (int)hi.X), y1 = Math.Min(s.CellsY - 1, (int)hi.Y), z1 = Math.Min(s.CellsZ - 1, (int)hi.Z);
-        if (hi.X < 0f || hi.Y < 0f || hi.Z < 0f || x0 > x1 || y0 > y1 || z0 > z1)
+        if (!float.IsFinite(centre.X + centre.Y + centre.Z + modelRadius))
         {
             return 0;
         }
 
-        var blend = new TexelBlend(brush, tex);
+        // Clamped before the integer conversion, so a far-off point or a huge brush stays inside the grid.
+        var cells = new Vector3(s.CellsX, s.CellsY, s.CellsZ);
+        var lo = Vector3.Clamp((centre - new Vector3(modelRadius) - s.GridMin) / s.CellSize, Vector3.Zero, cells);
+        var hi = Vector3.Clamp((centre + new Vector3(modelRadius) - s.GridMin) / s.CellSize, new Vector3(-1f), cells - Vector3.One);
+        int x0 = (int)lo.X, y0 = (int)lo.Y, z0 = (int)lo.Z;
+        int x1 = (int)MathF.Floor(hi.X), y1 = (int)MathF.Floor(hi.Y), z1 = (int)MathF.Floor(hi.Z);
+        if (x0 > x1 || y0 > y1 || z0 > z1)
+        {
+            return 0;
+        }
+
+        var blend = new TexelBlend(brush, tex, Falloff(brush), laidTexture);
+        var toStep = FalloffSteps * invR * invR;
         var pixels = tex.Pixels;
         var width = tex.Width;
         var cellStart = s.CellStart;
-        var positions = s.CellPositions;
+        var cellBounds = s.CellBounds;
+        var xs = s.CellX;
+        var ys = s.CellY;
+        var zs = s.CellZ;
         var coords = s.CellTexelXY;
         var count = 0;
-        int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
+        var dirty = TexelSurface.EmptyBounds;
+        // First pass: which texels lie within the sphere, and how far out. The blend runs after, in its own loop.
         for (var z = z0; z <= z1; z++)
         {
             for (var y = y0; y <= y1; y++)
             {
                 var row = (z * s.CellsY + y) * s.CellsX;
-                var from = cellStart[row + x0];
-                var to = cellStart[row + x1 + 1];
-                for (var k = from; k < to; k++)
+                for (var cell = row + x0; cell <= row + x1; cell++)
                 {
-                    var d = positions[k] - centre;
-                    float dist2;
+                    var from = cellStart[cell];
+                    var to = cellStart[cell + 1];
+                    if (from == to)
+                    {
+                        continue;
+                    }
+
+                    Reserve(count + (to - from));
+                    var found = foundXY;
+                    var foundSteps = steps;
+                    var before = count;
+                    var k = from;
                     if (uniform)
                     {
-                        dist2 = d.LengthSquared() * minScale * minScale;
-                        if (d.LengthSquared() > modelR2)
-                        {
-                            continue;
-                        }
-                    }
-                    else
-                    {
-                        dist2 = (axisX * d.X + axisY * d.Y + axisZ * d.Z).LengthSquared();
-                        if (dist2 > r2)
-                        {
-                            continue;
-                        }
+                        count = ScanWide(xs, ys, zs, coords, ref k, to, centre, modelR2, toStep * minScale * minScale, found, foundSteps, count);
                     }
 
-                    var ty = coords[k] >> 16;
-                    var tx = coords[k] & 0xFFFF;
-                    var texel = ty * width + tx;
-                    pixels[texel] = blend.Apply(pixels[texel], tx, ty, dist2, invR);
-                    if (count == touched.Length)
+                    for (; k < to; k++)
                     {
-                        Array.Resize(ref touched, count * 2);
+                        var d = new Vector3(xs[k], ys[k], zs[k]) - centre;
+                        float dist2;
+                        if (uniform)
+                        {
+                            var m2 = d.LengthSquared();
+                            if (m2 > modelR2)
+                            {
+                                continue;
+                            }
+
+                            dist2 = m2 * minScale * minScale;
+                        }
+                        else
+                        {
+                            dist2 = (axisX * d.X + axisY * d.Y + axisZ * d.Z).LengthSquared();
+                            if (dist2 > r2)
+                            {
+                                continue;
+                            }
+                        }
+
+                        found[count] = coords[k];
+                        foundSteps[count++] = (int)MathF.Min(dist2 * toStep, FalloffSteps);
                     }
 
-                    touched[count++] = texel;
-                    minX = Math.Min(minX, tx);
-                    maxX = Math.Max(maxX, tx);
-                    minY = Math.Min(minY, ty);
-                    maxY = Math.Max(maxY, ty);
+                    // The upload rectangle grows by whole cells: a few texels more, far less work per texel.
+                    if (count > before)
+                    {
+                        dirty = TexelSurface.Union(dirty, cellBounds[cell]);
+                    }
                 }
             }
         }
 
+        var buffer = touched;
+        var xyBuffer = foundXY;
+        var stepBuffer = steps;
+        for (var j = 0; j < count; j++)
+        {
+            var xy = xyBuffer[j];
+            var texel = (xy >> 16) * width + (xy & 0xFFFF);
+            pixels[texel] = blend.Apply(pixels[texel], xy & 0xFFFF, xy >> 16, stepBuffer[j]);
+            buffer[j] = texel;
+        }
+
         if (count > 0)
         {
-            tex.MarkDirty(new PixelRect(minX, minY, maxX - minX + 1, maxY - minY + 1));
+            tex.MarkDirty(TexelSurface.ToRect(dirty));
             target.NotifyChanged(touched.AsSpan(0, count));
         }
 
         return count;
+    }
+
+    // Tests eight texels at a time while eight remain in the cell; the caller finishes the rest one by one.
+    private static int ScanWide(float[] xs, float[] ys, float[] zs, int[] coords, ref int k, int to, Vector3 centre, float modelR2, float toStep, int[] found, int[] foundSteps, int count)
+    {
+        if (!Vector256.IsHardwareAccelerated)
+        {
+            return count;
+        }
+
+        var cx = Vector256.Create(centre.X);
+        var cy = Vector256.Create(centre.Y);
+        var cz = Vector256.Create(centre.Z);
+        var limit = Vector256.Create(modelR2);
+        var scale = Vector256.Create(toStep);
+        var last = Vector256.Create((float)FalloffSteps);
+        for (; k + Vector256<float>.Count <= to; k += Vector256<float>.Count)
+        {
+            var dx = Vector256.Create(xs.AsSpan(k, Vector256<float>.Count)) - cx;
+            var dy = Vector256.Create(ys.AsSpan(k, Vector256<float>.Count)) - cy;
+            var dz = Vector256.Create(zs.AsSpan(k, Vector256<float>.Count)) - cz;
+            var d2 = dx * dx + dy * dy + dz * dz;
+            var mask = Vector256.LessThanOrEqual(d2, limit).ExtractMostSignificantBits();
+            if (mask == 0)
+            {
+                continue;
+            }
+
+            var stepsNow = Vector256.ConvertToInt32(Vector256.Min(d2 * scale, last));
+            if (mask == 0xFF)
+            {
+                Vector256.Create(coords.AsSpan(k, Vector256<int>.Count)).CopyTo(found.AsSpan(count));
+                stepsNow.CopyTo(foundSteps.AsSpan(count));
+                count += Vector256<int>.Count;
+                continue;
+            }
+
+            while (mask != 0)
+            {
+                var lane = BitOperations.TrailingZeroCount(mask);
+                found[count] = coords[k + lane];
+                foundSteps[count++] = stepsNow.GetElement(lane);
+                mask &= mask - 1;
+            }
+        }
+
+        return count;
+    }
+
+    private void Reserve(int needed)
+    {
+        if (needed <= touched.Length)
+        {
+            return;
+        }
+
+        var size = Math.Max(touched.Length * 2, needed);
+        Array.Resize(ref touched, size);
+        Array.Resize(ref foundXY, size);
+        Array.Resize(ref steps, size);
+    }
+
+    // The amount each distance blends (256 = all the way), by kernel, kind and strength; made again only when
+    // one of them changes, so a stamp needs no square root or float work per texel.
+    private int[] Falloff(SphereBrush brush)
+    {
+        var key = (brush.Blend.Kind, brush.Blend.Kernel, Math.Clamp(brush.Strength, 0f, 1f));
+        if (falloffFor == key)
+        {
+            return falloff;
+        }
+
+        falloffFor = key;
+        for (var i = 0; i <= FalloffSteps; i++)
+        {
+            var t = MathF.Sqrt(i / (float)FalloffSteps);
+            var k = key.Item2 switch
+            {
+                BrushKernel.Linear => 1f - t,
+                BrushKernel.Smooth => 1f - t * t * (3f - 2f * t),
+                _ => 1f,
+            };
+            falloff[i] = key.Item1 == BlendKind.Replace
+                ? (k > ReplaceThreshold ? TexelBlend.One : 0)
+                : (int)(key.Item3 * k * TexelBlend.One + 0.5f);
+        }
+
+        return falloff;
     }
 
     private static bool IsUniform(Vector3 x, Vector3 y, Vector3 z, float scale)
@@ -130,72 +265,51 @@ internal sealed class BrushStamper
     /// </summary>
     private readonly struct TexelBlend
     {
-        private const int One = 256;
+        public const int One = 256;
 
-        private readonly BlendKind kind;
-        private readonly BrushKernel kernel;
+        private readonly int[] falloff;
         private readonly uint colour;
         private readonly int wr;
         private readonly int wg;
         private readonly int wb;
         private readonly int wa;
-        private readonly float strength;
-        private readonly uint[]? source;
-        private readonly int sourceWidth;
-        private readonly int sourceHeight;
-        private readonly int width;
-        private readonly int height;
+        private readonly bool sameWeights;
+        private readonly uint[]? laid;
+        private readonly int[] columns;
+        private readonly int[] rows;
 
-        public TexelBlend(SphereBrush brush, Texture2D target)
+        public TexelBlend(SphereBrush brush, Texture2D target, int[] falloff, LaidTexture laidTexture)
         {
             var b = brush.Blend;
-            kind = b.Kind;
-            kernel = b.Kernel;
+            this.falloff = falloff;
             colour = b.Color.ToRgba32();
             var w = Vector4.Clamp(b.ChannelWeights, Vector4.Zero, Vector4.One) * One;
             wr = (int)MathF.Round(w.X);
             wg = (int)MathF.Round(w.Y);
             wb = (int)MathF.Round(w.Z);
             wa = (int)MathF.Round(w.W);
-            strength = Math.Clamp(brush.Strength, 0f, 1f);
-            source = b.Texture?.Pixels;
-            sourceWidth = b.Texture?.Width ?? 0;
-            sourceHeight = b.Texture?.Height ?? 0;
-            width = target.Width;
-            height = target.Height;
+            sameWeights = wr == wg && wg == wb && wb == wa;
+            var textured = laidTexture.Update(b.Texture, colour, target.Width, target.Height);
+            laid = textured ? laidTexture.Tinted : null;
+            columns = laidTexture.Columns;
+            rows = laidTexture.Rows;
         }
 
-        public uint Apply(uint dst, int x, int y, float dist2, float invR)
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public uint Apply(uint dst, int x, int y, int step)
         {
-            var k = 1f;
-            if (kernel != BrushKernel.Constant)
+            var amount = falloff[step];
+            if (amount == 0)
             {
-                var t = MathF.Min(1f, MathF.Sqrt(dist2) * invR);
-                k = kernel == BrushKernel.Linear ? 1f - t : 1f - t * t * (3f - 2f * t);
+                return dst;
             }
 
-            int amount;
-            if (kind == BlendKind.Replace)
-            {
-                if (k <= ReplaceThreshold)
-                {
-                    return dst;
-                }
+            // The brush texture is laid on by UV, already tinted by the brush colour.
+            var src = laid is null ? colour : laid[rows[y] + columns[x]];
 
-                amount = One;
-            }
-            else
+            if (sameWeights)
             {
-                amount = (int)(strength * k * One + 0.5f);
-            }
-
-            var src = colour;
-            if (source is not null)
-            {
-                // The brush texture is laid on by UV: the texel centre's UV picks the nearest source pixel.
-                var sx = Math.Min(sourceWidth - 1, (int)((x + 0.5f) * sourceWidth / width));
-                var sy = Math.Min(sourceHeight - 1, (int)((y + 0.5f) * sourceHeight / height));
-                src = Multiply(src, source[sy * sourceWidth + sx]);
+                return MixAll(dst, src, (wr * amount + 128) >> 8);
             }
 
             return Mix(dst, src, 0, (wr * amount + 128) >> 8) |
@@ -206,23 +320,33 @@ internal sealed class BrushStamper
 
         // One channel moved from dst towards src by a / 256, rounded to nearest in both directions so repeated
         // stamps reach the brush colour exactly.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private static uint Mix(uint dst, uint src, int shift, int a)
         {
             var d = (int)((dst >> shift) & 0xFF);
             var diff = (int)((src >> shift) & 0xFF) - d;
-            var step = diff >= 0 ? (diff * a + 128) >> 8 : -((-diff * a + 128) >> 8);
+            var sign = diff >> 31;
+            var magnitude = ((((diff ^ sign) - sign) * a) + 128) >> 8;
+            var step = (magnitude ^ sign) - sign;
             return (uint)(d + step) << shift;
         }
 
-        private static uint Multiply(uint a, uint b)
+        // All four channels moved by the same a / 256, two channels per multiply (each in its own 16-bit lane).
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static uint MixAll(uint dst, uint src, int a)
         {
-            uint r = 0;
-            for (var shift = 0; shift < 32; shift += 8)
+            if (a >= One)
             {
-                r |= ((((a >> shift) & 0xFF) * ((b >> shift) & 0xFF) + 127) / 255) << shift;
+                return src;
             }
 
-            return r;
+            const uint lanes = 0x00FF00FF;
+            const uint half = 0x00800080;
+            var keep = (uint)(One - a);
+            var take = (uint)a;
+            var rb = (((dst & lanes) * keep + (src & lanes) * take + half) >> 8) & lanes;
+            var ga = (((dst >> 8) & lanes) * keep + ((src >> 8) & lanes) * take + half) & ~lanes;
+            return rb | ga;
         }
     }
 }

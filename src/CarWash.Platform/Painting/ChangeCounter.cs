@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using CarWash.Platform.Rendering;
 using CarWash.Platform.Scene;
 
@@ -129,6 +130,12 @@ public sealed class ChangeCounter : Component
         }
     }
 
+    /// <summary>Whether the texel at (x, y) of the measured texture counts towards <see cref="Progress"/>.</summary>
+    public bool Counts(int x, int y) => (StateAt(x, y) & CountsBit) != 0;
+
+    /// <summary>Whether the texel at (x, y) counts and matches the target.</summary>
+    public bool IsMatched(int x, int y) => StateAt(x, y) == (CountsBit | MatchesBit);
+
     /// <summary>Counts the whole texture again on the next read (after changing <see cref="MaskFilter"/> or a target texture's pixels).</summary>
     public void Recount() => stale = true;
 
@@ -168,6 +175,23 @@ public sealed class ChangeCounter : Component
             state[i] = (byte)(now ? st | MatchesBit : st & ~MatchesBit);
             matching += now ? 1 : -1;
         }
+    }
+
+    private byte StateAt(int x, int y)
+    {
+        Sync();
+        if (attached is null)
+        {
+            return 0;
+        }
+
+        var t = attached.Texture;
+        if ((uint)x >= (uint)t.Width || (uint)y >= (uint)t.Height)
+        {
+            throw new ArgumentOutOfRangeException(nameof(x), $"Texel ({x}, {y}) is outside {t.Width}×{t.Height}.");
+        }
+
+        return state[y * t.Width + x];
     }
 
     private void Sync()
@@ -243,7 +267,7 @@ public sealed class ChangeCounter : Component
         private readonly int maskWidth;
         private readonly int maskHeight;
         private readonly uint tint;
-        private readonly float tolerance;
+        private readonly int tolerance;
 
         public TexelMatcher(ChangeCounter c, Texture2D texture)
         {
@@ -257,26 +281,33 @@ public sealed class ChangeCounter : Component
             maskWidth = c.mask?.Width ?? 0;
             maskHeight = c.mask?.Height ?? 0;
             tint = c.targetColor.ToRgba32();
-            tolerance = Math.Max(0f, c.tolerance) * 255f + 1e-3f;
+            tolerance = (int)MathF.Floor(Math.Clamp(c.tolerance, 0f, 1f) * 255f + 1e-3f);
         }
 
         public bool PassesMask(int i) => mask is null || (Sample(mask, maskWidth, maskHeight, i) & 0xFF) >= MaskRedThreshold;
 
         public bool Matches(int i)
         {
-            var want = target is null ? tint : Multiply(Sample(target, targetWidth, targetHeight, i), tint);
-            var have = pixels[i];
-            for (var shift = 0; shift < 32; shift += 8)
+            uint want;
+            if (target is null)
             {
-                var diff = Math.Abs((int)((have >> shift) & 0xFF) - (int)((want >> shift) & 0xFF));
-                if (diff > tolerance)
-                {
-                    return false;
-                }
+                want = tint;
+            }
+            else
+            {
+                // A target of the painted texture's own size lines up texel for texel.
+                var t = targetWidth == width && targetHeight == height ? target[i] : Sample(target, targetWidth, targetHeight, i);
+                want = Multiply(t, tint);
             }
 
-            return true;
+            var have = pixels[i];
+            return Near(have, want, 0) && Near(have, want, 8) && Near(have, want, 16) && Near(have, want, 24);
         }
+
+        // |a − b| ≤ tolerance for one channel, as one unsigned comparison.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private bool Near(uint a, uint b, int shift) =>
+            (uint)((int)((a >> shift) & 0xFF) - (int)((b >> shift) & 0xFF) + tolerance) <= (uint)(2 * tolerance);
 
         private static uint Multiply(uint a, uint b)
         {

@@ -8,7 +8,7 @@ namespace CarWash.Platform.Painting;
 /// <summary>
 /// Drives a <see cref="SphereBrush"/> from a tool: while <see cref="IsPainting"/> is set (by the game's drag
 /// code, or by a pointer press on this object until its release), each frame it casts the tool's ray against the
-/// brush's current target model and continues the brush stroke at the hit within <see cref="Reach"/>; with no
+/// brush's current target model (while its object is shown) and continues the brush stroke at the hit within <see cref="Reach"/>; with no
 /// hit the stroke ends, so nothing is painted where the tool points past the car. A move between two frames is
 /// cast again at in-between rays, so a fast sweep round a curved body paints along the body, not along a chord
 /// beneath it.
@@ -69,7 +69,8 @@ public abstract class PaintHitBase : Component, IPointerHandler
     public void PaintNow()
     {
         HasHit = false;
-        if (!IsPainting || Brush?.TargetModel is not { } model || CurrentRay() is not { } ray)
+        // A hidden model cannot be touched: its object must be shown for the tool to meet it.
+        if (!IsPainting || Brush?.TargetModel is not { } model || model.IsDestroyed || !model.SceneObject.ActiveInHierarchy || CurrentRay() is not { } ray)
         {
             StopStroke();
             return;

@@ -73,11 +73,23 @@ internal sealed class TexelSurface
     /// <summary>Texel indices ordered by cell.</summary>
     public int[] CellTexelIndices { get; private set; } = [];
 
+    /// <summary>
+    /// Per cell, the texel rectangle its texels span, packed as min x, min y, max x, max y in 16 bits each (low to
+    /// high), so a stamp can mark what it changed per cell instead of per texel.
+    /// </summary>
+    public ulong[] CellBounds { get; private set; } = [0];
+
     /// <summary>Texel columns and rows (row in the high 16 bits) in the same order, so a scan needs no division.</summary>
     public int[] CellTexelXY { get; private set; } = [];
 
-    /// <summary>Texel positions in the same order as <see cref="CellTexelIndices"/>, for cache-friendly scans.</summary>
-    public Vector3[] CellPositions { get; private set; } = [];
+    /// <summary>Texel X positions in the same order as <see cref="CellTexelIndices"/>: one array per axis, so a scan can test several texels at once.</summary>
+    public float[] CellX { get; private set; } = [];
+
+    /// <summary>Texel Y positions, in cell order.</summary>
+    public float[] CellY { get; private set; } = [];
+
+    /// <summary>Texel Z positions, in cell order.</summary>
+    public float[] CellZ { get; private set; } = [];
 
     public bool IsFor(Mesh? m) => ReferenceEquals(m, mesh) && (m?.Version ?? 0) == meshVersion;
 
@@ -249,10 +261,14 @@ internal sealed class TexelSurface
             start[c + 1] += start[c];
         }
 
+        var bounds = new ulong[count];
+        Array.Fill(bounds, EmptyBounds);
         var fill = (int[])start.Clone();
         var order = new int[used];
         var xy = new int[used];
-        var positions = new Vector3[used];
+        var px = new float[used];
+        var py = new float[used];
+        var pz = new float[used];
         for (var i = 0; i < Use.Length; i++)
         {
             var c = cellOf[i];
@@ -264,14 +280,46 @@ internal sealed class TexelSurface
             var k = fill[c]++;
             order[k] = i;
             xy[k] = (i / Width << 16) | (i % Width);
-            positions[k] = Positions[i];
+            bounds[c] = Grow(bounds[c], i % Width, i / Width);
+            px[k] = Positions[i].X;
+            py[k] = Positions[i].Y;
+            pz[k] = Positions[i].Z;
         }
 
         CellStart = start;
         CellTexelIndices = order;
         CellTexelXY = xy;
-        CellPositions = positions;
+        CellBounds = bounds;
+        CellX = px;
+        CellY = py;
+        CellZ = pz;
     }
+
+    /// <summary>Packed bounds that hold no texel (min above max).</summary>
+    public const ulong EmptyBounds = 0x0000_0000_FFFF_FFFFul;
+
+    /// <summary>Unpacks cell bounds into a rectangle (empty for <see cref="EmptyBounds"/>).</summary>
+    public static PixelRect ToRect(ulong b)
+    {
+        int x0 = (int)(b & 0xFFFF), y0 = (int)((b >> 16) & 0xFFFF), x1 = (int)((b >> 32) & 0xFFFF), y1 = (int)(b >> 48);
+        return x1 < x0 || y1 < y0 ? default : new PixelRect(x0, y0, x1 - x0 + 1, y1 - y0 + 1);
+    }
+
+    /// <summary>The union of two packed bounds.</summary>
+    public static ulong Union(ulong a, ulong b)
+    {
+        var r = ToRect(a).Union(ToRect(b));
+        return r.IsEmpty ? EmptyBounds : Pack(r.X, r.Y, r.X + r.Width - 1, r.Y + r.Height - 1);
+    }
+
+    private static ulong Grow(ulong b, int x, int y)
+    {
+        var r = ToRect(b).Union(new PixelRect(x, y, 1, 1));
+        return Pack(r.X, r.Y, r.X + r.Width - 1, r.Y + r.Height - 1);
+    }
+
+    private static ulong Pack(int x0, int y0, int x1, int y1) =>
+        (ulong)(uint)x0 | ((ulong)(uint)y0 << 16) | ((ulong)(uint)x1 << 32) | ((ulong)(uint)y1 << 48);
 
     private int CellIndex(Vector3 p)
     {

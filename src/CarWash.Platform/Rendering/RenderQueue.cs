@@ -18,10 +18,11 @@ public readonly record struct RenderItem(MeshRenderer Renderer, Mesh Mesh, Mater
 public readonly record struct OutlineItem(RenderItem Item, Color Color, float Width);
 
 /// <summary>A soft dark ellipse on the ground under an object.</summary>
-/// <param name="Center">Centre of the ellipse, at the bottom of the object's bounds.</param>
+/// <param name="Center">Centre of the ellipse, on the ground under the object's bounds.</param>
 /// <param name="AxisX">Half of the ellipse's first axis, in the ground plane.</param>
 /// <param name="AxisZ">Half of the ellipse's second axis, in the ground plane.</param>
-public readonly record struct ShadowItem(Vector3 Center, Vector3 AxisX, Vector3 AxisZ);
+/// <param name="Strength">1 for an object resting on the ground, fading to 0 as it rises.</param>
+public readonly record struct ShadowItem(Vector3 Center, Vector3 AxisX, Vector3 AxisZ, float Strength);
 
 /// <summary>
 /// What one frame draws, gathered from the live scenes: opaque meshes front to back, transparent meshes by sort
@@ -31,7 +32,10 @@ public readonly record struct ShadowItem(Vector3 Center, Vector3 AxisX, Vector3 
 public sealed class RenderQueue
 {
     /// <summary>How far a contact shadow reaches beyond the object's footprint.</summary>
-    public const float ShadowSpread = 1.35f;
+    public const float ShadowSpread = 1.5f;
+
+    /// <summary>Height above the ground at which an object's contact shadow has faded out.</summary>
+    public const float ShadowFadeHeight = 2f;
 
     private static readonly Material FallbackMaterial = new("Default");
 
@@ -47,8 +51,11 @@ public sealed class RenderQueue
     /// <summary>Contact shadows of renderers that ask for one.</summary>
     public List<ShadowItem> Shadows { get; } = new();
 
-    /// <summary>Fills the queue from the engine's active scene and its survivors scene, seen from <paramref name="camera"/>.</summary>
-    public void Gather(Engine engine, Camera camera)
+    /// <summary>
+    /// Fills the queue from the engine's active scene and its survivors scene, seen from <paramref name="camera"/>;
+    /// contact shadows lie on the level ground at <paramref name="groundHeight"/>.
+    /// </summary>
+    public void Gather(Engine engine, Camera camera, float groundHeight = 0f)
     {
         Opaque.Clear();
         Transparent.Clear();
@@ -64,7 +71,10 @@ public sealed class RenderQueue
                     (item.Material.Shader == ShaderKind.Transparent ? Transparent : Opaque).Add(item);
                     if (renderer.ContactShadow)
                     {
-                        Shadows.Add(ShadowUnder(item.Mesh, item.World));
+                        if (ShadowUnder(item.Mesh, item.World, groundHeight) is { Strength: > 0f } shadow)
+                        {
+                            Shadows.Add(shadow);
+                        }
                     }
                 }
             }
@@ -92,17 +102,38 @@ public sealed class RenderQueue
             : b.Depth.CompareTo(a.Depth));
     }
 
-    /// <summary>The contact shadow of a mesh drawn with <paramref name="world"/>: its bounds' footprint at their bottom.</summary>
-    public static ShadowItem ShadowUnder(Mesh mesh, Matrix4x4 world)
+    /// <summary>
+    /// The contact shadow of a mesh drawn with <paramref name="world"/>: its bounds' footprint, on the ground below
+    /// them (or at their bottom when that is below the ground), darker the closer the bottom is to the ground.
+    /// </summary>
+    public static ShadowItem ShadowUnder(Mesh mesh, Matrix4x4 world, float groundHeight = 0f)
     {
         var min = mesh.BoundsMin;
         var max = mesh.BoundsMax;
         var centre = (min + max) * 0.5f;
         var bottom = Vector3.Transform(centre with { Y = min.Y }, world);
+        var lowest = LowestCorner(min, max, world);
+        var height = MathF.Max(0f, lowest - groundHeight);
         var halfX = Vector3.TransformNormal(new Vector3((max.X - min.X) * 0.5f, 0f, 0f), world) * ShadowSpread;
         var halfZ = Vector3.TransformNormal(new Vector3(0f, 0f, (max.Z - min.Z) * 0.5f), world) * ShadowSpread;
         // The ground is level: the ellipse lies flat whatever the object's tilt.
-        return new ShadowItem(bottom, halfX with { Y = 0f }, halfZ with { Y = 0f });
+        return new ShadowItem(
+            bottom with { Y = MathF.Min(lowest, groundHeight) },
+            halfX with { Y = 0f },
+            halfZ with { Y = 0f },
+            Math.Clamp(1f - height / ShadowFadeHeight, 0f, 1f));
+    }
+
+    private static float LowestCorner(Vector3 min, Vector3 max, Matrix4x4 world)
+    {
+        var lowest = float.MaxValue;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            lowest = MathF.Min(lowest, Vector3.Transform(corner, world).Y);
+        }
+
+        return lowest;
     }
 
     private static bool TryMakeItem(MeshRenderer renderer, Matrix4x4 view, out RenderItem item)

@@ -26,6 +26,9 @@ public sealed class SceneLighting
     /// <summary>Sky colour below the horizon, as mirrored by glossy surfaces.</summary>
     public Color SkyGround { get; set; } = Color.FromHex("#5A5650");
 
+    /// <summary>Height of the level ground that contact shadows lie on.</summary>
+    public float GroundHeight { get; set; }
+
     /// <summary>Fog density per world unit (0 switches fog off).</summary>
     public float FogDensity { get; set; } = 0.004f;
 }

@@ -45,6 +45,9 @@ public sealed class SceneLoader
     /// <summary>Raised after a new scene has been activated.</summary>
     public event Action<GameScene>? SceneActivated;
 
+    /// <summary>The progress of the background load under way, or null when none is.</summary>
+    public float? BackgroundProgress => background?.Operation.Progress;
+
     /// <summary>Names of the registered scenes.</summary>
     public IEnumerable<string> Registered => builders.Keys;
 

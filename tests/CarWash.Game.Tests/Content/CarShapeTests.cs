@@ -114,7 +114,8 @@ public class CarShapeTests
             PreviewDump.Cars($"decal{k}.png", c => CarWash.Content.Textures.CarLooks.For(c.Index, 512).Decal(set));
         }
 
-        PreviewDump.Textures("icons.png", [.. Enumerable.Range(0, CarDesigns.Count).SelectMany(i => new[] { CarIcons.Dirty(i), CarIcons.Clean(i) })]);
+        var icons = CarWash.Content.Icons.CarIconStudio.Get(new CarWash.Platform.Rendering.SoftwareSnapshotRenderer());
+        PreviewDump.Textures("icons.png", [.. Enumerable.Range(0, CarDesigns.Count).SelectMany(i => new[] { icons.Dirty[i].Texture, icons.Clean[i].Texture })]);
         PreviewDump.Textures("textures.png", [.. CarWash.Content.Textures.IconTextures.All, CarWash.Content.Textures.LotTextures.Asphalt, CarWash.Content.Textures.LotTextures.Sign, CarWash.Content.Textures.BrushTextures.Foam, CarWash.Content.Textures.BrushTextures.Water]);
     }
 }

@@ -134,9 +134,9 @@ public class TextureTests
     [Fact]
     public void Car_icons_show_the_car_dirty_or_clean_on_a_clear_background()
     {
-        var dirty = CarIcons.Dirty(0, 96);
-        var clean = CarIcons.Clean(0, 96);
-        Assert.Equal((96, 72), (clean.Width, clean.Height));
+        var icons = CarWash.Content.Icons.CarIconStudio.Get(new CarWash.Platform.Rendering.SoftwareSnapshotRenderer());
+        var dirty = icons.Dirty[0].Texture;
+        var clean = icons.Clean[0].Texture;
         Assert.Equal(0f, clean.GetPixel(0, 0).A);
         var drawn = clean.Pixels.Select(Color.FromRgba32).Where(c => c.A > 0.99f).ToList();
         Assert.InRange(drawn.Count / (float)clean.Pixels.Length, 0.2f, 0.8f);

@@ -61,6 +61,7 @@ public class CommandLineTests
         { ["--screenshots", "shots"], "--screenshots needs the window and --autoplay" },
         { ["--bench=yes"], "--bench takes no value" },
         { ["--ads", "always"], "--ads needs one of fill, nofill, flaky, none" },
+        { ["--scene", "Garage"], "--scene needs one of Splash, MainMenu, Gameplay" },
         { ["--probe-urls", "http://a.example,ftp://b.example"], "--probe-urls takes only http:// or https:// URLs, not 'ftp://b.example'" },
         { ["--probe-urls", "file:///etc/passwd"], "--probe-urls takes only http:// or https:// URLs" },
         { ["--probe-urls", "example.com"], "--probe-urls takes only http:// or https:// URLs" },
@@ -77,18 +78,17 @@ public class CommandLineTests
         Assert.EndsWith(CommandLine.UsageLine, result.Message);
     }
 
-    [Theory]
-    [InlineData("--ads", "nofill")]
-    [InlineData("--probe-urls", "https://a.example/x,http://b.example")]
-    [InlineData("--offline", null)]
-    [InlineData("--scene", "MainMenu")]
-    [InlineData("--size", "800x600")]
-    [InlineData("--fullscreen", null)]
-    public void Well_formed_options_of_features_not_in_this_build_are_refused_by_name(string option, string? value)
+    [Fact]
+    public void Options_of_the_features_in_this_build_are_applied()
     {
-        var result = Parse(value is null ? [option] : [option, value]);
-        Assert.Equal(2, result.ExitCode);
-        Assert.StartsWith($"CarWash: {option} is not available in this build", result.Message);
+        var result = Parse(["--ads", "nofill", "--probe-urls", "https://a.example/x,http://b.example", "--offline", "--scene", "MainMenu", "--size", "800x600", "--fullscreen"]);
+        var o = Assert.IsType<GameOptions>(result.Options);
+        Assert.Equal(AdsMode.NoFill, o.Ads);
+        Assert.Equal(["https://a.example/x", "http://b.example/"], o.ProbeUrls!.Select(u => u.ToString()));
+        Assert.True(o.Offline);
+        Assert.Equal("MainMenu", o.Scene);
+        Assert.Equal((800, 600), (o.WindowWidth, o.WindowHeight));
+        Assert.True(o.Fullscreen);
     }
 
     [Fact]

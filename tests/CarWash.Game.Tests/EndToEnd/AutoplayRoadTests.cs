@@ -18,7 +18,7 @@ public sealed partial class AutoplayRoadTests : IDisposable
     [GeneratedRegex(@"^autoplay: orders=(\d+) currency=(-?\d+)->(-?\d+) level=(-?\d+)->(-?\d+) errors=(\d+) frames=(\d+) game_s=([\d.]+) wall_s=([\d.]+)$", RegexOptions.Multiline)]
     private static partial Regex SummaryLine();
 
-    [Fact(Skip = "needs the gameplay scene registered by GameContent.RegisterScenes (scenes branch)")]
+    [Fact]
     public void Three_orders_are_played_through_the_real_input_paths_and_paid_and_counted()
     {
         var (code, stdout, stderr) = GameProcess.Run("--headless", "--autoplay", "3", "--seed", "7", "--data-dir", DataDir);

@@ -11,7 +11,7 @@ namespace CarWash.Game.Tests.Services;
 internal sealed class ConnectionFixture : IDisposable
 {
     // Engine seconds are frames, not the wall clock: allow enough frames for loopback round trips and time-outs.
-    private const double GenerousSeconds = 1e7;
+    private const double GenerousSeconds = 2e5;
 
     public ConnectionFixture(params string[] paths)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CarWash.Platform.Raylib.Demo;
+using CarWash.Platform.Raylib.Rendering;
 using CarWash.Platform.Raylib.Tests.Hosting;
 using CarWash.Platform.Rendering;
 using CarWash.Platform.Scene;
@@ -225,6 +226,30 @@ public sealed class WindowRenderingTests(WindowFixture window)
     }
 
     [Fact]
+    public void Gpu_copies_stay_while_only_hidden_and_go_once_a_scene_load_left_them_unused()
+    {
+        var counts = window.Run(() =>
+        {
+            using var cache = new GpuMeshCache();
+            var hiddenCar = DemoMeshes.Box(Vector3.One);
+            var oldScene = DemoMeshes.Quad();
+            var evict = GpuMeshCache.EvictAfterFrames;
+            cache.Get(hiddenCar, 10);
+            cache.Get(oldScene, 10);
+            cache.Sweep(10 + evict * 3, sceneLoadFrame: 0);
+            var beforeLoad = cache.Count;
+            // A load at frame 20; the car is drawn again after it, the old scene's quad never is.
+            cache.Get(hiddenCar, 25);
+            cache.Sweep(20 + evict / 2, sceneLoadFrame: 20);
+            var soonAfter = cache.Count;
+            cache.Sweep(20 + evict * 2, sceneLoadFrame: 20);
+            return (beforeLoad, soonAfter, late: cache.Count);
+        });
+
+        Assert.Equal((2, 2, 1), counts);
+    }
+
+    [Fact]
     public void Contact_shadow_darkens_the_ground_under_the_object()
     {
         var (under, away) = window.Run(() =>
@@ -251,6 +276,43 @@ public sealed class WindowRenderingTests(WindowFixture window)
         });
 
         Assert.True(PixelGrab.Picture.Luminance(under) < PixelGrab.Picture.Luminance(away) - 25f, $"under {under}, away {away}");
+    }
+
+    [Fact]
+    public void Particles_are_drawn_as_camera_facing_sprites_until_they_die_after_a_stop()
+    {
+        var (alive, afterStop) = window.Run(() =>
+        {
+            Camera camera = null!;
+            ParticleEffect effect = null!;
+            window.Load(scene =>
+            {
+                // The camera looks down from above, so sprites that faced a fixed axis would be seen edge-on.
+                camera = MakeCamera(scene, new Vector3(0f, 6f, 0f), 0f);
+                camera.Transform.Rotation = MathUtil.FromEulerDegrees(-90f, 0f, 0f);
+                var o = scene.CreateObject("Spray");
+                effect = o.AddComponent<ParticleEffect>();
+                effect.Speed = 0f;
+                effect.Rate = 200f;
+                effect.Lifetime = 0.5f;
+                effect.StartSize = effect.EndSize = 1f;
+                effect.StartColor = effect.EndColor = new Color(1f, 1f, 1f);
+                effect.Play();
+            });
+            var centre = camera.WorldToScreenPoint(Vector3.Zero);
+            window.Frame();
+            var during = window.Frame().At(centre);
+            effect.Stop();
+            for (var i = 0; i < 40; i++)
+            {
+                window.Frame();
+            }
+
+            return (during, window.Frame().At(centre));
+        });
+
+        Assert.True(PixelGrab.Picture.Luminance(alive) > 200f, $"no particle drawn: {alive}");
+        Assert.True(PixelGrab.Picture.Luminance(afterStop) < 120f, $"particles left after their life: {afterStop}");
     }
 
     [Fact]

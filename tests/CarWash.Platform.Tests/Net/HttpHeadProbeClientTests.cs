@@ -6,7 +6,7 @@ namespace CarWash.Platform.Tests.Net;
 public sealed class HttpHeadProbeClientTests : IDisposable
 {
     // Engine seconds are frames, not the wall clock: allow enough frames for a loopback round trip.
-    private const double GenerousFrames = 1e6;
+    private const double GenerousSeconds = 2e5;
 
     private readonly LoopbackHttpServer server = new();
     private readonly HeadlessHost host = new();
@@ -31,7 +31,7 @@ public sealed class HttpHeadProbeClientTests : IDisposable
     {
         var request = client.Send(url, HttpHeadProbeClient.DefaultTimeoutSeconds);
         Assert.False(request.IsDone);
-        Assert.True(host.RunUntil(() => request.IsDone, GenerousFrames));
+        Assert.True(host.RunUntil(() => request.IsDone, GenerousSeconds));
         return request;
     }
 
@@ -70,7 +70,7 @@ public sealed class HttpHeadProbeClientTests : IDisposable
             completedOn = Environment.CurrentManagedThreadId;
             frame = host.Engine.Clock.FrameCount;
         };
-        Assert.True(host.RunUntil(() => request.IsDone, GenerousFrames));
+        Assert.True(host.RunUntil(() => request.IsDone, GenerousSeconds));
         Assert.Equal(mainThread, completedOn);
         Assert.Equal(host.Engine.Clock.FrameCount, frame);
         request.Dispose();
@@ -82,10 +82,10 @@ public sealed class HttpHeadProbeClientTests : IDisposable
         var request = client.Send(server.Url("/hang"), HttpHeadProbeClient.DefaultTimeoutSeconds);
         var completed = false;
         request.Completed += _ => completed = true;
-        Assert.True(host.RunUntil(() => server.Requests.Count == 1, GenerousFrames));
+        Assert.True(host.RunUntil(() => server.Requests.Count == 1, GenerousSeconds));
 
         request.Dispose();
-        Assert.True(host.RunUntil(() => client.Outstanding == 0, GenerousFrames));
+        Assert.True(host.RunUntil(() => client.Outstanding == 0, GenerousSeconds));
         host.Step(3);
         Assert.False(completed);
         Assert.False(request.IsDone);

@@ -125,6 +125,27 @@ public class ChangeCounterTests
         Assert.Equal(0f, counter.Progress);
     }
 
+    [Theory]
+    [InlineData(0.1f, 25, true)]
+    [InlineData(0.1f, 26, false)]
+    [InlineData(0f, 0, true)]
+    [InlineData(0f, 1, false)]
+    [InlineData(1f, 255, true)]
+    public void A_texel_matches_when_every_channel_is_within_the_tolerance(float tolerance, int offBy, bool matches)
+    {
+        var f = new PaintFixture(PaintFixture.Plane(), 2);
+        var counter = f.AddCounter(Color.FromBytes(0, 128, 255), tolerance);
+        // Each texel is off in a different channel.
+        var off = new[] { Color.FromBytes((byte)offBy, 128, 255), Color.FromBytes(0, (byte)(128 - Math.Min(offBy, 128)), 255), Color.FromBytes(0, 128, (byte)(255 - offBy)), Color.FromBytes(0, 128, 255, (byte)(255 - offBy)) };
+        for (var i = 0; i < 4; i++)
+        {
+            f.Texture.Texture.SetPixel(i % 2, i / 2, off[i]);
+        }
+
+        counter.Recount();
+        Assert.Equal(matches ? 4 : 0, counter.MatchingCount);
+    }
+
     [Fact]
     public void A_counter_without_a_texture_reports_nothing_done()
     {

@@ -35,6 +35,22 @@ public class PaintHitTests
     }
 
     [Fact]
+    public void A_hidden_model_is_not_painted()
+    {
+        var f = new PaintFixture(PaintFixture.Plane(), Size);
+        var (_, hit) = AddTool(f, new Vector3(0f, 0.5f, 0f));
+        hit.IsPainting = true;
+        f.Car.SetActive(false);
+        f.Host.Step();
+        Assert.False(hit.HasHit);
+        Assert.DoesNotContain(f.Pixels, p => p != PaintFixture.Base.ToRgba32());
+
+        f.Car.SetActive(true);
+        f.Host.Step();
+        Assert.True(f.IsPainted(SphereBrushTests.IndexAt(Size, 0f, 0f)));
+    }
+
+    [Fact]
     public void The_ray_starts_at_the_nozzle_child_offset_and_follows_its_forward_axis()
     {
         var f = new PaintFixture(PaintFixture.Plane(), Size);

@@ -182,6 +182,23 @@ public class SphereBrushTests
         g.Brush.Blend.Color = new Color(1f, 0.5f, 1f);
         g.Brush.PaintAt(centre2);
         Assert.Equal(new Color(0f, 0.5f, 0f, 1f), Color.FromRgba32(g.Pixels[texel2]), new ColorTolerance(0.01f));
+
+        // A texture of the painted texture's own size lines up texel for texel.
+        var (h, texel3, centre3) = SingleTexelAt(0f);
+        var own = new Texture2D("own", 8, 8, Color.Black);
+        own.SetPixel(texel3 % 8, texel3 / 8, new Color(0.2f, 0.4f, 0.6f));
+        h.Brush.Blend.Texture = own;
+        h.Brush.Blend.Color = Color.White;
+        h.Brush.PaintAt(centre3);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f), Color.FromRgba32(h.Pixels[texel3]), new ColorTolerance(0.01f));
+
+        // Changing the texture's pixels or the brush colour shows in the next stamp.
+        own.SetPixel(texel3 % 8, texel3 / 8, new Color(1f, 1f, 0f));
+        h.Brush.PaintAt(centre3);
+        Assert.Equal(new Color(1f, 1f, 0f), Color.FromRgba32(h.Pixels[texel3]), new ColorTolerance(0.01f));
+        h.Brush.Blend.Color = new Color(0.5f, 1f, 1f);
+        h.Brush.PaintAt(centre3);
+        Assert.Equal(new Color(0.5f, 1f, 0f), Color.FromRgba32(h.Pixels[texel3]), new ColorTolerance(0.01f));
     }
 
     [Fact]
@@ -210,11 +227,21 @@ public class SphereBrushTests
         f.Texture.Texture.TakeDirtyRect();
 
         f.Brush.Radius = 0.1f;
+        var before = (uint[])f.Pixels.Clone();
         f.Brush.PaintAt(Vector3.Zero);
         var dirty = f.Texture.Texture.TakeDirtyRect();
-        Assert.InRange(dirty.Width, 10, 16);
-        Assert.InRange(dirty.Height, 10, 16);
-        Assert.InRange(dirty.X, 24, 27);
+        // The rectangle holds every changed texel and stays near the stamp's 13-texel disc (it grows by grid cells).
+        for (var i = 0; i < f.Pixels.Length; i++)
+        {
+            if (f.Pixels[i] != before[i])
+            {
+                int x = i % size, y = i / size;
+                Assert.True(x >= dirty.X && x < dirty.X + dirty.Width && y >= dirty.Y && y < dirty.Y + dirty.Height, $"({x}, {y}) outside {dirty}");
+            }
+        }
+
+        Assert.InRange(dirty.Width, 12, 26);
+        Assert.InRange(dirty.Height, 12, 26);
 
         f.Texture.Clear();
         Assert.Equal(new Color(1f, 1f, 1f, 0.5f), f.Texture.Texture.GetPixel(0, 0), new ColorTolerance(0.01f));
@@ -258,7 +285,7 @@ public class SphereBrushTests
     }
 
     [Fact]
-    public void A_brush_without_a_target_paints_nothing()
+    public void A_brush_without_a_target_or_far_from_the_model_paints_nothing_and_a_huge_one_everything()
     {
         var f = new PaintFixture(PaintFixture.Plane(), 16);
         f.Brush.TargetModel = null;
@@ -266,7 +293,13 @@ public class SphereBrushTests
         f.Brush.TargetModel = f.Model;
         f.Brush.Radius = 0f;
         Assert.Equal(0, f.Brush.PaintAt(Vector3.Zero));
+        f.Brush.Radius = 0.1f;
+        Assert.Equal(0, f.Brush.PaintAt(new Vector3(3e9f, -3e9f, 0f)));
+        Assert.Equal(0, f.Brush.PaintAt(new Vector3(float.NaN)));
         Assert.DoesNotContain(f.Pixels, p => p != PaintFixture.Base.ToRgba32());
+
+        f.Brush.Radius = 1e30f;
+        Assert.Equal(16 * 16, f.Brush.PaintAt(Vector3.Zero));
     }
 
     internal static int IndexAt(int size, float x, float z) =>

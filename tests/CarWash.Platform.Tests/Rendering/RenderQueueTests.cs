@@ -124,6 +124,23 @@ public sealed class RenderQueueTests
         Assert.Equal(2f * RenderQueue.ShadowSpread, shadow.AxisZ.Length(), 4);
         Assert.Equal(1f, MathF.Abs(Vector3.Normalize(shadow.AxisZ).X), 4);
         Assert.Equal(0f, shadow.AxisX.Y);
+        Assert.Equal(1f, shadow.Strength);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0f, 0f, 1f)]
+    [InlineData(1.5f, 0f, 0f, 0.5f)]
+    [InlineData(3.5f, 0f, 0f, 0f)]
+    [InlineData(2.5f, 1f, 1f, 0.5f)]
+    [InlineData(0.2f, 0f, -0.3f, 1f)]
+    public void Contact_shadow_lies_on_the_ground_and_fades_as_the_object_rises(float centreY, float ground, float expectedY, float expectedStrength)
+    {
+        var world = Matrix4x4.CreateTranslation(0f, centreY, 0f);
+
+        var shadow = RenderQueue.ShadowUnder(Cube, world, ground);
+
+        Assert.Equal(expectedY, shadow.Center.Y, 4);
+        Assert.Equal(expectedStrength, shadow.Strength, 4);
     }
 
     private static RenderQueue Gather()

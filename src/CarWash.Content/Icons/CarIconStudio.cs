@@ -1,0 +1,93 @@
+using System.Numerics;
+using CarWash.Content.Materials;
+using CarWash.Content.Meshes;
+using CarWash.Platform;
+using CarWash.Platform.Rendering;
+using CarWash.Platform.UI;
+
+namespace CarWash.Content.Icons;
+
+/// <summary>The icons of every car, dirty and clean, in car-number order.</summary>
+/// <param name="Dirty">Each car as it arrives, for `UIManager.dirtCarsIcons`.</param>
+/// <param name="Clean">Each car washed and polished, for `UIManager.cleanCarsIcons`.</param>
+public sealed record CarIconSet(Sprite[] Dirty, Sprite[] Clean);
+
+/// <summary>
+/// Renders the car icons from the car models through a snapshot renderer: each car at a front three-quarter angle
+/// from a little above, lit over the viewer's shoulder, on a transparent background. Made once per run.
+/// </summary>
+public static class CarIconStudio
+{
+    /// <summary>Icon width in pixels.</summary>
+    public const int Width = 256;
+
+    /// <summary>Icon height in pixels.</summary>
+    public const int Height = 160;
+
+    /// <summary>How far round from straight ahead the viewer stands, towards the car's right side.</summary>
+    public const float AngleFromFrontDegrees = 38f;
+
+    /// <summary>How far above the car's middle the viewer looks down from.</summary>
+    public const float ElevationDegrees = 16f;
+
+    /// <summary>How far round from the sun the viewer stands, so the light comes over the shoulder and models the body.</summary>
+    public const float AngleFromSunDegrees = 30f;
+
+    /// <summary>Share of the picture's half-extent the car may fill, leaving a margin round it.</summary>
+    public const float Fill = 0.9f;
+
+    /// <summary>A long lens flattens the perspective a little, which suits a small picture.</summary>
+    public const float FieldOfViewDegrees = 28f;
+
+    /// <summary>Gloss of the clean icon's paint: polished, as the blower leaves it.</summary>
+    public const float CleanGloss = 0.3f;
+
+    private static CarIconSet? cached;
+
+    /// <summary>The icons, rendered with <paramref name="renderer"/> the first time and kept for the rest of the run.</summary>
+    public static CarIconSet Get(ISnapshotRenderer renderer) => cached ??= Render(renderer);
+
+    /// <summary>Renders every car's icons now (no caching).</summary>
+    public static CarIconSet Render(ISnapshotRenderer renderer)
+    {
+        var dirty = new Sprite[CarDesigns.Count];
+        var clean = new Sprite[CarDesigns.Count];
+        for (var i = 0; i < CarDesigns.Count; i++)
+        {
+            var model = CarFactory.Get(i);
+            dirty[i] = Icon(renderer, model, CarMaterials.Dirty(i));
+            var polished = CarMaterials.Clean(i);
+            polished.SetFloat(Material.GlossProperty, CleanGloss);
+            clean[i] = Icon(renderer, model, polished);
+        }
+
+        return new CarIconSet(dirty, clean);
+    }
+
+    /// <summary>One car with the given body material, as an icon.</summary>
+    public static Sprite Icon(ISnapshotRenderer renderer, CarModel model, Material body)
+    {
+        var (pose, world) = View(model, new SceneLighting().SunDirection);
+        var texture = renderer.Render(CarParts.Items(model, body, world), pose, Width, Height, Color.Clear);
+        return new Sprite(texture);
+    }
+
+    /// <summary>
+    /// The camera and the car's placement for an icon: framed in the car's own space, then both turned together
+    /// about the vertical so that the viewer stands <see cref="AngleFromSunDegrees"/> round from the sun.
+    /// </summary>
+    public static (SnapshotPose Pose, Matrix4x4 World) View(CarModel model, Vector3 sunDirection)
+    {
+        var yaw = MathUtil.ToRadians(AngleFromFrontDegrees);
+        var pitch = MathUtil.ToRadians(ElevationDegrees);
+        // The car's front is -Z and its right side +X.
+        var from = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), -MathF.Cos(yaw) * MathF.Cos(pitch));
+        var local = IconFraming.Frame(CarParts.Points(model), from, (float)Width / Height, FieldOfViewDegrees, Fill);
+
+        var sunYaw = MathF.Atan2(sunDirection.X, sunDirection.Z);
+        var viewerYaw = sunYaw - MathUtil.ToRadians(AngleFromSunDegrees);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, viewerYaw - MathF.Atan2(from.X, from.Z));
+        var pose = local with { Position = Vector3.Transform(local.Position, turn), Rotation = Quaternion.Normalize(turn * local.Rotation) };
+        return (pose, Matrix4x4.CreateFromQuaternion(turn));
+    }
+}

@@ -1,0 +1,14 @@
+using CarWash.Game.Services;
+using CarWash.Platform.Scene;
+
+namespace CarWash.Content.Scenes.Glue;
+
+/// <summary>
+/// Starts the connectivity checker's background loop. It sits on the checker's own object, so only the copy that
+/// survives (the first scene's) ever runs, once per run.
+/// </summary>
+public sealed class ConnectionStarter : Component
+{
+    /// <inheritdoc />
+    protected override void OnFirstRun() => CheckConnection.Instance?.StartBackgroundCheckLoop();
+}

@@ -1,0 +1,54 @@
+using CarWash.Game.Wash;
+using CarWash.Platform.Input;
+using CarWash.Platform.Scene;
+using CarWash.Platform.UI;
+
+namespace CarWash.Content.Scenes.Glue;
+
+/// <summary>
+/// Turns the wash camera a step round the car from on-screen arrows or the keys, so a player with a tool out can
+/// still reach every side (dragging the background only orbits while no tool is out).
+/// </summary>
+public sealed class WashViewControls : Component
+{
+    /// <summary>Degrees of yaw per step.</summary>
+    public const float Step = 45f;
+
+    /// <summary>The wash camera's pivot.</summary>
+    public CarOrbitPivot? Pivot { get; set; }
+
+    /// <summary>Turns the view left.</summary>
+    public void TurnLeft() => Turn(-Step);
+
+    /// <summary>Turns the view right.</summary>
+    public void TurnRight() => Turn(Step);
+
+    /// <summary>Binds the two arrow buttons.</summary>
+    public void Bind(Button left, Button right)
+    {
+        left.OnClick.AddListener(TurnLeft);
+        right.OnClick.AddListener(TurnRight);
+    }
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        var input = Engine.Input;
+        if (input.WasPressed(Key.A) || input.WasPressed(Key.Left) || input.WasPressed(Key.Q))
+        {
+            TurnLeft();
+        }
+        else if (input.WasPressed(Key.D) || input.WasPressed(Key.Right) || input.WasPressed(Key.E))
+        {
+            TurnRight();
+        }
+    }
+
+    private void Turn(float degrees)
+    {
+        if (Pivot is not null)
+        {
+            Pivot.yaw += degrees;
+        }
+    }
+}
