@@ -60,6 +60,9 @@ public sealed class DurabilityTests : IDisposable
             Assert.True(nowLevel >= level, $"kill {kill}: PlayerLevel went from {level} down to {nowLevel}");
             (currency, level) = (nowCurrency, nowLevel);
         }
+
+        // The kills after a payment only test something when payments were saved before them.
+        Assert.True(currency > 0, "no order was paid before any of the kills");
     }
 
     private static JsonObject ParseObject(string text, int kill)
