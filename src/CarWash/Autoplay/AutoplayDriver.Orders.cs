@@ -15,6 +15,9 @@ public sealed partial class AutoplayDriver
     // How long a rewarded ending may take before the player falls back to the plain one.
     private const double RewardWaitSeconds = 20;
 
+    // Pause between presses of a rewarded control that brought no advert.
+    private const double RewardRetrySeconds = 2;
+
     private const double StartupWaitSeconds = 120;
 
     private IEnumerator WaitForMainView()
@@ -97,8 +100,9 @@ public sealed partial class AutoplayDriver
         var collect = () => SceneControls.FindButton(Ui.invoicePanel, "Collect");
         if (doubled)
         {
-            yield return Click(() => SceneControls.FindButton(Ui.invoicePanel, "Double Reward", "2X (AD)", "2X  (AD)"), "the invoice's double-reward control");
-            yield return WaitAtMost(() => !Ui.invoicePanel.ActiveInHierarchy, RewardWaitSeconds);
+            yield return PressForReward(
+                () => SceneControls.FindButton(Ui.invoicePanel, "Double Reward", "2X (AD)", "2X  (AD)"), "the invoice's double-reward control",
+                () => !Ui.invoicePanel.ActiveInHierarchy);
             if (Ui.invoicePanel.ActiveInHierarchy)
             {
                 // No rewarded advert came: the invoice stays up and is collected instead.
@@ -123,8 +127,9 @@ public sealed partial class AutoplayDriver
             yield break;
         }
 
-        yield return Click(() => SceneControls.FindButton(Ui.decalPanel, "Unlock Decals"), "the decal offer's unlock control");
-        yield return WaitAtMost(() => !Ui.decalPanel.ActiveInHierarchy, RewardWaitSeconds);
+        yield return PressForReward(
+            () => SceneControls.FindButton(Ui.decalPanel, "Unlock Decals"), "the decal offer's unlock control",
+            () => !Ui.decalPanel.ActiveInHierarchy);
         if (Ui.decalPanel.ActiveInHierarchy)
         {
             // No rewarded advert came: the order ends without a decal.
@@ -137,6 +142,22 @@ public sealed partial class AutoplayDriver
         yield return WaitUntil(() => Ui.decalAppliedButton.ActiveInHierarchy, "the decal confirm control");
         Shot("decal-applied");
         yield return Click(() => Ui.decalAppliedButton.GetComponent<Button>(), "the decal confirm control");
+    }
+
+    /// <summary>
+    /// Presses a rewarded control, and again a little later while no advert came (the next one may still be
+    /// loading), until <paramref name="rewarded"/> holds or <see cref="RewardWaitSeconds"/> have passed.
+    /// </summary>
+    private IEnumerator PressForReward(Func<Button?> control, string what, Func<bool> rewarded)
+    {
+        var end = engine.Clock.RealTime + RewardWaitSeconds;
+        while (!rewarded() && engine.Clock.RealTime < end)
+        {
+            yield return Click(control, what, giveUp: rewarded);
+            yield return WaitAtMost(() => rewarded() || AdvertShowing, RewardRetrySeconds);
+            yield return WaitUntil(() => !AdvertShowing, "the rewarded advert to close");
+            yield return WaitAtMost(rewarded, RewardRetrySeconds);
+        }
     }
 
     private static Button? DecalChoice(int k)
