@@ -55,7 +55,7 @@ public static class MenuScenes
         paint.Material.SetFloat(Material.GlossProperty, 0.6f);
         paint.ContactShadow = true;
         var cam = new SceneObject("Menu Camera", world);
-        cam.Transform.Position = new Vector3(2.5f, 2.2f, 6.5f);
+        cam.Transform.Position = new Vector3(3.6f, 2.6f, 9f);
         cam.Transform.LookAt(new Vector3(1.2f, 0.6f, 0f));
         cam.AddComponent<Camera>().FieldOfView = 45f;
     }
