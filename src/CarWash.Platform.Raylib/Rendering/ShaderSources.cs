@@ -76,7 +76,7 @@ internal static class ShaderSources
             float shininess = mix(6.0, 300.0, g * g);
             float strength = mix(0.04, 2.2, g);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), shininess) * strength * step(0.0, dot(n, l));
+            float specular = pow(max(dot(n, h), 0.0), shininess) * strength * step(0.0, dot(n, l));
 
             float facing = clamp(dot(n, v), 0.0, 1.0);
             float fresnel = 0.06 + 0.94 * pow(1.0 - facing, 5.0);
@@ -91,7 +91,7 @@ internal static class ShaderSources
 
             // A clear coat: the sky adds on top of the paint, which darkens only a little, so the colour stays rich.
             vec3 lit = base.rgb * (ambient + sunColour * diffuse);
-            vec3 colour = lit * (1.0 - 0.5 * reflectAmount) + mirrored * reflectAmount + sunColour * (spec + sheen);
+            vec3 colour = lit * (1.0 - 0.5 * reflectAmount) + mirrored * reflectAmount + sunColour * (specular + sheen);
 
             float dist = length(viewPos - fragPosition);
             float fog = 1.0 - exp(-fogDensity * dist);
