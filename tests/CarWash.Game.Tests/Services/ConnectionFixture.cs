@@ -1,3 +1,4 @@
+using CarWash.Platform.Tests.Net;
 using CarWash.Game.Services;
 using CarWash.Platform.Hosting;
 using CarWash.Platform.Logging;
