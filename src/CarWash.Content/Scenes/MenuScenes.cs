@@ -1,8 +1,12 @@
+using System.Numerics;
+using CarWash.Content.Materials;
+using CarWash.Content.Meshes;
 using CarWash.Content.Scenes.Glue;
 using CarWash.Content.Scenes.Ui;
 using CarWash.Game.Core;
 using CarWash.Game.Props;
 using CarWash.Game.UI;
+using CarWash.Platform;
 using CarWash.Platform.Rendering;
 using CarWash.Platform.Scene;
 
@@ -36,12 +40,31 @@ public static class MenuScenes
         root.SetActive(true);
     }
 
+    /// <summary>The menu's backdrop: a clean car turning on a stand in front of the wash building.</summary>
+    private static void Showpiece(GameScene scene)
+    {
+        var world = scene.CreateObject("Showroom");
+        ModelSpawner.Spawn(LotFactory.Ground(40f), world, "Ground");
+        var building = ModelSpawner.Spawn(LotFactory.WashBay(8f, 8f, 4.2f), world, "Wash Building");
+        building.Transform.Position = new Vector3(0f, 0f, -9f);
+        building.Transform.Rotation = MathUtil.FromEulerDegrees(0f, 180f, 0f);
+        var stand = new SceneObject("Stand", world);
+        stand.AddComponent<Rotate>();
+        var car = ModelSpawner.SpawnCar(CarFactory.Get(4), CarMaterials.Clean(4), stand, "Show Car");
+        var paint = car.Find("Body")!.GetComponent<MeshRenderer>()!;
+        paint.Material.SetFloat(Material.GlossProperty, 0.6f);
+        paint.ContactShadow = true;
+        var cam = new SceneObject("Menu Camera", world);
+        cam.Transform.Position = new Vector3(3.6f, 2.6f, 9f);
+        cam.Transform.LookAt(new Vector3(1.2f, 0.6f, 0f));
+        cam.AddComponent<Camera>().FieldOfView = 45f;
+    }
+
     public static void BuildMainMenu(GameScene scene, ContentOptions options)
     {
         SharedServices.Build(scene, options);
         var ui = MenuUiBuilder.BuildMenu(scene);
-        var camera = scene.CreateObject("Menu Camera").AddComponent<Camera>();
-        camera.ClearColor = Color.FromHex("#8FB8DE");
+        Showpiece(scene);
         var root = scene.CreateObject("Main Menu");
         root.SetActive(false);
         var menu = root.AddComponent<MainMenuManager>();

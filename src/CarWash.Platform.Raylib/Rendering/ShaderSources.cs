@@ -76,7 +76,7 @@ internal static class ShaderSources
             float shininess = mix(6.0, 300.0, g * g);
             float strength = mix(0.04, 2.2, g);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), shininess) * strength * step(0.0, dot(n, l));
+            float specular = pow(max(dot(n, h), 0.0), shininess) * strength * step(0.0, dot(n, l));
 
             float facing = clamp(dot(n, v), 0.0, 1.0);
             float fresnel = 0.06 + 0.94 * pow(1.0 - facing, 5.0);
@@ -86,11 +86,12 @@ internal static class ShaderSources
             float band = smoothstep(0.02, 0.1, r.y) * (1.0 - smoothstep(0.22, 0.34, r.y));
             vec3 mirrored = skyColour(r) + vec3(0.55) * band;
             float sheen = pow(max(dot(n, h), 0.0), 24.0) * 0.35 * g * g;
-            float reflectAmount = clamp(g * mix(0.3, 0.9, fresnel), 0.0, 0.95);
+            // Facing panels mirror little, so polished paint keeps its own colour; grazing ones mirror the sky.
+            float reflectAmount = clamp(g * mix(0.1, 0.9, fresnel), 0.0, 0.95);
 
             // A clear coat: the sky adds on top of the paint, which darkens only a little, so the colour stays rich.
             vec3 lit = base.rgb * (ambient + sunColour * diffuse);
-            vec3 colour = lit * (1.0 - 0.35 * reflectAmount) + mirrored * reflectAmount + sunColour * (spec + sheen);
+            vec3 colour = lit * (1.0 - 0.5 * reflectAmount) + mirrored * reflectAmount + sunColour * (specular + sheen);
 
             float dist = length(viewPos - fragPosition);
             float fog = 1.0 - exp(-fogDensity * dist);

@@ -117,7 +117,7 @@ public sealed class SoftwareSnapshotRenderer : ISnapshotRenderer
             var shininess = 6f + (300f - 6f) * g * g;
             var strength = 0.04f + (2.2f - 0.04f) * g;
             var h = SafeNormalize(sun + v);
-            var spec = Vector3.Dot(n, sun) > 0f ? MathF.Pow(MathF.Max(Vector3.Dot(n, h), 0f), shininess) * strength : 0f;
+            var specular = Vector3.Dot(n, sun) > 0f ? MathF.Pow(MathF.Max(Vector3.Dot(n, h), 0f), shininess) * strength : 0f;
             var rgb = new Vector3(baseColour.X, baseColour.Y, baseColour.Z) * (ambient + sunColour * diffuse);
             if (g > 0f)
             {
@@ -129,7 +129,7 @@ public sealed class SoftwareSnapshotRenderer : ISnapshotRenderer
                 rgb = Vector3.Lerp(rgb, Sky(Vector3.Reflect(-v, n)), reflect);
             }
 
-            rgb += sunColour * spec;
+            rgb += sunColour * specular;
             // Over-bright colours are scaled down as a whole rather than clipped per channel, which would wash a
             // strongly lit red out to pink.
             var peak = MathF.Max(rgb.X, MathF.Max(rgb.Y, rgb.Z));

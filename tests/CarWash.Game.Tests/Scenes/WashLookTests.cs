@@ -10,6 +10,7 @@ using CarWash.Platform.Painting;
 using CarWash.Platform.Raylib.Hosting;
 using CarWash.Platform.Rendering;
 using CarWash.Platform.Scene;
+using Xunit.Abstractions;
 
 namespace CarWash.Game.Tests.Scenes;
 
@@ -17,7 +18,7 @@ namespace CarWash.Game.Tests.Scenes;
 /// The gameplay scene in a real window, taken from the order through every wash stage to the review with the
 /// tools' own paint hits. With CARWASH_LOOK_DIR set, a PNG is saved at each step for a person to look at.
 /// </summary>
-public sealed class WashLookTests
+public sealed class WashLookTests(ITestOutputHelper output)
 {
     private const string LookDirVariable = "CARWASH_LOOK_DIR";
 
@@ -81,7 +82,9 @@ public sealed class WashLookTests
         ui.OnSoapToolSelectButton(0);
         Frames(30);
         Shot("07-soap-stage-start");
+        host.FrameTimes.Clear();
         Paint(game.carTools[0], car, () => ui.soapApplyCompleted.ActiveSelf, Frames, Shot, "08-soap-midway");
+        output.WriteLine($"wash bay frames while the soap sprayer paints: median {host.FrameTimes.Percentile(50):0.00} ms, p95 {host.FrameTimes.Percentile(95):0.00} ms over {host.FrameTimes.Count} frames");
         Frames(20);
         Shot("09-soap-stage-end");
         Frames(200);

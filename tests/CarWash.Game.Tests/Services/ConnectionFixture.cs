@@ -2,6 +2,7 @@ using CarWash.Game.Services;
 using CarWash.Platform.Hosting;
 using CarWash.Platform.Logging;
 using CarWash.Platform.Net;
+using CarWash.Platform.Tests.Net;
 using CarWash.Platform.Scene;
 using CarWash.Platform.UI;
 

@@ -81,7 +81,7 @@ public static class MenuUiBuilder
         var ui = new SplashUi();
         var canvas = Canvas(scene, "Splash Canvas");
         canvas.AddComponent<Image>().Color = Color.FromHex("#2B7DE9");
-        var badge = Panel(canvas, "Badge", Anchor.Center, new Vector2(0, 120), new Vector2(900, 360), Theme.White, 180);
+        var badge = Panel(canvas, "Badge", Anchor.Center, new Vector2(0, 90), new Vector2(900, 360), Theme.White, 180);
         badge.CatchesHits = false;
         Label(badge.SceneObject, "Title", "CAR WASH", Anchor.Center, new Vector2(0, 30), new Vector2(860, 200), 150, Theme.PanelHeader, bold: true);
         Label(badge.SceneObject, "Tagline", "suds  -  rinse  -  polish  -  shine", Anchor.Center, new Vector2(0, -100), new Vector2(860, 70), 42, Theme.InkSoft);
