@@ -31,7 +31,7 @@ public sealed record WashCar(Car Car, SceneObject Root, CarObject CleanModel, Ca
 public static class WashCarBuilder
 {
     /// <summary>The share of a stage's counted surface that completes it: done when a player sees it done.</summary>
-    public const float CompletionAt = 0.92f;
+    public const float CompletionAt = 0.9f;
 
     /// <summary>How far a texel's colour may differ from the stage's target and still count as done.</summary>
     public const float Tolerance = 0.12f;

@@ -6,13 +6,17 @@ using CarWash.Platform.UI;
 namespace CarWash.Content.Scenes.Glue;
 
 /// <summary>
-/// Turns the wash camera a step round the car from on-screen arrows or the keys, so a player with a tool out can
-/// still reach every side (dragging the background only orbits while no tool is out).
+/// Turns the wash camera a step round the car from on-screen arrows or the keys (left and right turn round it, up
+/// and down look from higher or lower), so a player with a tool out can still reach every side (dragging the
+/// background only orbits while no tool is out).
 /// </summary>
 public sealed class WashViewControls : Component
 {
     /// <summary>Degrees of yaw per step.</summary>
     public const float Step = 45f;
+
+    /// <summary>Degrees of pitch per step (up and down arrows, W and S).</summary>
+    public const float PitchStep = 15f;
 
     /// <summary>The wash camera's pivot.</summary>
     public CarOrbitPivot? Pivot { get; set; }
@@ -41,6 +45,14 @@ public sealed class WashViewControls : Component
         else if (input.WasPressed(Key.D) || input.WasPressed(Key.Right) || input.WasPressed(Key.E))
         {
             TurnRight();
+        }
+        else if (Pivot is not null && (input.WasPressed(Key.W) || input.WasPressed(Key.Up)))
+        {
+            Pivot.pitch += PitchStep;
+        }
+        else if (Pivot is not null && (input.WasPressed(Key.S) || input.WasPressed(Key.Down)))
+        {
+            Pivot.pitch -= PitchStep;
         }
     }
 
