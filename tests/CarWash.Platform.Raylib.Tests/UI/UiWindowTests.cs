@@ -109,6 +109,89 @@ public sealed class UiWindowTests
         AssertColor(0, 255, 0, px[0]);
     }
 
+    [Fact]
+    public void A_click_injected_into_the_window_host_calls_the_listener_and_shows_the_pressed_tint_while_held()
+    {
+        var image = AddImage(canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300));
+        image.Color = PlatformColor.White;
+        var button = image.SceneObject.AddComponent<Button>();
+        button.PressedColor = new PlatformColor(0f, 1f, 0f);
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+
+        var held = Pointer(new Vector2(640, 360), held: true, frames: 2);
+        Pointer(new Vector2(640, 360), held: false, frames: 2);
+
+        AssertColor(0, 255, 0, held.At(new Vector2(640, 360)));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_button_whose_image_catches_no_hits_lets_the_click_through_to_the_one_below()
+    {
+        var below = AddImage(canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300)).SceneObject.AddComponent<Button>();
+        var aboveImage = AddImage(canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200));
+        aboveImage.CatchesHits = false;
+        var above = aboveImage.SceneObject.AddComponent<Button>();
+        var (belowClicks, aboveClicks) = (0, 0);
+        below.OnClick.AddListener(() => belowClicks++);
+        above.OnClick.AddListener(() => aboveClicks++);
+
+        Pointer(new Vector2(640, 360), held: true, frames: 2);
+        Pointer(new Vector2(640, 360), held: false, frames: 2);
+
+        Assert.Equal((1, 0), (belowClicks, aboveClicks));
+    }
+
+    [Fact]
+    public void A_slider_dragged_in_the_window_and_its_notifying_setter_both_reach_its_listeners()
+    {
+        var track = AddImage(canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 60));
+        var slider = track.SceneObject.AddComponent<Slider>();
+        var heard = new List<float>();
+        slider.OnValueChanged.AddListener(heard.Add);
+
+        // The track spans x 440..840 on the screen; a drag from its left end to three quarters along sets 0.75.
+        Pointer(new Vector2(442, 360), held: true, frames: 2);
+        Pointer(new Vector2(740, 360), held: true, frames: 3);
+        Pointer(new Vector2(740, 360), held: false, frames: 1);
+        var dragged = slider.Value;
+        window.Run(() =>
+        {
+            slider.Value = 0.2f;
+            return 0;
+        });
+
+        Assert.InRange(dragged, 0.7f, 0.8f);
+        Assert.Equal(0.2f, heard[^1]);
+        Assert.Contains(heard, v => v > 0.7f);
+    }
+
+    /// <summary>Runs frames with the host's pointer forced to a point, held or not; returns the last frame's picture.</summary>
+    private PixelGrab.Picture Pointer(Vector2 at, bool held, int frames) => window.Run(() =>
+    {
+        window.Host.InputOverride = sample =>
+        {
+            sample.PointerPosition = at;
+            if (held)
+            {
+                sample.HeldKeys.Add(CarWash.Platform.Input.Key.MouseLeft);
+            }
+            else
+            {
+                sample.HeldKeys.Remove(CarWash.Platform.Input.Key.MouseLeft);
+            }
+        };
+        PixelGrab.Picture? last = null;
+        for (var i = 0; i < frames; i++)
+        {
+            last = window.Frame();
+        }
+
+        window.Host.InputOverride = null;
+        return last!;
+    });
+
     private static Image AddImage(SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var o = new SceneObject("image", parent);
