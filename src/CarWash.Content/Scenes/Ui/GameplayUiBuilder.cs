@@ -352,11 +352,11 @@ public static class GameplayUiBuilder
         var window = Panel(ui.pausePanel, "Pause Window", Anchor.Center, Vector2.Zero, new Vector2(760, 820), Theme.PanelFill);
         ui.pausePopUp = window.SceneObject;
         Header(window.SceneObject, "PAUSED", 760);
-        ui.pauseButton = Button(window.SceneObject, "Resume", "RESUME", Anchor.Top, new Vector2(0, -220), new Vector2(480, 120), Theme.Go, fontSize: 54);
-        ui.pauseSettingsButton = Button(window.SceneObject, "Settings", "SETTINGS", Anchor.Top, new Vector2(0, -360), new Vector2(480, 110), Theme.Blue);
-        ui.pauseRestartButton = Button(window.SceneObject, "Restart", "RESTART", Anchor.Top, new Vector2(0, -490), new Vector2(480, 110), Theme.Accent);
-        ui.pauseMainMenuButton = Button(window.SceneObject, "Main Menu", "MAIN MENU", Anchor.Top, new Vector2(0, -620), new Vector2(480, 110), Theme.Purple);
-        ui.pauseExitButton = Button(window.SceneObject, "Quit", "QUIT GAME", Anchor.Top, new Vector2(0, -750), new Vector2(480, 100), Theme.Stop);
+        ui.pauseButton = Button(window.SceneObject, "Resume", "RESUME", Anchor.Top, new Vector2(0, -200), new Vector2(480, 115), Theme.Go, fontSize: 54);
+        ui.pauseSettingsButton = Button(window.SceneObject, "Settings", "SETTINGS", Anchor.Top, new Vector2(0, -330), new Vector2(480, 110), Theme.Blue);
+        ui.pauseRestartButton = Button(window.SceneObject, "Restart", "RESTART", Anchor.Top, new Vector2(0, -450), new Vector2(480, 110), Theme.Accent);
+        ui.pauseMainMenuButton = Button(window.SceneObject, "Main Menu", "MAIN MENU", Anchor.Top, new Vector2(0, -570), new Vector2(480, 110), Theme.Purple);
+        ui.pauseExitButton = Button(window.SceneObject, "Quit", "QUIT GAME", Anchor.Top, new Vector2(0, -690), new Vector2(480, 100), Theme.Stop);
         window.Transform.UniformScale = 0f;
         ui.pauseButton.Transform.UniformScale = 0f;
         ui.pausePanel.SetActive(false);
