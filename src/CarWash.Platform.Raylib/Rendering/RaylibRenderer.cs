@@ -189,9 +189,12 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
         shader.Set("skyGround", Rgb(Lighting.SkyGround));
     }
 
-    private void DrawSurface(RenderItem item)
+    private void DrawSurface(RenderItem item) => DrawSurface(lit, unlit, textures, meshes, frame, item.Material, item.Mesh, item.World);
+
+    /// <summary>Draws one mesh with its material through the lit or unlit program (shared by the scene and its snapshots).</summary>
+    internal static void DrawSurface(SurfaceShader lit, SurfaceShader unlit, GpuTextureCache textures, GpuMeshCache meshes, long frame,
+        CarWash.Platform.Rendering.Material material, CarWash.Platform.Rendering.Mesh mesh, Matrix4x4 world)
     {
-        var material = item.Material;
         var shader = material.Shader == ShaderKind.Lit ? lit : unlit;
         if (material.Shader == ShaderKind.Lit)
         {
@@ -199,13 +202,13 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
         }
 
         var texture = material.MainTexture is { } t ? textures.Get(t, frame) : GpuTextureCache.White;
-        var gpu = meshes.Get(item.Mesh, frame);
+        var gpu = meshes.Get(mesh, frame);
         if (material.DoubleSided)
         {
             Rlgl.DisableBackfaceCulling();
         }
 
-        Rl.DrawMesh(gpu, shader.With(texture, ToRl(material.Color)), Matrix4x4.Transpose(item.World));
+        Rl.DrawMesh(gpu, shader.With(texture, ToRl(material.Color)), Matrix4x4.Transpose(world));
         if (material.DoubleSided)
         {
             Rlgl.EnableBackfaceCulling();

@@ -144,28 +144,8 @@ public sealed unsafe class RaylibSnapshotRenderer : ISnapshotRenderer, IDisposab
         lit.Set("skyGround", Rgb(Lighting.SkyGround));
     }
 
-    private void DrawItem(SnapshotItem item)
-    {
-        var material = item.Material;
-        var shader = material.Shader == ShaderKind.Lit ? lit : unlit;
-        if (material.Shader == ShaderKind.Lit)
-        {
-            lit.Set("gloss", material.GetFloat(CarWash.Platform.Rendering.Material.GlossProperty));
-        }
-
-        var texture = material.MainTexture is { } t ? textures.Get(t, Stamp) : GpuTextureCache.White;
-        var gpu = meshes.Get(item.Mesh, Stamp);
-        if (material.DoubleSided)
-        {
-            Rlgl.DisableBackfaceCulling();
-        }
-
-        Rl.DrawMesh(gpu, shader.With(texture, RaylibRenderer.ToRl(material.Color)), Matrix4x4.Transpose(item.World));
-        if (material.DoubleSided)
-        {
-            Rlgl.EnableBackfaceCulling();
-        }
-    }
+    private void DrawItem(SnapshotItem item) =>
+        RaylibRenderer.DrawSurface(lit, unlit, textures, meshes, Stamp, item.Material, item.Mesh, item.World);
 
     // The render texture's rows run bottom-up; the CPU texture's top-down. Each block of samples is averaged with
     // the colours weighted by alpha, so edges against a clear background keep their colour.
