@@ -39,6 +39,9 @@ public static class GameplayScene
     /// <summary>Distance of the wash camera from the car's centre.</summary>
     public const float WashCameraDistance = 6.8f;
 
+    /// <summary>How far the guide arrow's tip is raised, in radians.</summary>
+    private const float ArrowTilt = 0.45f;
+
     /// <summary>A freshly decorated car shines.</summary>
     private const float DecalGloss = 0.85f;
 
@@ -171,7 +174,7 @@ public static class GameplayScene
         holder.SetActive(false);
         var template = new SceneObject("Bubble", holder);
         var b = new MeshBuilder();
-        b.AddSphere(Vector3.Zero, 0.12f, 10, 8);
+        b.AddSphere(Vector3.Zero, 0.07f, 10, 8);
         var r = template.AddComponent<MeshRenderer>();
         r.Mesh = b.ToMesh("Bubble");
         r.SharedMaterial = MaterialLibrary.SeeThrough("Bubble", new Color(0.85f, 0.95f, 1f, 0.45f));
@@ -268,9 +271,9 @@ public static class GameplayScene
     private static GuideArrow GuideArrow(GameScene scene, Transform car)
     {
         var obj = scene.CreateObject("Guide Arrow");
-        var b = new MeshBuilder();
-        b.AddBox(new Vector3(0f, 0f, 0.35f), new Vector3(0.35f, 0.18f, 0.9f));
-        b.AddBox(new Vector3(0f, 0f, -0.35f), new Vector3(0.9f, 0.18f, 0.5f));
+        // An arrow outline pointing along -Z, lying flat with its tip raised so the chasing camera sees its shape.
+        var b = new MeshBuilder { Transform = Matrix4x4.CreateRotationX(-MathF.PI / 2f) * Matrix4x4.CreateRotationX(ArrowTilt) };
+        b.AddExtrusion([new(-0.2f, -0.8f), new(0.2f, -0.8f), new(0.2f, 0.1f), new(0.55f, 0.1f), new(0f, 0.95f), new(-0.55f, 0.1f), new(-0.2f, 0.1f)], -0.08f, 0.08f);
         var r = new SceneObject("Arrow Mesh", obj).AddComponent<MeshRenderer>();
         r.Mesh = b.ToMesh("Guide Arrow");
         r.SharedMaterial = MaterialLibrary.Glow("Guide Arrow", Palette.SpotGlow.WithAlpha(1f));
