@@ -52,10 +52,6 @@ public sealed unsafe class RaylibSnapshotRenderer : ISnapshotRenderer, IDisposab
     }
 
     /// <inheritdoc />
-    public CpuTexture Render(SceneObject subject, SnapshotPose pose, int width, int height, Color background) =>
-        Render(SnapshotItem.Gather(subject), pose, width, height, background);
-
-    /// <inheritdoc />
     public CpuTexture Render(IReadOnlyList<SnapshotItem> items, SnapshotPose pose, int width, int height, Color background)
     {
         if (width <= 0 || height <= 0)

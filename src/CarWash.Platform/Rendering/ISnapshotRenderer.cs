@@ -10,13 +10,10 @@ namespace CarWash.Platform.Rendering;
 public interface ISnapshotRenderer
 {
     /// <summary>
-    /// Renders what <see cref="SnapshotItem.Gather"/> finds under <paramref name="subject"/> as seen from
-    /// <paramref name="pose"/> into a new <paramref name="width"/> × <paramref name="height"/> texture whose
-    /// uncovered pixels are <paramref name="background"/> (transparent: <see cref="Color.Clear"/>).
+    /// Renders the given meshes as seen from <paramref name="pose"/> into a new <paramref name="width"/> ×
+    /// <paramref name="height"/> texture whose uncovered pixels are <paramref name="background"/> (transparent:
+    /// <see cref="Color.Clear"/>).
     /// </summary>
-    Texture2D Render(SceneObject subject, SnapshotPose pose, int width, int height, Color background);
-
-    /// <summary>Renders the given meshes, as <see cref="Render(SceneObject, SnapshotPose, int, int, Color)"/> does.</summary>
     Texture2D Render(IReadOnlyList<SnapshotItem> items, SnapshotPose pose, int width, int height, Color background);
 }
 
@@ -25,12 +22,9 @@ public static class SnapshotRendering
 {
     /// <summary>The engine's registered renderer, or a software renderer when the host registered none.</summary>
     public static ISnapshotRenderer From(Engine engine) =>
-        engine.GetService<ISnapshotRenderer>() ?? Register(engine);
+        engine.GetService<ISnapshotRenderer>() ?? SoftwareSnapshotRenderer.Install(engine);
 
-    private static SoftwareSnapshotRenderer Register(Engine engine)
-    {
-        var software = new SoftwareSnapshotRenderer(engine.GetService<SceneLighting>());
-        engine.SetService<ISnapshotRenderer>(software);
-        return software;
-    }
+    /// <summary>Renders what <see cref="SnapshotItem.Gather"/> finds under <paramref name="subject"/>.</summary>
+    public static Texture2D Render(this ISnapshotRenderer renderer, SceneObject subject, SnapshotPose pose, int width, int height, Color background) =>
+        renderer.Render(SnapshotItem.Gather(subject), pose, width, height, background);
 }

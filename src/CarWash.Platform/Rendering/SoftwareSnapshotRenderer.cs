@@ -38,10 +38,6 @@ public sealed class SoftwareSnapshotRenderer : ISnapshotRenderer
     }
 
     /// <inheritdoc />
-    public Texture2D Render(SceneObject subject, SnapshotPose pose, int width, int height, Color background) =>
-        Render(SnapshotItem.Gather(subject), pose, width, height, background);
-
-    /// <inheritdoc />
     public Texture2D Render(IReadOnlyList<SnapshotItem> items, SnapshotPose pose, int width, int height, Color background)
     {
         if (width <= 0 || height <= 0)

@@ -59,12 +59,7 @@ public sealed class GameplaySceneTests : IDisposable
     [Fact]
     public void Arriving_at_the_spot_hands_the_car_to_the_wash_bay_and_the_customer()
     {
-        Press(Button(Ui.mainMenuPanel, "Play"));
-        world.Host.RunSeconds(0.3);
-        Press(Button(Ui.orderPanel, "Accept"));
-        var spot = Game.parkingPoolScript.parking!;
-        Game.carRigid.Transform.Position = spot.Transform.Position;
-        world.Host.RunSeconds(2);
+        AcceptAndArrive();
         Assert.True(Ui.customerWaitingPanel.ActiveInHierarchy);
         Assert.True(Game.mainCarWashDataParent.ActiveInHierarchy);
         Assert.False(Game.playerVehicle.CanControl);
@@ -79,11 +74,7 @@ public sealed class GameplaySceneTests : IDisposable
     [Fact]
     public void Dragging_the_soap_sprayer_over_the_car_fills_the_dirt_stage_bar()
     {
-        Press(Button(Ui.mainMenuPanel, "Play"));
-        world.Host.RunSeconds(0.3);
-        Press(Button(Ui.orderPanel, "Accept"));
-        Game.carRigid.Transform.Position = Game.parkingPoolScript.parking!.Transform.Position;
-        world.Host.RunSeconds(2);
+        AcceptAndArrive();
         Press(Button(Ui.customerWaitingPanel, "Ok"));
         world.Host.RunSeconds(1);
         Press(Ui.dirtPopUp.SceneObject.GetComponentsInChildren<Button>(includeInactive: false).Single(b => b.IsActiveAndEnabled && b.SceneObject.Name == "Start"));
@@ -114,6 +105,16 @@ public sealed class GameplaySceneTests : IDisposable
         Assert.True(Ui.gameplayPanel.ActiveInHierarchy || Ui.soapApplyCompleted.ActiveSelf);
         Assert.True(car.dirtCarCounter.Progress > 0.1f, $"progress {car.dirtCarCounter.Progress}");
         Assert.Empty(world.LogSink.At(LogLevel.Error));
+    }
+
+    /// <summary>Plays and accepts an order, then sets the car down in its spot and waits for the hand-over.</summary>
+    private void AcceptAndArrive()
+    {
+        Press(Button(Ui.mainMenuPanel, "Play"));
+        world.Host.RunSeconds(0.3);
+        Press(Button(Ui.orderPanel, "Accept"));
+        Game.carRigid.Transform.Position = Game.parkingPoolScript.parking!.Transform.Position;
+        world.Host.RunSeconds(2);
     }
 
     private static Button Button(SceneObject panel, string name) =>
