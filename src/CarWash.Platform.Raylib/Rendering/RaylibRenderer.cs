@@ -262,15 +262,19 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
         Rlgl.DisableBackfaceCulling();
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
-        foreach (var effect in Particles.Effects)
+        var effects = Particles.Effects;
+        for (var e = 0; e < effects.Count; e++)
         {
+            var effect = effects[e];
             if (!effect.IsActiveAndEnabled)
             {
                 continue;
             }
 
-            foreach (var p in Particles.ParticlesOf(effect))
+            var particles = Particles.ParticlesOf(effect);
+            for (var i = 0; i < particles.Count; i++)
             {
+                var p = particles[i];
                 var t = p.Progress;
                 var half = MathUtil.Lerp(effect.StartSize, effect.EndSize, t) * 0.5f;
                 var colour = ToRl(Color.Lerp(effect.StartColor, effect.EndColor, t));

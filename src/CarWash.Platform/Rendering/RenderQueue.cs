@@ -52,7 +52,7 @@ public sealed class RenderQueue
     public List<ShadowItem> Shadows { get; } = new();
 
     /// <summary>
-    /// Fills the queue from the engine's active scene and its survivors scene, seen from <paramref name="camera"/>;
+    /// Fills the queue from the running renderers and outlines of the live scenes, seen from <paramref name="camera"/>;
     /// contact shadows lie on the level ground at <paramref name="groundHeight"/>.
     /// </summary>
     public void Gather(Engine engine, Camera camera, float groundHeight = 0f)
@@ -62,37 +62,23 @@ public sealed class RenderQueue
         Outlines.Clear();
         Shadows.Clear();
         var view = camera.ViewMatrix;
-        foreach (var scene in new[] { engine.Scenes.Active, engine.Scenes.Survivors })
+        foreach (var renderer in engine.Running<MeshRenderer>())
         {
-            foreach (var renderer in scene.FindAll<MeshRenderer>())
+            if (TryMakeItem(renderer, view, out var item))
             {
-                if (TryMakeItem(renderer, view, out var item))
+                (item.Material.Shader == ShaderKind.Transparent ? Transparent : Opaque).Add(item);
+                if (renderer.ContactShadow && ShadowUnder(item.Mesh, item.World, groundHeight) is { Strength: > 0f } shadow)
                 {
-                    (item.Material.Shader == ShaderKind.Transparent ? Transparent : Opaque).Add(item);
-                    if (renderer.ContactShadow)
-                    {
-                        if (ShadowUnder(item.Mesh, item.World, groundHeight) is { Strength: > 0f } shadow)
-                        {
-                            Shadows.Add(shadow);
-                        }
-                    }
+                    Shadows.Add(shadow);
                 }
             }
+        }
 
-            foreach (var outline in scene.FindAll<Outline>())
+        foreach (var outline in engine.Running<Outline>())
+        {
+            if (!outline.IsDestroyed)
             {
-                if (!outline.IsActiveAndEnabled)
-                {
-                    continue;
-                }
-
-                foreach (var renderer in outline.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: false))
-                {
-                    if (TryMakeItem(renderer, view, out var item))
-                    {
-                        Outlines.Add(new OutlineItem(item, outline.Color, outline.Width));
-                    }
-                }
+                AddOutlined(outline.SceneObject, outline, view);
             }
         }
 
@@ -136,10 +122,35 @@ public sealed class RenderQueue
         return lowest;
     }
 
+    // The visible renderers of the object and its shown descendants, in hierarchy order.
+    private void AddOutlined(SceneObject o, Outline outline, Matrix4x4 view)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is MeshRenderer renderer && TryMakeItem(renderer, view, out var item))
+            {
+                Outlines.Add(new OutlineItem(item, outline.Color, outline.Width));
+            }
+        }
+
+        var children = o.ChildrenList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            AddOutlined(children[i], outline, view);
+        }
+    }
+
     private static bool TryMakeItem(MeshRenderer renderer, Matrix4x4 view, out RenderItem item)
     {
         item = default;
-        if (!renderer.IsActiveAndEnabled || renderer.Mesh is not { } mesh || mesh.Indices.Length == 0)
+        // A renderer destroyed during the frame still runs until the frame ends, but is gone from the picture.
+        if (!renderer.IsActiveAndEnabled || renderer.IsDestroyed || renderer.Mesh is not { } mesh || mesh.Indices.Length == 0)
         {
             return false;
         }

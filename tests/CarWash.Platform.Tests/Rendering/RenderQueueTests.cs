@@ -11,7 +11,7 @@ public sealed class RenderQueueTests
     [Fact]
     public void Only_active_enabled_renderers_with_a_mesh_are_drawn_from_the_active_and_the_survivor_scene()
     {
-        MeshRenderer shown = null!, hidden = null!, disabled = null!, meshless = null!, survivor = null!, underHiddenParent = null!;
+        MeshRenderer shown = null!, hidden = null!, disabled = null!, meshless = null!, survivor = null!, underHiddenParent = null!, doomed = null!;
         var (host, _) = SceneFixture.Live(scene =>
         {
             MakeCamera(scene);
@@ -27,13 +27,21 @@ public sealed class RenderQueueTests
             underHiddenParent = new SceneObject("Child", parent).AddComponent<MeshRenderer>();
             underHiddenParent.Mesh = Cube;
             survivor = Renderer(scene, "Survivor", new Vector3(0, 0, -6));
+            doomed = Renderer(scene, "Doomed", new Vector3(0, 0, -4));
         });
         survivor.SceneObject.KeepAcrossLoads();
         host.Step();
+        // Destroyed during the frame: it still runs until the frame ends, but is already out of the picture.
+        doomed.SceneObject.Destroy();
 
-        var queue = Gather();
+        Assert.Equal(new[] { shown, survivor }, Gather().Opaque.Select(i => i.Renderer));
 
-        Assert.Equal(new[] { shown, survivor }, queue.Opaque.Select(i => i.Renderer));
+        hidden.SceneObject.SetActive(true);
+        disabled.Enabled = true;
+        shown.Enabled = false;
+        host.Step();
+
+        Assert.Equal(["Disabled", "Hidden", "Survivor"], Gather().Opaque.Select(i => i.Renderer.SceneObject.Name).Order());
     }
 
     [Fact]
