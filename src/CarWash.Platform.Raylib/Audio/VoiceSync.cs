@@ -12,10 +12,12 @@ internal sealed class VoiceSync
 {
     private readonly IAudioOutput output;
     private readonly Dictionary<SoundSource, Voice> voices = new();
+    // Reused every frame: the sources whose voices are let go.
+    private readonly List<SoundSource> gone = new();
 
     public VoiceSync(IAudioOutput output) => this.output = output;
 
-    public void Update(IReadOnlyCollection<SoundSource> live)
+    public void Update(HashSet<SoundSource> live)
     {
         foreach (var source in live)
         {
@@ -25,23 +27,26 @@ internal sealed class VoiceSync
             }
         }
 
-        foreach (var (source, voice) in voices.ToArray())
+        gone.Clear();
+        foreach (var (source, voice) in voices)
         {
-            var gone = source.IsDestroyed || !live.Contains(source) || voice.Clip != source.Clip;
-            if (gone || !source.IsPlaying)
+            var stale = source.IsDestroyed || !live.Contains(source) || voice.Clip != source.Clip;
+            if ((stale || !source.IsPlaying) && voice.Playing)
             {
-                if (voice.Playing)
-                {
-                    output.Stop(voice.Id);
-                    voice.Playing = false;
-                }
+                output.Stop(voice.Id);
+                voice.Playing = false;
             }
 
-            if (gone)
+            if (stale)
             {
-                output.Release(voice.Id);
-                voices.Remove(source);
+                gone.Add(source);
             }
+        }
+
+        foreach (var source in gone)
+        {
+            output.Release(voices[source].Id);
+            voices.Remove(source);
         }
     }
 

@@ -17,6 +17,7 @@ internal sealed class ImageDrawer
     private const int CornerSegments = 12;
 
     private readonly SpriteTextures textures;
+    private readonly List<Vector2> fan = new();
 
     public ImageDrawer(SpriteTextures textures) => this.textures = textures;
 
@@ -93,12 +94,13 @@ internal sealed class ImageDrawer
         return new ScreenRect(rect.Center.X - w / 2f, rect.Center.Y - h / 2f, w, h);
     }
 
-    private static void DrawFull(ScreenRect rect, Rectangle source, RlTexture? texture, float radius, Color color)
+    private void DrawFull(ScreenRect rect, Rectangle source, RlTexture? texture, float radius, Color color)
     {
         var dest = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
         if (texture is { } t && radius > 0f)
         {
-            DrawFan(RoundedOutline.Fan(rect, radius, CornerSegments), rect, source, t, color);
+            RoundedOutline.Fan(rect, radius, CornerSegments, fan);
+            DrawFan(fan, rect, source, t, color);
         }
         else if (texture is { } whole)
         {
@@ -115,7 +117,7 @@ internal sealed class ImageDrawer
     }
 
     /// <summary>Draws the part <paramref name="cut"/> of the image laid over <paramref name="rect"/>.</summary>
-    private static void DrawCut(ScreenRect rect, ScreenRect cut, Rectangle source, RlTexture? texture, float radius, Color color)
+    private void DrawCut(ScreenRect rect, ScreenRect cut, Rectangle source, RlTexture? texture, float radius, Color color)
     {
         if (radius > 0f)
         {
@@ -143,8 +145,11 @@ internal sealed class ImageDrawer
         }
     }
 
-    private static void DrawRadial(ScreenRect rect, Rectangle source, RlTexture? texture, float fill, Color color) =>
-        DrawFan(RadialFill.Fan(rect, fill), rect, source, texture, color);
+    private void DrawRadial(ScreenRect rect, Rectangle source, RlTexture? texture, float fill, Color color)
+    {
+        RadialFill.Fan(rect, fill, fan);
+        DrawFan(fan, rect, source, texture, color);
+    }
 
     /// <summary>Draws a fan of triangles around its first point, the texture mapped over <paramref name="rect"/>.</summary>
     private static void DrawFan(List<Vector2> fan, ScreenRect rect, Rectangle source, RlTexture? texture, Color color)

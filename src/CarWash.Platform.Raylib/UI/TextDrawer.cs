@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CarWash.Platform.UI;
 using RlFont = Raylib_cs.Font;
 
@@ -20,6 +21,8 @@ internal sealed class TextDrawer
     ];
 
     private readonly UiFonts fonts;
+    // Each label's lines, laid out again only when what they depend on changes (most labels stand still).
+    private readonly ConditionalWeakTable<TextLabel, LaidText> laid = new();
 
     public TextDrawer(UiFonts fonts) => this.fonts = fonts;
 
@@ -37,7 +40,7 @@ internal sealed class TextDrawer
             return;
         }
 
-        var lines = TextLayout.Lay(label.Text, element.Rect, size, label.Wrap, label.Align, s => Measure(font, s, size));
+        var lines = Lines(label, element.Rect, size, font);
         if (label.OutlineColor.A > 0f)
         {
             var outline = label.OutlineColor.ToRaylibColor();
@@ -58,8 +61,30 @@ internal sealed class TextDrawer
         }
     }
 
+    private List<TextLine> Lines(TextLabel label, ScreenRect rect, float size, RlFont font)
+    {
+        var text = laid.GetValue(label, static _ => new LaidText());
+        var key = new LayoutKey(label.Text, rect, size, label.Wrap, label.Align, label.Bold);
+        if (text.Lines is null || text.Key != key)
+        {
+            text.Key = key;
+            text.Lines = TextLayout.Lay(label.Text, rect, size, label.Wrap, label.Align, s => Measure(font, s, size));
+        }
+
+        return text.Lines;
+    }
+
     private static float Measure(RlFont font, string s, float size) => Rl.MeasureTextEx(font, s, size, GlyphSpacing).X;
 
     /// <summary>Whole pixels keep glyph edges sharp.</summary>
     private static Vector2 Snap(Vector2 p) => new(MathF.Round(p.X), MathF.Round(p.Y));
+
+    private readonly record struct LayoutKey(string Text, ScreenRect Rect, float Size, bool Wrap, TextAlign Align, bool Bold);
+
+    private sealed class LaidText
+    {
+        public LayoutKey Key { get; set; }
+
+        public List<TextLine>? Lines { get; set; }
+    }
 }

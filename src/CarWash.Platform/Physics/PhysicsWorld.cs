@@ -29,6 +29,7 @@ public sealed class PhysicsWorld : IFrameSystem
     private readonly Dictionary<object, BodySlot> slots = new();
     private readonly HashSet<Collider> reshaped = new();
     private readonly TriggerTracker triggers;
+    private readonly RayFilter rayFilter;
     private double accumulator;
     private bool structureDirty;
 
@@ -38,6 +39,7 @@ public sealed class PhysicsWorld : IFrameSystem
         Jitter = new World { AllowDeactivation = true };
         Jitter.BroadPhaseFilter = new TriggerPairFilter();
         triggers = new TriggerTracker(this);
+        rayFilter = new RayFilter(this);
     }
 
     /// <summary>The engine the world belongs to.</summary>
@@ -128,12 +130,9 @@ public sealed class PhysicsWorld : IFrameSystem
 
         Sync();
         var dir = Vector3.Normalize(direction);
-        bool Pre(IDynamicTreeProxy proxy) =>
-            proxy is RigidBodyShape s && ColliderOf(s) is { } c && (hitTriggers || !c.IsTrigger) && LayerMask.Contains(layerMask, c.SceneObject.Layer)
-            && (ignore is null || s.RigidBody?.Tag is not BodySlot slot || slot.Rigid != ignore);
-
+        rayFilter.Set(hitTriggers, layerMask, ignore);
         var limit = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
-        if (!Jitter.DynamicTree.RayCast(origin, dir, limit, Pre, null, out var proxy, out var normal, out var lambda)
+        if (!Jitter.DynamicTree.RayCast(origin, dir, limit, rayFilter.Pre, null, out var proxy, out var normal, out var lambda)
             || proxy is not RigidBodyShape shape || ColliderOf(shape) is not { } hit)
         {
             return null;
@@ -329,5 +328,33 @@ public sealed class PhysicsWorld : IFrameSystem
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
             a is not RigidBodyShape { RigidBody.Tag: BodySlot { IsTrigger: true } }
             && b is not RigidBodyShape { RigidBody.Tag: BodySlot { IsTrigger: true } };
+    }
+
+    // The pre-filter of a ray cast, made once: a filter built per cast would allocate on every pointer pick.
+    private sealed class RayFilter
+    {
+        private readonly PhysicsWorld world;
+        private bool hitTriggers;
+        private int layerMask;
+        private RigidBody? ignore;
+
+        public RayFilter(PhysicsWorld world)
+        {
+            this.world = world;
+            Pre = Accepts;
+        }
+
+        public DynamicTree.RayCastFilterPre Pre { get; }
+
+        public void Set(bool triggers, int mask, RigidBody? ignored)
+        {
+            hitTriggers = triggers;
+            layerMask = mask;
+            ignore = ignored;
+        }
+
+        private bool Accepts(IDynamicTreeProxy proxy) =>
+            proxy is RigidBodyShape s && world.ColliderOf(s) is { } c && (hitTriggers || !c.IsTrigger) && LayerMask.Contains(layerMask, c.SceneObject.Layer)
+            && (ignore is null || s.RigidBody?.Tag is not BodySlot slot || slot.Rigid != ignore);
     }
 }
