@@ -1,7 +1,9 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using CarWash.Autoplay;
 using CarWash.Platform;
+using CarWash.Platform.Painting;
 using CarWash.Platform.Raylib.Demo;
 using CarWash.Platform.Raylib.Hosting;
 
@@ -9,7 +11,8 @@ namespace CarWash;
 
 /// <summary>
 /// Runs the game in a window on the Raylib host until the window is closed, the game quits, its game time is up or
-/// the built-in player is done (with step pictures when asked). With the environment variable
+/// the built-in player is done (with step pictures when asked). With --bench it also times the frames in which a
+/// tool paints against empty frames presented in between in the same window. With the environment variable
 /// <see cref="RenderBenchVariable"/> set to a frame count it measures the demo against empty frames and prints both
 /// figures.
 /// </summary>
@@ -58,16 +61,20 @@ public static class WindowRunner
             };
         }
 
+        var washBay = options.Bench ? new EmptyFrameReference(host.PresentEmptyFrame) : null;
+
         // Ctrl+C and SIGTERM end the run between frames, so the settings are written as usual.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-        while (host.RunFrame() && !TimeIsUp(engine, options))
+        while (RunFrame(host, washBay) && !TimeIsUp(engine, options))
         {
         }
 
-        if (options.Bench)
+        if (washBay is not null)
         {
             Console.WriteLine(BenchReport.Line(host.FrameTimes));
+            washBay.Settle();
+            Console.WriteLine(BenchReport.WashBayLine(washBay));
         }
 
         return autoplay?.Finish() ?? 0;
@@ -77,6 +84,39 @@ public static class WindowRunner
             context.Cancel = true;
             engine.Post(engine.Quit);
         }
+    }
+
+    /// <summary>Runs one frame; with a wash-bay reference, times it and records it when a tool painted in it.</summary>
+    private static bool RunFrame(RaylibHost host, EmptyFrameReference? washBay)
+    {
+        if (washBay is null)
+        {
+            return host.RunFrame();
+        }
+
+        var frame = host.Engine.Clock.FrameCount;
+        var started = Stopwatch.GetTimestamp();
+        var running = host.RunFrame();
+        var milliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        if (host.Engine.Clock.FrameCount != frame && AToolPaints(host.Engine))
+        {
+            washBay.Add(milliseconds);
+        }
+
+        return running;
+    }
+
+    private static bool AToolPaints(Engine engine)
+    {
+        foreach (var tool in engine.Running<PaintHitBase>())
+        {
+            if (tool.HasHit)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static int RenderBench(int width, int height, string frameText)

@@ -143,6 +143,28 @@ public sealed class RaylibHost : IDisposable
         return !Engine.QuitRequested;
     }
 
+    /// <summary>
+    /// Clears and presents one frame without running the engine: the reference the bench figures are measured
+    /// against. The engine's clock and <see cref="FrameTimes"/> do not see the time it takes. Returns its duration
+    /// in milliseconds.
+    /// </summary>
+    public double PresentEmptyFrame()
+    {
+        var paused = frameClock.IsRunning;
+        frameClock.Stop();
+        var started = Stopwatch.GetTimestamp();
+        Rl.BeginDrawing();
+        Rl.ClearBackground(ClearColour);
+        Rl.EndDrawing();
+        var milliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        if (paused)
+        {
+            frameClock.Start();
+        }
+
+        return milliseconds;
+    }
+
     /// <summary>Switches between a window and full screen.</summary>
     public void ToggleFullscreen() => Rl.ToggleBorderlessWindowed();
 
