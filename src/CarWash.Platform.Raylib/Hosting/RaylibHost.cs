@@ -65,6 +65,7 @@ public sealed class RaylibHost : IDisposable
         }
 
         Renderer = RaylibRenderer.Install(engine);
+        Renderer.RenderScale = Options.RenderScale ?? (GlRenderer.IsSoftware(GlRenderer.Name()) ? WindowHostOptions.SoftwareRenderScale : 1f);
         // Pictures of the scene (car icons, the review's before-and-after) come from the GPU while a window is open.
         Snapshots = RaylibSnapshotRenderer.Install(engine);
         Ui = RaylibUi.Install(engine);

@@ -9,9 +9,10 @@ using Texture2D = Raylib_cs.Texture2D;
 namespace CarWash.Platform.Raylib.Rendering;
 
 /// <summary>
-/// Draws the live scenes from <see cref="Camera.Main"/> in the render phase (order 0, before the UI): the sky,
-/// lit and unlit meshes, contact shadows, outlines, transparent meshes and particles. Needs an open window;
-/// <see cref="Install"/> registers it with an engine.
+/// Draws the live scenes from <see cref="Camera.Main"/> in the render phase (order 0, before the UI): lit and unlit
+/// meshes, the sky where they leave it showing, contact shadows, outlines, transparent meshes and particles. With a
+/// <see cref="RenderScale"/> below 1 the picture is drawn at that share of the window's resolution and stretched
+/// over it (the UI stays sharp). Needs an open window; <see cref="Install"/> registers it with an engine.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
 {
@@ -34,21 +35,20 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
 
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures = new();
-    private readonly SurfaceShader lit;
-    private readonly SurfaceShader unlit;
+    private readonly SurfacePrograms surfaces = new("scene");
+    private readonly ScaledTarget scaled = new();
     private readonly SurfaceShader outline;
     private readonly SurfaceShader sky;
     private readonly Texture2D shadowTexture;
     private readonly Texture2D dotTexture;
     private long frame;
     private long sceneLoadFrame;
+    private float renderScale = 1f;
 
     /// <summary>Compiles the shaders and makes the shared textures; the window must be open.</summary>
     public RaylibRenderer(ParticleSimulator particles)
     {
         Particles = particles;
-        lit = new SurfaceShader("lit", ShaderSources.SurfaceVertex, ShaderSources.LitFragment);
-        unlit = new SurfaceShader("unlit", ShaderSources.SurfaceVertex, ShaderSources.UnlitFragment);
         outline = new SurfaceShader("outline", ShaderSources.OutlineVertex, ShaderSources.OutlineFragment);
         sky = new SurfaceShader("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         shadowTexture = RadialTexture.SoftSquircle(ShadowTextureSize, ShadowCore);
@@ -66,6 +66,15 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
 
     /// <summary>The particle simulation whose particles are drawn.</summary>
     public ParticleSimulator Particles { get; }
+
+    /// <summary>
+    /// Share of the window's width and height the 3D picture is drawn at, in (0, 1]; 1 draws it at full resolution.
+    /// </summary>
+    public float RenderScale
+    {
+        get => renderScale;
+        set => renderScale = value > 0f && value <= 1f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A render scale lies in (0, 1].");
+    }
 
     /// <summary>What the last frame drew.</summary>
     public RenderQueue Queue { get; } = new();
@@ -112,20 +121,27 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
         var view = camera.ViewMatrix;
         var projection = camera.OpenGlProjectionMatrix;
         var size = camera.ScreenSize;
+        var (width, height) = (Rl.GetRenderWidth(), Rl.GetRenderHeight());
         Queue.Gather(engine, camera, Lighting.GroundHeight);
-        DrawSky(camera, view * projection, size);
+        if (renderScale < 1f)
+        {
+            scaled.Begin(renderScale, width, height);
+        }
 
+        // What neither the surfaces nor the sky cover is the horizon.
+        Rl.ClearBackground(ToRl(camera.ClearColor));
         Rlgl.DrawRenderBatchActive();
         Rl.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        SetFrameUniforms(camera);
+        surfaces.SetFrame(camera.Transform.Position, Lighting, camera.ClearColor, Lighting.FogDensity);
 
         foreach (var item in Queue.Opaque)
         {
             DrawSurface(item);
         }
 
+        DrawSky(camera);
         DrawShadows();
         DrawOutlines(size);
 
@@ -139,6 +155,10 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rl.EndMode3D();
+        if (renderScale < 1f)
+        {
+            scaled.End(width, height);
+        }
 
         if (frame % SweepInterval == 0)
         {
@@ -152,68 +172,44 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
     {
         meshes.Dispose();
         textures.Dispose();
-        lit.Dispose();
-        unlit.Dispose();
+        surfaces.Dispose();
+        scaled.Dispose();
         outline.Dispose();
         sky.Dispose();
         Rl.UnloadTexture(shadowTexture);
         Rl.UnloadTexture(dotTexture);
     }
 
-    private void DrawSky(Camera camera, Matrix4x4 viewProjection, Vector2 size)
+    // A quad over the whole screen at the far plane, after the opaque surfaces: the depth test leaves every pixel
+    // they cover unshaded. Each corner carries its view ray, built from the camera's axes and projection.
+    private void DrawSky(Camera camera)
     {
-        Matrix4x4.Invert(viewProjection, out var inverse);
-        sky.Set("invViewProj", inverse);
-        sky.Set("screenSize", new Vector2(Rl.GetRenderWidth(), Rl.GetRenderHeight()));
-        SetSkyColours(sky, camera);
+        var t = camera.Transform;
+        var projection = camera.ProjectionMatrix;
+        sky.Set("rayRight", t.Right / projection.M11);
+        sky.Set("rayUp", t.Up / projection.M22);
+        sky.Set("rayForward", t.Forward);
+        SurfacePrograms.SetSky(sky, Lighting, camera.ClearColor);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
         Rl.BeginShaderMode(sky.Shader);
-        Rl.DrawRectangle(0, 0, (int)size.X, (int)size.Y, RlColor.White);
+        Rlgl.Begin(DrawMode.Quads);
+        SkyCorner(-1f, -1f);
+        SkyCorner(1f, -1f);
+        SkyCorner(1f, 1f);
+        SkyCorner(-1f, 1f);
+        Rlgl.End();
         Rl.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
     }
 
-    private void SetFrameUniforms(Camera camera)
+    private static void SkyCorner(float x, float y)
     {
-        lit.Set("viewPos", camera.Transform.Position);
-        lit.Set("sunDir", Vector3.Normalize(Lighting.SunDirection));
-        lit.Set("sunColour", Rgb(Lighting.SunColor));
-        lit.Set("ambientSky", Rgb(Lighting.AmbientSky));
-        lit.Set("ambientGround", Rgb(Lighting.AmbientGround));
-        lit.Set("fogDensity", Lighting.FogDensity);
-        SetSkyColours(lit, camera);
+        Rlgl.TexCoord2f(x, y);
+        Rlgl.Vertex3f(x, y, 0f);
     }
 
-    private void SetSkyColours(SurfaceShader shader, Camera camera)
-    {
-        shader.Set("skyZenith", Rgb(Lighting.SkyZenith));
-        shader.Set("skyHorizon", Rgb(camera.ClearColor));
-        shader.Set("skyGround", Rgb(Lighting.SkyGround));
-    }
-
-    private void DrawSurface(RenderItem item) => DrawSurface(lit, unlit, textures, meshes, frame, item.Material, item.Mesh, item.World);
-
-    /// <summary>Draws one mesh with its material through the lit or unlit program (shared by the scene and its snapshots).</summary>
-    internal static void DrawSurface(SurfaceShader lit, SurfaceShader unlit, GpuTextureCache textures, GpuMeshCache meshes, long frame,
-        CarWash.Platform.Rendering.Material material, CarWash.Platform.Rendering.Mesh mesh, Matrix4x4 world)
-    {
-        var shader = material.Shader == ShaderKind.Lit ? lit : unlit;
-        if (material.Shader == ShaderKind.Lit)
-        {
-            lit.Set("gloss", material.GetFloat(CarWash.Platform.Rendering.Material.GlossProperty));
-        }
-
-        var texture = material.MainTexture is { } t ? textures.Get(t, frame) : GpuTextureCache.White;
-        var gpu = meshes.Get(mesh, frame);
-        if (material.DoubleSided)
-        {
-            Rlgl.DisableBackfaceCulling();
-        }
-
-        Rl.DrawMesh(gpu, shader.With(texture, ToRl(material.Color)), Matrix4x4.Transpose(world));
-        if (material.DoubleSided)
-        {
-            Rlgl.EnableBackfaceCulling();
-        }
-    }
+    private void DrawSurface(RenderItem item) => surfaces.Draw(textures, meshes, frame, item.Material, item.Mesh, item.World);
 
     private void DrawOutlines(Vector2 size)
     {
@@ -305,8 +301,6 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
-
-    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
     internal static RlColor ToRl(Color c)
     {

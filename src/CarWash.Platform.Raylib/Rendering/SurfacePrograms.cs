@@ -1,0 +1,101 @@
+using System.Numerics;
+using CarWash.Platform.Rendering;
+using Raylib_cs;
+using Color = CarWash.Platform.Rendering.Color;
+using CpuMaterial = CarWash.Platform.Rendering.Material;
+using CpuMesh = CarWash.Platform.Rendering.Mesh;
+
+namespace CarWash.Platform.Raylib.Rendering;
+
+/// <summary>
+/// The programs surfaces are drawn with, shared by the scene and its snapshots: glossy lit, matte lit and unlit.
+/// A lit material below <see cref="MatteBelow"/> gloss takes the matte program, which mirrors too little of the
+/// sky for the glare band and the sheen to show; the rest keep the full reflective one.
+/// </summary>
+internal sealed class SurfacePrograms : IDisposable
+{
+    /// <summary>Lit materials with less gloss than this are drawn matte.</summary>
+    public const float MatteBelow = 0.3f;
+
+    private readonly SurfaceShader glossy;
+    private readonly SurfaceShader matte;
+    private readonly SurfaceShader unlit;
+    private readonly SurfaceShader[] all;
+    private readonly SurfaceShader[] lit;
+
+    /// <summary>Compiles the programs; the window must be open. <paramref name="name"/> tells them apart in errors.</summary>
+    public SurfacePrograms(string name)
+    {
+        glossy = new SurfaceShader(name + " glossy", ShaderSources.SurfaceVertex, ShaderSources.GlossyFragment);
+        matte = new SurfaceShader(name + " matte", ShaderSources.SurfaceVertex, ShaderSources.MatteFragment);
+        unlit = new SurfaceShader(name + " unlit", ShaderSources.SurfaceVertex, ShaderSources.UnlitFragment);
+        all = [glossy, matte, unlit];
+        lit = [glossy, matte];
+    }
+
+    /// <summary>Sets what is the same for every surface of a picture: eye, light, sky and fog (0 for none).</summary>
+    public void SetFrame(Vector3 eye, SceneLighting lighting, Color horizon, float fogDensity)
+    {
+        foreach (var program in all)
+        {
+            program.Set("viewPos", eye);
+            program.Set("fogDensity", fogDensity);
+        }
+
+        foreach (var program in lit)
+        {
+            program.Set("sunDir", Vector3.Normalize(lighting.SunDirection));
+            program.Set("sunColour", Rgb(lighting.SunColor));
+            program.Set("ambientSky", Rgb(lighting.AmbientSky));
+            program.Set("ambientGround", Rgb(lighting.AmbientGround));
+            SetSky(program, lighting, horizon);
+        }
+    }
+
+    /// <summary>Sets the sky gradient's colours on a program that uses it.</summary>
+    public static void SetSky(SurfaceShader program, SceneLighting lighting, Color horizon)
+    {
+        program.Set("skyZenith", Rgb(lighting.SkyZenith));
+        program.Set("skyHorizon", Rgb(horizon));
+        program.Set("skyGround", Rgb(lighting.SkyGround));
+    }
+
+    /// <summary>Draws one mesh with its material through the program it takes.</summary>
+    public void Draw(GpuTextureCache textures, GpuMeshCache meshes, long frame, CpuMaterial material, CpuMesh mesh, Matrix4x4 world)
+    {
+        SurfaceShader program;
+        if (material.Shader != ShaderKind.Lit)
+        {
+            program = unlit;
+        }
+        else
+        {
+            var gloss = material.GetFloat(CpuMaterial.GlossProperty);
+            program = gloss < MatteBelow ? matte : glossy;
+            program.Set("gloss", gloss);
+        }
+
+        var texture = material.MainTexture is { } t ? textures.Get(t, frame) : GpuTextureCache.White;
+        var gpu = meshes.Get(mesh, frame);
+        if (material.DoubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+
+        Rl.DrawMesh(gpu, program.With(texture, RaylibRenderer.ToRl(material.Color)), Matrix4x4.Transpose(world));
+        if (material.DoubleSided)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        glossy.Dispose();
+        matte.Dispose();
+        unlit.Dispose();
+    }
+
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+}
