@@ -17,9 +17,14 @@ internal sealed class ImageDrawer
     private const int CornerSegments = 12;
 
     private readonly SpriteTextures textures;
+    private readonly UiBlending blending;
     private readonly List<Vector2> fan = new();
 
-    public ImageDrawer(SpriteTextures textures) => this.textures = textures;
+    public ImageDrawer(SpriteTextures textures, UiBlending blending)
+    {
+        this.textures = textures;
+        this.blending = blending;
+    }
 
     public void Draw(PlatformImage image, UiElement element, PlatformColor tint)
     {
@@ -30,6 +35,7 @@ internal sealed class ImageDrawer
             return;
         }
 
+        blending.Straight();
         RlTexture? texture = image.Sprite is { } sprite ? textures.Get(sprite.Texture) : null;
         var source = SourceRect(image);
         if (image.Sprite is not null && image.PreserveAspect)

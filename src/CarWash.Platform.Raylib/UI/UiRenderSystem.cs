@@ -16,6 +16,7 @@ public sealed class UiRenderSystem : IFrameSystem, IDisposable
 
     private readonly UiSystem ui;
     private readonly SpriteTextures textures = new();
+    private readonly UiBlending blending = new();
     private UiFonts? fonts;
     private ImageDrawer? images;
     private TextDrawer? texts;
@@ -34,9 +35,11 @@ public sealed class UiRenderSystem : IFrameSystem, IDisposable
         if (fonts is null)
         {
             fonts = new UiFonts();
-            images = new ImageDrawer(textures);
-            texts = new TextDrawer(fonts);
+            images = new ImageDrawer(textures, blending);
+            texts = new TextDrawer(fonts, blending);
         }
+
+        texts!.BeginFrame();
 
         var elements = ui.Elements;
         for (var e = 0; e < elements.Count; e++)
@@ -63,16 +66,20 @@ public sealed class UiRenderSystem : IFrameSystem, IDisposable
                         images!.Draw(image, element, TintOf(image));
                         break;
                     case TextLabel label:
-                        texts!.Draw(label, element);
+                        texts.Draw(label, element);
                         break;
                 }
             }
         }
+
+        blending.Straight();
     }
 
     /// <summary>Frees the fonts and the sprites' GPU textures (call before the window closes).</summary>
     public void Dispose()
     {
+        texts?.Dispose();
+        texts = null;
         fonts?.Dispose();
         fonts = null;
         textures.Dispose();
