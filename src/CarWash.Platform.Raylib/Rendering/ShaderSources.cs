@@ -49,10 +49,39 @@ internal static class ShaderSources
         }
         """;
 
-    // What both lit programs share: the inputs, the sun and ambient light, the sun's highlight and the fresnel
-    // weight of what the surface mirrors. Powers with a fixed exponent are multiplied out: pow is dear on
-    // software GL, where every pixel is shaded on the CPU.
-    private const string LitCommon = """
+    // The light both lit programs share: sun, hemisphere ambient, the sun's highlight and the fresnel weight of
+    // what the surface mirrors. Dull paint spreads a faint wide sheen; polished paint a tight, bright sun spot.
+    // Facing panels mirror little, so polished paint keeps its own colour; grazing ones mirror the sky. Powers with
+    // a fixed exponent are multiplied out: pow is dear on software GL, where every pixel is shaded on the CPU.
+    private const string LightFunctions = """
+        uniform vec3 sunDir;
+        uniform vec3 sunColour;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform float gloss;
+        struct Light { vec3 diffuse; float specular; float nDotH; float reflectAmount; };
+        Light light(vec3 n, vec3 v, float g)
+        {
+            Light o;
+            float nDotL = dot(n, sunDir);
+            o.diffuse = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColour * max(nDotL, 0.0);
+            o.nDotH = max(dot(n, normalize(sunDir + v)), 0.0);
+            o.specular = nDotL > 0.0 ? pow(o.nDotH, mix(6.0, 300.0, g * g)) * mix(0.04, 2.2, g) : 0.0;
+            float away = 1.0 - clamp(dot(n, v), 0.0, 1.0);
+            float away2 = away * away;
+            float fresnel = 0.06 + 0.94 * away2 * away2 * away;
+            o.reflectAmount = clamp(g * mix(0.1, 0.9, fresnel), 0.0, 0.95);
+            return o;
+        }
+        """;
+
+    /// <summary>
+    /// Glossy surfaces (polished paint, chrome), lit per pixel: sun, hemisphere ambient, a gloss-driven highlight,
+    /// the sky mirrored along the reflected view with the glare band above its horizon, and a broad sheen round the
+    /// sun, all under a clear coat: the sky adds on top of the paint, which darkens only a little, so the colour
+    /// stays rich.
+    /// </summary>
+    public const string GlossyFragment = """
         #version 330
         in vec3 fragToEye;
         in vec2 fragTexCoord;
@@ -61,82 +90,86 @@ internal static class ShaderSources
         in float fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDir;
-        uniform vec3 sunColour;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
-        uniform float gloss;
         out vec4 finalColor;
-        """ + SkyFunctions + """
-        struct Surface { vec4 base; vec3 n; vec3 v; float g; float nDotH; float reflectAmount; vec3 lit; float specular; };
-        Surface shade()
-        {
-            Surface s;
-            s.base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            s.n = normalize(fragNormal);
-            if (!gl_FrontFacing) s.n = -s.n;
-            s.v = normalize(fragToEye);
-            s.g = clamp(gloss, 0.0, 1.2);
-
-            float nDotL = dot(s.n, sunDir);
-            vec3 ambient = mix(ambientGround, ambientSky, s.n.y * 0.5 + 0.5);
-            s.lit = s.base.rgb * (ambient + sunColour * max(nDotL, 0.0));
-
-            // Dull paint spreads a faint wide sheen; polished paint a tight, bright sun spot.
-            float shininess = mix(6.0, 300.0, s.g * s.g);
-            float strength = mix(0.04, 2.2, s.g);
-            s.nDotH = max(dot(s.n, normalize(sunDir + s.v)), 0.0);
-            s.specular = nDotL > 0.0 ? pow(s.nDotH, shininess) * strength : 0.0;
-
-            // Facing panels mirror little, so polished paint keeps its own colour; grazing ones mirror the sky.
-            float away = 1.0 - clamp(dot(s.n, s.v), 0.0, 1.0);
-            float away2 = away * away;
-            float fresnel = 0.06 + 0.94 * away2 * away2 * away;
-            s.reflectAmount = clamp(s.g * mix(0.1, 0.9, fresnel), 0.0, 0.95);
-            return s;
-        }
-
-        // A clear coat: the sky adds on top of the paint, which darkens only a little, so the colour stays rich.
-        vec4 finish(Surface s, vec3 mirrored, float sheen)
-        {
-            vec3 colour = s.lit * (1.0 - 0.5 * s.reflectAmount) + mirrored * s.reflectAmount + sunColour * (s.specular + sheen);
-            return vec4(mix(colour, skyHorizon, fragFog), s.base.a);
-        }
-        """;
-
-    /// <summary>
-    /// Glossy surfaces (polished paint, chrome, plastic): sun, hemisphere ambient, a gloss-driven highlight, the sky
-    /// mirrored along the reflected view with the glare band above its horizon, and a broad sheen round the sun.
-    /// </summary>
-    public const string GlossyFragment = LitCommon + """
+        """ + SkyFunctions + LightFunctions + """
         void main()
         {
-            Surface s = shade();
-            vec3 r = reflect(-s.v, s.n);
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 v = normalize(fragToEye);
+            float g = clamp(gloss, 0.0, 1.2);
+            Light o = light(n, v, g);
+            vec3 r = reflect(-v, n);
             // A bright band just above the horizon in what the paint mirrors (the sky's glare), and a broad sheen
             // around the sun: flat, polished panels show both, so a shine reads even on a low-poly body.
             float band = smoothstep(0.02, 0.1, r.y) * (1.0 - smoothstep(0.22, 0.34, r.y));
             vec3 mirrored = skyColour(r.y) + vec3(0.55) * band;
-            float h3 = s.nDotH * s.nDotH * s.nDotH;
+            float h3 = o.nDotH * o.nDotH * o.nDotH;
             float h6 = h3 * h3;
             float h12 = h6 * h6;
-            float sheen = h12 * h12 * 0.35 * s.g * s.g;
-            finalColor = finish(s, mirrored, sheen);
+            float sheen = h12 * h12 * 0.35 * g * g;
+            vec3 colour = base.rgb * o.diffuse * (1.0 - 0.5 * o.reflectAmount) + mirrored * o.reflectAmount + sunColour * (o.specular + sheen);
+            finalColor = vec4(mix(colour, skyHorizon, fragFog), base.a);
         }
         """;
 
     /// <summary>
-    /// Matte surfaces (below <see cref="SurfacePrograms.MatteBelow"/> gloss: asphalt, rubber, dull paint): the same
-    /// light and highlight, but what they mirror is only a faint share of the plain sky gradient, so the glare band,
-    /// the sheen and the curve of the gradient are left out.
+    /// Matte surfaces (below <see cref="SurfacePrograms.MatteBelow"/> gloss: asphalt, plastic, rubber, dull paint),
+    /// lit per vertex with the same light and highlight: what they mirror is a faint share of the plain sky
+    /// gradient, and the glare band and the sheen are too faint on them to show. The fragment stage only applies the
+    /// light to the texture.
     /// </summary>
-    public const string MatteFragment = LitCommon + """
+    public const string MatteVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec3 viewPos;
+        uniform float fogDensity;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragLight;
+        out vec3 fragAdded;
+        out float fragFog;
+        """ + SkyFunctions + LightFunctions + """
         void main()
         {
-            Surface s = shade();
-            float up = reflect(-s.v, s.n).y;
+            vec3 toEye = viewPos - vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 v = normalize(toEye);
+            Light o = light(n, v, clamp(gloss, 0.0, 1.2));
+            float up = reflect(-v, n).y;
             vec3 mirrored = up >= 0.0 ? mix(skyHorizon, skyZenith, min(up, 1.0)) : mix(skyHorizon, skyGround, min(-up * 4.0, 1.0));
-            finalColor = finish(s, mirrored, 0.0);
+            fragLight = o.diffuse * (1.0 - 0.5 * o.reflectAmount);
+            fragAdded = mirrored * o.reflectAmount + sunColour * o.specular;
+            fragFog = clamp(1.0 - exp(-fogDensity * length(toEye)), 0.0, 1.0);
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The matte program's fragment stage.</summary>
+    public const string MatteFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragLight;
+        in vec3 fragAdded;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 skyHorizon;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(mix(base.rgb * fragLight + fragAdded, skyHorizon, fragFog), base.a);
         }
         """;
 

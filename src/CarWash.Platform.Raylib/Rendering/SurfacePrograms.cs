@@ -9,8 +9,9 @@ namespace CarWash.Platform.Raylib.Rendering;
 
 /// <summary>
 /// The programs surfaces are drawn with, shared by the scene and its snapshots: glossy lit, matte lit and unlit.
-/// A lit material below <see cref="MatteBelow"/> gloss takes the matte program, which mirrors too little of the
-/// sky for the glare band and the sheen to show; the rest keep the full reflective one.
+/// A one-sided lit material below <see cref="MatteBelow"/> gloss takes the matte program, lit per vertex: it
+/// mirrors too little of the sky for the glare band and the sheen to show, and its light changes slowly across a
+/// face. The rest keep the full reflective program, lit per pixel.
 /// </summary>
 internal sealed class SurfacePrograms : IDisposable
 {
@@ -27,7 +28,7 @@ internal sealed class SurfacePrograms : IDisposable
     public SurfacePrograms(string name)
     {
         glossy = new SurfaceShader(name + " glossy", ShaderSources.SurfaceVertex, ShaderSources.GlossyFragment);
-        matte = new SurfaceShader(name + " matte", ShaderSources.SurfaceVertex, ShaderSources.MatteFragment);
+        matte = new SurfaceShader(name + " matte", ShaderSources.MatteVertex, ShaderSources.MatteFragment);
         unlit = new SurfaceShader(name + " unlit", ShaderSources.SurfaceVertex, ShaderSources.UnlitFragment);
         all = [glossy, matte, unlit];
         lit = [glossy, matte];
@@ -71,7 +72,8 @@ internal sealed class SurfacePrograms : IDisposable
         else
         {
             var gloss = material.GetFloat(CpuMaterial.GlossProperty);
-            program = gloss < MatteBelow ? matte : glossy;
+            // Light worked out per vertex cannot tell which side of a two-sided surface is seen.
+            program = gloss < MatteBelow && !material.DoubleSided ? matte : glossy;
             program.Set("gloss", gloss);
         }
 
