@@ -3,13 +3,14 @@ using CarWash.Platform.Scene;
 
 namespace CarWash.Platform.Rendering;
 
-/// <summary>One mesh to draw: its renderer, the material it draws with, its world matrix and its view depth.</summary>
+/// <summary>One mesh to draw: its renderer, the material it draws with, its world matrix, its view depth and size.</summary>
 /// <param name="Renderer">The renderer.</param>
 /// <param name="Mesh">The renderer's mesh.</param>
 /// <param name="Material">The material to draw with (the renderer's own instance if it has one).</param>
 /// <param name="World">Model-to-world matrix (row-vector convention, as <see cref="System.Numerics"/>).</param>
 /// <param name="Depth">Distance of the mesh's bounds centre from the camera along its view.</param>
-public readonly record struct RenderItem(MeshRenderer Renderer, Mesh Mesh, Material Material, Matrix4x4 World, float Depth);
+/// <param name="Reach">Half the length of the mesh's bounds diagonal in the world: how far it reaches from its centre.</param>
+public readonly record struct RenderItem(MeshRenderer Renderer, Mesh Mesh, Material Material, Matrix4x4 World, float Depth, float Reach);
 
 /// <summary>A renderer whose silhouette is drawn enlarged in an outline colour behind it.</summary>
 /// <param name="Item">The renderer to outline.</param>
@@ -39,7 +40,10 @@ public sealed class RenderQueue
 
     private static readonly Material FallbackMaterial = new("Default");
 
-    /// <summary>Lit and unlit meshes, nearest first (fewer hidden pixels are shaded).</summary>
+    /// <summary>
+    /// Lit and unlit meshes, nearest first by the far side of their bounds: small things in front come before the
+    /// big ones round and behind them (the ground, the walls), so the depth test spares those the pixels they cover.
+    /// </summary>
     public List<RenderItem> Opaque { get; } = new();
 
     /// <summary>Alpha-blended meshes, by <see cref="MeshRenderer.SortOrder"/> and then farthest first.</summary>
@@ -82,7 +86,7 @@ public sealed class RenderQueue
             }
         }
 
-        Opaque.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+        Opaque.Sort((a, b) => (a.Depth + a.Reach).CompareTo(b.Depth + b.Reach));
         Transparent.Sort((a, b) => a.Renderer.SortOrder != b.Renderer.SortOrder
             ? a.Renderer.SortOrder.CompareTo(b.Renderer.SortOrder)
             : b.Depth.CompareTo(a.Depth));
@@ -158,7 +162,8 @@ public sealed class RenderQueue
         var world = renderer.Transform.LocalToWorld;
         var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
         var depth = -Vector3.Transform(centre, view).Z;
-        item = new RenderItem(renderer, mesh, renderer.DrawMaterial ?? FallbackMaterial, world, depth);
+        var reach = Vector3.Distance(Vector3.Transform(mesh.BoundsMin, world), Vector3.Transform(mesh.BoundsMax, world)) * 0.5f;
+        item = new RenderItem(renderer, mesh, renderer.DrawMaterial ?? FallbackMaterial, world, depth, reach);
         return true;
     }
 }

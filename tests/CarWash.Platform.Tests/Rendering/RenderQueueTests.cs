@@ -67,6 +67,27 @@ public sealed class RenderQueueTests
     }
 
     [Fact]
+    public void A_big_mesh_round_the_camera_draws_after_the_small_things_it_lies_behind()
+    {
+        MeshRenderer ground = null!, car = null!, wall = null!;
+        SceneFixture.Live(scene =>
+        {
+            MakeCamera(scene);
+            // The ground's centre is behind the camera, but most of it lies ahead, under everything else.
+            ground = Renderer(scene, "Ground", new Vector3(0, -1.5f, 4f));
+            ground.Transform.LocalScale = new Vector3(80f, 0.1f, 80f);
+            car = Renderer(scene, "Car", new Vector3(0, 0, -8));
+            wall = Renderer(scene, "Wall", new Vector3(0, 0, -14));
+            wall.Transform.LocalScale = new Vector3(12f, 6f, 1f);
+        });
+
+        var queue = Gather();
+
+        Assert.Equal(new[] { car, wall, ground }, queue.Opaque.Select(i => i.Renderer));
+        Assert.True(queue.Opaque[2].Depth < 0f, "the ground's centre is behind the camera");
+    }
+
+    [Fact]
     public void A_renderer_draws_with_its_own_instance_once_it_has_one()
     {
         MeshRenderer a = null!, b = null!;
