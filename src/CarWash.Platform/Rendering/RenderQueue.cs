@@ -3,14 +3,15 @@ using CarWash.Platform.Scene;
 
 namespace CarWash.Platform.Rendering;
 
-/// <summary>One mesh to draw: its renderer, the material it draws with, its world matrix, its view depth and size.</summary>
+/// <summary>One mesh to draw: its renderer, the material it draws with, its world matrix, its place and size.</summary>
 /// <param name="Renderer">The renderer.</param>
 /// <param name="Mesh">The renderer's mesh.</param>
 /// <param name="Material">The material to draw with (the renderer's own instance if it has one).</param>
 /// <param name="World">Model-to-world matrix (row-vector convention, as <see cref="System.Numerics"/>).</param>
 /// <param name="Depth">Distance of the mesh's bounds centre from the camera along its view.</param>
+/// <param name="Centre">The centre of the mesh's bounds in the world.</param>
 /// <param name="Reach">Half the length of the mesh's bounds diagonal in the world: how far it reaches from its centre.</param>
-public readonly record struct RenderItem(MeshRenderer Renderer, Mesh Mesh, Material Material, Matrix4x4 World, float Depth, float Reach);
+public readonly record struct RenderItem(MeshRenderer Renderer, Mesh Mesh, Material Material, Matrix4x4 World, float Depth, Vector3 Centre, float Reach);
 
 /// <summary>A renderer whose silhouette is drawn enlarged in an outline colour behind it.</summary>
 /// <param name="Item">The renderer to outline.</param>
@@ -27,8 +28,8 @@ public readonly record struct ShadowItem(Vector3 Center, Vector3 AxisX, Vector3 
 
 /// <summary>
 /// What one frame draws, gathered from the live scenes: opaque meshes front to back, transparent meshes by sort
-/// order and then back to front, outlines and contact shadows. Kept apart from any graphics API so that the
-/// choice of what is drawn can be checked without a window.
+/// order and then back to front, outlines and contact shadows, each only when its bounds reach into the camera's
+/// view. Kept apart from any graphics API so that the choice of what is drawn can be checked without a window.
 /// </summary>
 public sealed class RenderQueue
 {
@@ -66,15 +67,24 @@ public sealed class RenderQueue
         Outlines.Clear();
         Shadows.Clear();
         var view = camera.ViewMatrix;
+        var frustum = new ViewFrustum(view * camera.ProjectionMatrix);
         foreach (var renderer in engine.Running<MeshRenderer>())
         {
-            if (TryMakeItem(renderer, view, out var item))
+            if (!TryMakeItem(renderer, view, out var item))
+            {
+                continue;
+            }
+
+            if (frustum.MaySee(item.Centre, item.Reach))
             {
                 (item.Material.Shader == ShaderKind.Transparent ? Transparent : Opaque).Add(item);
-                if (renderer.ContactShadow && ShadowUnder(item.Mesh, item.World, groundHeight) is { Strength: > 0f } shadow)
-                {
-                    Shadows.Add(shadow);
-                }
+            }
+
+            // The shadow spreads past the object, so it may show while the object itself is out of view.
+            if (renderer.ContactShadow && ShadowUnder(item.Mesh, item.World, groundHeight) is { Strength: > 0f } shadow
+                && frustum.MaySee(shadow.Center, (shadow.AxisX + shadow.AxisZ).Length()))
+            {
+                Shadows.Add(shadow);
             }
         }
 
@@ -82,7 +92,7 @@ public sealed class RenderQueue
         {
             if (!outline.IsDestroyed)
             {
-                AddOutlined(outline.SceneObject, outline, view);
+                AddOutlined(outline.SceneObject, outline, view, frustum);
             }
         }
 
@@ -127,7 +137,7 @@ public sealed class RenderQueue
     }
 
     // The visible renderers of the object and its shown descendants, in hierarchy order.
-    private void AddOutlined(SceneObject o, Outline outline, Matrix4x4 view)
+    private void AddOutlined(SceneObject o, Outline outline, Matrix4x4 view, in ViewFrustum frustum)
     {
         if (!o.ActiveInHierarchy)
         {
@@ -137,7 +147,7 @@ public sealed class RenderQueue
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is MeshRenderer renderer && TryMakeItem(renderer, view, out var item))
+            if (components[i] is MeshRenderer renderer && TryMakeItem(renderer, view, out var item) && frustum.MaySee(item.Centre, item.Reach))
             {
                 Outlines.Add(new OutlineItem(item, outline.Color, outline.Width));
             }
@@ -146,7 +156,7 @@ public sealed class RenderQueue
         var children = o.ChildrenList;
         for (var i = 0; i < children.Count; i++)
         {
-            AddOutlined(children[i], outline, view);
+            AddOutlined(children[i], outline, view, frustum);
         }
     }
 
@@ -163,7 +173,7 @@ public sealed class RenderQueue
         var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
         var depth = -Vector3.Transform(centre, view).Z;
         var reach = Vector3.Distance(Vector3.Transform(mesh.BoundsMin, world), Vector3.Transform(mesh.BoundsMax, world)) * 0.5f;
-        item = new RenderItem(renderer, mesh, renderer.DrawMaterial ?? FallbackMaterial, world, depth, reach);
+        item = new RenderItem(renderer, mesh, renderer.DrawMaterial ?? FallbackMaterial, world, depth, centre, reach);
         return true;
     }
 }

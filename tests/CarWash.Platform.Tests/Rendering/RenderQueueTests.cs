@@ -87,6 +87,54 @@ public sealed class RenderQueueTests
         Assert.True(queue.Opaque[2].Depth < 0f, "the ground's centre is behind the camera");
     }
 
+    public static TheoryData<string, float, float, float, bool> Placements => new()
+    {
+        { "ahead", 0f, 0f, -10f, true },
+        { "behind", 0f, 0f, 10f, false },
+        { "beside the camera", 3f, 0f, 0f, false },
+        { "off to the left", -30f, 0f, -10f, false },
+        { "above", 0f, 30f, -10f, false },
+        { "across the right edge", 8.9f, 0f, -10f, true },
+        { "past the far plane", 0f, 0f, -600f, false },
+        { "round the camera", 0f, 0f, 0f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void Only_what_reaches_into_the_view_is_drawn(string where, float x, float y, float z, bool drawn)
+    {
+        MeshRenderer box = null!;
+        SceneFixture.Live(scene =>
+        {
+            MakeCamera(scene);
+            box = Renderer(scene, where, new Vector3(x, y, z), where.StartsWith("across", StringComparison.Ordinal) ? ShaderKind.Transparent : ShaderKind.Lit);
+            box.Transform.LocalScale = new Vector3(2f);
+        });
+
+        var queue = Gather();
+
+        Assert.Equal(drawn, queue.Opaque.Concat(queue.Transparent).Any(i => i.Renderer == box));
+    }
+
+    [Fact]
+    public void The_shadow_of_an_object_just_out_of_view_still_shows()
+    {
+        MeshRenderer car = null!;
+        SceneFixture.Live(scene =>
+        {
+            MakeCamera(scene).Transform.Position = new Vector3(0f, 1f, 0f);
+            // A long, low box just past the left edge of the view; its shadow spreads half its length again, into it.
+            car = Renderer(scene, "Car", new Vector3(-8f, 0.2f, -6f));
+            car.Transform.LocalScale = new Vector3(4f, 0.4f, 0.4f);
+            car.ContactShadow = true;
+        });
+
+        var queue = Gather();
+
+        Assert.DoesNotContain(queue.Opaque, i => i.Renderer == car);
+        Assert.Single(queue.Shadows);
+    }
+
     [Fact]
     public void A_renderer_draws_with_its_own_instance_once_it_has_one()
     {
@@ -179,7 +227,7 @@ public sealed class RenderQueueTests
         return queue;
     }
 
-    private static void MakeCamera(GameScene scene) => scene.CreateObject("Camera").AddComponent<Camera>();
+    private static Camera MakeCamera(GameScene scene) => scene.CreateObject("Camera").AddComponent<Camera>();
 
     private static MeshRenderer Renderer(GameScene scene, string name, Vector3 position, ShaderKind kind = ShaderKind.Lit)
     {
