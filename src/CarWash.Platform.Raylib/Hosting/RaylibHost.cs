@@ -137,7 +137,8 @@ public sealed class RaylibHost : IDisposable
         InputOverride?.Invoke(sample);
         Engine.SetScreen(Rl.GetScreenWidth(), Rl.GetScreenHeight(), Dpi());
         Rl.BeginDrawing();
-        Rl.ClearBackground(ClearColour);
+        // No clear here: the renderer covers the whole window every frame (with the sky, or a plain colour without a
+        // camera), and a clear is a pass over every pixel on software GL.
         Engine.RunFrame(Options.FixedFrameSeconds ?? Math.Min(elapsed, MaxFrameSeconds), sample);
         Rl.EndDrawing();
         TrackFocus();
