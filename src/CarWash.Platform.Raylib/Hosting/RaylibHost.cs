@@ -37,6 +37,8 @@ public sealed class RaylibHost : IDisposable
     {
         Engine = engine;
         Options = options ?? new WindowHostOptions();
+        // The fonts are rasterised on worker threads while the window opens.
+        UiFonts.Preload();
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (Options.Antialiasing)
