@@ -14,7 +14,13 @@ public static class Program
             return parsed.ExitCode;
         }
 
-        using var session = GameSession.Start(options);
-        return options.Headless ? HeadlessRunner.Run(session.Engine, options) : WindowRunner.Run(session.Engine, options);
+        if (options.Headless)
+        {
+            using var session = GameSession.Start(options);
+            return HeadlessRunner.Run(session.Engine, options);
+        }
+
+        // The window opens while the session (settings, log, engine and the first scene) is made on a worker.
+        return WindowRunner.Run(Task.Run(() => GameSession.Start(options)), options);
     }
 }

@@ -23,17 +23,38 @@ public static class WindowRunner
 
     private const int BenchWarmUpFrames = 60;
 
-    /// <summary>Runs frames; returns the exit code (0, or the autoplayer's).</summary>
-    public static int Run(Engine engine, GameOptions options)
+    /// <summary>
+    /// Opens the window while <paramref name="starting"/> makes the session on another thread, runs frames and closes
+    /// the session after the window; returns the exit code (0, or the autoplayer's).
+    /// </summary>
+    public static int Run(Task<GameSession> starting, GameOptions options)
+    {
+        try
+        {
+            return Run(starting.ContinueWith(s => s.GetAwaiter().GetResult().Engine, TaskScheduler.Default), options);
+        }
+        finally
+        {
+            // The host has thrown a failed start already; a session that started is closed after the window.
+            starting.ContinueWith(static _ => { }, TaskScheduler.Default).Wait();
+            if (starting.IsCompletedSuccessfully)
+            {
+                starting.Result.Dispose();
+            }
+        }
+    }
+
+    private static int Run(Task<Engine> starting, GameOptions options)
     {
         var width = options.WindowWidth ?? new WindowHostOptions().Width;
         var height = options.WindowHeight ?? new WindowHostOptions().Height;
         if (Environment.GetEnvironmentVariable(RenderBenchVariable) is { Length: > 0 } frames)
         {
+            starting.Wait();
             return RenderBench(width, height, frames);
         }
 
-        using var host = new RaylibHost(engine, new WindowHostOptions
+        using var host = new RaylibHost(starting, new WindowHostOptions
         {
             Width = width,
             Height = height,
@@ -43,6 +64,7 @@ public static class WindowRunner
             DataDir = options.DataDir,
         });
 
+        var engine = host.Engine;
         var autoplay = AutoplaySession.Create(engine, options);
         if (autoplay is not null)
         {

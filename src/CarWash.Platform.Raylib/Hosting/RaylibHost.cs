@@ -34,8 +34,17 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>Opens the window and installs the renderer and the screenshot service into <paramref name="engine"/>.</summary>
     public RaylibHost(Engine engine, WindowHostOptions? options = null)
+        : this(Task.FromResult(engine), options)
     {
-        Engine = engine;
+    }
+
+    /// <summary>
+    /// Opens the window while <paramref name="engine"/> is still being made on another thread (opening a window takes
+    /// a while on software GL), then waits for it and installs the renderer and the screenshot service into it. A
+    /// failure to make the engine is thrown from here.
+    /// </summary>
+    public RaylibHost(Task<Engine> engine, WindowHostOptions? options = null)
+    {
         Options = options ?? new WindowHostOptions();
         // The fonts are rasterised on worker threads while the window opens.
         UiFonts.Preload();
@@ -66,15 +75,16 @@ public sealed class RaylibHost : IDisposable
             ToggleFullscreen();
         }
 
-        Renderer = RaylibRenderer.Install(engine);
+        Engine = engine.GetAwaiter().GetResult();
+        Renderer = RaylibRenderer.Install(Engine);
         Renderer.RenderScale = Options.RenderScale ?? (GlRenderer.IsSoftware(GlRenderer.Name()) ? WindowHostOptions.SoftwareRenderScale : 1f);
         // Pictures of the scene (car icons, the review's before-and-after) come from the GPU while a window is open.
-        Snapshots = RaylibSnapshotRenderer.Install(engine);
-        Ui = RaylibUi.Install(engine);
-        Audio = Options.Audio ? RaylibAudio.Install(engine) : null;
+        Snapshots = RaylibSnapshotRenderer.Install(Engine);
+        Ui = RaylibUi.Install(Engine);
+        Audio = Options.Audio ? RaylibAudio.Install(Engine) : null;
         Screenshots = new ScreenshotService();
-        engine.AddSystem(Screenshots);
-        engine.SetService<IScreenshotService>(Screenshots);
+        Engine.AddSystem(Screenshots);
+        Engine.SetService<IScreenshotService>(Screenshots);
     }
 
     /// <summary>The engine the host drives.</summary>
