@@ -9,9 +9,9 @@ namespace CarWash.Platform.Raylib.Rendering;
 
 /// <summary>
 /// The programs surfaces are drawn with, shared by the scene and its snapshots: glossy lit, matte lit and unlit.
-/// A one-sided lit material below <see cref="MatteBelow"/> gloss takes the matte program, lit per vertex: it
-/// mirrors too little of the sky for the glare band and the sheen to show, and its light changes slowly across a
-/// face. The rest keep the full reflective program, lit per pixel.
+/// A one-sided lit material below <see cref="MatteBelow"/> gloss takes the matte program, lit per vertex: its light
+/// changes slowly across a face, and per pixel it would cost several times as much on software GL. The rest, and
+/// materials marked <see cref="CpuMaterial.LitPerPixel"/>, keep the full reflective program, lit per pixel.
 /// </summary>
 internal sealed class SurfacePrograms : IDisposable
 {
@@ -73,7 +73,7 @@ internal sealed class SurfacePrograms : IDisposable
         {
             var gloss = material.GetFloat(CpuMaterial.GlossProperty);
             // Light worked out per vertex cannot tell which side of a two-sided surface is seen.
-            program = gloss < MatteBelow && !material.DoubleSided ? matte : glossy;
+            program = gloss < MatteBelow && !material.DoubleSided && !material.LitPerPixel ? matte : glossy;
             program.Set("gloss", gloss);
         }
 
