@@ -136,20 +136,25 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         surfaces.SetFrame(camera.Transform.Position, Lighting, camera.ClearColor, Lighting.FogDensity);
 
+        surfaces.Begin(view * projection);
         foreach (var item in Queue.Opaque)
         {
             DrawSurface(item);
         }
 
+        surfaces.End();
         DrawSky(camera);
         DrawShadows();
         DrawOutlines(size);
 
         Rlgl.DisableDepthMask();
+        surfaces.Begin(view * projection);
         foreach (var item in Queue.Transparent)
         {
             DrawSurface(item);
         }
+
+        surfaces.End();
 
         DrawParticles(camera);
         Rlgl.DrawRenderBatchActive();

@@ -97,6 +97,7 @@ public sealed unsafe class RaylibSnapshotRenderer : ISnapshotRenderer, IDisposab
         SetUniforms(pose.Position);
 
         var transparent = new List<(SnapshotItem Item, float Depth)>();
+        surfaces.Begin(view * projection);
         foreach (var item in items)
         {
             if (item.Material.Shader == ShaderKind.Transparent)
@@ -116,6 +117,8 @@ public sealed unsafe class RaylibSnapshotRenderer : ISnapshotRenderer, IDisposab
         {
             DrawItem(item);
         }
+
+        surfaces.End();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();

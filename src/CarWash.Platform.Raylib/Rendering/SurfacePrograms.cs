@@ -13,8 +13,11 @@ namespace CarWash.Platform.Raylib.Rendering;
 /// changes slowly across a face, and per pixel it would cost several times as much on software GL. The rest, and
 /// materials marked <see cref="CpuMaterial.LitPerPixel"/>, keep the full reflective program, lit per pixel.
 /// </summary>
-internal sealed class SurfacePrograms : IDisposable
+internal sealed unsafe class SurfacePrograms : IDisposable
 {
+    // Where Raylib binds each program's vertex colour attribute.
+    private const int VertexColourLocation = 3;
+
     /// <summary>Lit materials with less gloss than this are drawn matte.</summary>
     public const float MatteBelow = 0.3f;
 
@@ -23,6 +26,7 @@ internal sealed class SurfacePrograms : IDisposable
     private readonly SurfaceShader unlit;
     private readonly SurfaceShader[] all;
     private readonly SurfaceShader[] lit;
+    private Matrix4x4 viewProjection;
 
     /// <summary>Compiles the programs; the window must be open. <paramref name="name"/> tells them apart in errors.</summary>
     public SurfacePrograms(string name)
@@ -61,34 +65,74 @@ internal sealed class SurfacePrograms : IDisposable
         program.Set("skyGround", Rgb(lighting.SkyGround));
     }
 
+    /// <summary>
+    /// Starts a run of surface draws seen through <paramref name="viewProjection"/> (world to clip, row vectors).
+    /// Between <see cref="Begin"/> and <see cref="End"/> the program, texture and vertex array stay bound from draw
+    /// to draw: Raylib's own mesh draw unbinds all three after each mesh, and binding them again makes software GL
+    /// check its whole pipeline for every mesh. Nothing else may draw until <see cref="End"/>.
+    /// </summary>
+    public void Begin(Matrix4x4 viewProjection)
+    {
+        this.viewProjection = viewProjection;
+        // Meshes without colours read the vertex colour attribute's default: white.
+        var white = Vector4.One;
+        Rlgl.SetVertexAttributeDefault(VertexColourLocation, &white, (int)ShaderAttributeDataType.Vec4, 4);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
     /// <summary>Draws one mesh with its material through the program it takes.</summary>
     public void Draw(GpuTextureCache textures, GpuMeshCache meshes, long frame, CpuMaterial material, CpuMesh mesh, Matrix4x4 world)
     {
         SurfaceShader program;
+        var gloss = 0f;
         if (material.Shader != ShaderKind.Lit)
         {
             program = unlit;
         }
         else
         {
-            var gloss = material.GetFloat(CpuMaterial.GlossProperty);
+            gloss = material.GetFloat(CpuMaterial.GlossProperty);
             // Light worked out per vertex cannot tell which side of a two-sided surface is seen.
             program = gloss < MatteBelow && !material.DoubleSided && !material.LitPerPixel ? matte : glossy;
-            program.Set("gloss", gloss);
         }
 
+        // First, as an upload binds the texture it sends.
         var texture = material.MainTexture is { } t ? textures.Get(t, frame) : GpuTextureCache.White;
         var gpu = meshes.Get(mesh, frame);
+        Rlgl.EnableShader(program.Shader.Id);
+        program.SetNow(program.GlossLocation, gloss);
+        program.SetNow(program.ColourLocation, Rgba(material.Color));
+        program.SetNow(program.MvpLocation, world * viewProjection);
+        program.SetNow(program.ModelLocation, world);
+        program.SetNormalMatrix(world);
+        Rlgl.EnableTexture(texture.Id);
         if (material.DoubleSided)
         {
             Rlgl.DisableBackfaceCulling();
         }
 
-        Rl.DrawMesh(gpu, program.With(texture, RaylibRenderer.ToRl(material.Color)), Matrix4x4.Transpose(world));
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        if (gpu.Indices is not null)
+        {
+            Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
+        }
+        else
+        {
+            Rlgl.DrawVertexArray(0, gpu.VertexCount);
+        }
+
         if (material.DoubleSided)
         {
             Rlgl.EnableBackfaceCulling();
         }
+    }
+
+    /// <summary>Ends a run of surface draws, leaving nothing bound for Raylib's own drawing.</summary>
+    public void End()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
     }
 
     /// <inheritdoc />
@@ -100,4 +144,11 @@ internal sealed class SurfacePrograms : IDisposable
     }
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    // As Raylib passes a material colour: through bytes.
+    private static Vector4 Rgba(Color c)
+    {
+        var rl = RaylibRenderer.ToRl(c);
+        return new Vector4(rl.R, rl.G, rl.B, rl.A) / 255f;
+    }
 }
