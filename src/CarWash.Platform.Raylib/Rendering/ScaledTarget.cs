@@ -22,6 +22,8 @@ internal sealed class ScaledTarget : IDisposable
             Dispose();
             target = Rl.LoadRenderTexture(w, h);
             Rl.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            // Filtering at the window's edges must not reach round to the opposite edge.
+            Rl.SetTextureWrap(target.Texture, TextureWrap.Clamp);
             loaded = true;
         }
 

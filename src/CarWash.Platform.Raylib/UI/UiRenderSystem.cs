@@ -26,6 +26,9 @@ public sealed class UiRenderSystem : IFrameSystem, IDisposable
     /// <inheritdoc />
     public FramePhase Phase => FramePhase.Render;
 
+    /// <summary>Label pictures drawn so far (tests check that a label standing still is not drawn again).</summary>
+    internal int LabelPicturesDrawn => texts?.PicturesDrawn ?? 0;
+
     /// <inheritdoc />
     public int Order => DrawOrder;
 

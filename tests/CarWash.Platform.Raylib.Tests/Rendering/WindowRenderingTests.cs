@@ -55,6 +55,35 @@ public sealed class WindowRenderingTests(WindowFixture window)
     }
 
     [Fact]
+    public void The_sky_shows_its_gradient_where_nothing_covers_it_and_nowhere_else()
+    {
+        var (top, middle, onQuad, sky) = window.Run(() =>
+        {
+            Camera camera = null!;
+            SceneObject quad = null!;
+            window.Load(scene =>
+            {
+                camera = MakeCamera(scene, Vector3.Zero, 0f);
+                quad = scene.CreateObject("Quad");
+                quad.Transform.Position = new Vector3(0f, 0.8f, -5f);
+                var r = quad.AddComponent<MeshRenderer>();
+                r.Mesh = DemoMeshes.Quad();
+                r.SharedMaterial = new Material("Red", ShaderKind.Unlit) { Color = new Color(1f, 0f, 0f) };
+            });
+            var picture = window.Frame();
+            var width = picture.Width;
+            return (picture.At(width / 4, 0), picture.At(width / 4, picture.Height / 2),
+                picture.At(camera.WorldToScreenPoint(quad.Transform.Position)), window.Host.Renderer.Lighting.SkyZenith);
+        });
+
+        // The top edge looks 25 degrees up (half the field of view): the gradient's share there is sin(25°)^0.6.
+        var share = MathF.Pow(MathF.Sin(MathUtil.ToRadians(25f)), 0.6f);
+        AssertNear(ToRl(Color.Lerp(Background, sky, share)), top, tolerance: 4);
+        AssertNear(ToRl(Background), middle, tolerance: 4);
+        AssertNear(new RlColor(255, 0, 0, 255), onQuad);
+    }
+
+    [Fact]
     public void Texture_changes_reach_the_screen_through_the_changed_rectangle_only()
     {
         var result = window.Run(() =>
