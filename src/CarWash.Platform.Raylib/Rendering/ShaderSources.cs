@@ -115,10 +115,11 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// Matte surfaces (below <see cref="SurfacePrograms.MatteBelow"/> gloss: asphalt, plastic, rubber, dull paint),
-    /// lit per vertex with the same light and highlight: what they mirror is a faint share of the plain sky
-    /// gradient, and the glare band and the sheen are too faint on them to show. The fragment stage only applies the
-    /// light to the texture.
+    /// Matte surfaces (below <see cref="SurfacePrograms.MatteBelow"/> gloss: asphalt, walls, plastic, rubber), lit
+    /// per vertex with the same light, highlight and mirrored sky; the sheen is too faint on them to show. What the
+    /// texture is multiplied by (light, vertex colour, the share the fog leaves) and what is added to it (the sky
+    /// mirrored, the highlight, the fog) reach the fragment stage as two colours, so it is one multiply-add per
+    /// pixel.
     /// </summary>
     public const string MatteVertex = """
         #version 330
@@ -132,10 +133,8 @@ internal static class ShaderSources
         uniform vec3 viewPos;
         uniform float fogDensity;
         out vec2 fragTexCoord;
-        out vec4 fragColor;
         out vec3 fragLight;
         out vec3 fragAdded;
-        out float fragFog;
         """ + SkyFunctions + LightFunctions + """
         void main()
         {
@@ -144,12 +143,12 @@ internal static class ShaderSources
             vec3 v = normalize(toEye);
             Light o = light(n, v, clamp(gloss, 0.0, 1.2));
             float up = reflect(-v, n).y;
-            vec3 mirrored = up >= 0.0 ? mix(skyHorizon, skyZenith, min(up, 1.0)) : mix(skyHorizon, skyGround, min(-up * 4.0, 1.0));
-            fragLight = o.diffuse * (1.0 - 0.5 * o.reflectAmount);
-            fragAdded = mirrored * o.reflectAmount + sunColour * o.specular;
-            fragFog = clamp(1.0 - exp(-fogDensity * length(toEye)), 0.0, 1.0);
+            float band = smoothstep(0.02, 0.1, up) * (1.0 - smoothstep(0.22, 0.34, up));
+            vec3 mirrored = skyColour(up) + vec3(0.55) * band;
+            float fog = clamp(1.0 - exp(-fogDensity * length(toEye)), 0.0, 1.0);
+            fragLight = o.diffuse * (1.0 - 0.5 * o.reflectAmount) * vertexColor.rgb * (1.0 - fog);
+            fragAdded = (mirrored * o.reflectAmount + sunColour * o.specular) * (1.0 - fog) + skyHorizon * fog;
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -158,18 +157,15 @@ internal static class ShaderSources
     public const string MatteFragment = """
         #version 330
         in vec2 fragTexCoord;
-        in vec4 fragColor;
         in vec3 fragLight;
         in vec3 fragAdded;
-        in float fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 skyHorizon;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            finalColor = vec4(mix(base.rgb * fragLight + fragAdded, skyHorizon, fragFog), base.a);
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            finalColor = vec4(base.rgb * fragLight + fragAdded, base.a);
         }
         """;
 
