@@ -77,7 +77,6 @@ public sealed class RaylibHost : IDisposable
 
         Engine = engine.GetAwaiter().GetResult();
         Renderer = RaylibRenderer.Install(Engine);
-        Renderer.RenderScale = Options.RenderScale ?? (GlRenderer.IsSoftware(GlRenderer.Name()) ? WindowHostOptions.SoftwareRenderScale : 1f);
         // Pictures of the scene (car icons, the review's before-and-after) come from the GPU while a window is open.
         Snapshots = RaylibSnapshotRenderer.Install(Engine);
         Ui = RaylibUi.Install(Engine);

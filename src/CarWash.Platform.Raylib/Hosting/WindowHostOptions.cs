@@ -24,18 +24,6 @@ public sealed class WindowHostOptions
     /// </summary>
     public bool Antialiasing { get; init; }
 
-    /// <summary>
-    /// The 3D picture's share of the window's resolution on software OpenGL, where every pixel is shaded on the
-    /// CPU: half the width and height is a quarter of the work. The UI is drawn at full resolution whatever it is.
-    /// </summary>
-    public const float SoftwareRenderScale = 0.5f;
-
-    /// <summary>
-    /// Share of the window's width and height the 3D picture is drawn at, in (0, 1]; null picks
-    /// <see cref="SoftwareRenderScale"/> on software OpenGL and 1 on a graphics card.
-    /// </summary>
-    public float? RenderScale { get; init; }
-
     /// <summary>Frame cap while <see cref="VSync"/> is on.</summary>
     public int TargetFps { get; init; } = 60;
 

@@ -10,9 +10,8 @@ namespace CarWash.Platform.Raylib.Rendering;
 
 /// <summary>
 /// Draws the live scenes from <see cref="Camera.Main"/> in the render phase (order 0, before the UI): lit and unlit
-/// meshes, the sky where they leave it showing, contact shadows, outlines, transparent meshes and particles. With a
-/// <see cref="RenderScale"/> below 1 the picture is drawn at that share of the window's resolution and stretched
-/// over it (the UI stays sharp). Needs an open window; <see cref="Install"/> registers it with an engine.
+/// meshes, the sky where they leave it showing, contact shadows, outlines, transparent meshes and particles. Needs
+/// an open window; <see cref="Install"/> registers it with an engine.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
 {
@@ -36,14 +35,12 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures = new();
     private readonly SurfacePrograms surfaces = new("scene");
-    private readonly ScaledTarget scaled = new();
     private readonly SurfaceShader outline;
     private readonly SurfaceShader sky;
     private readonly Texture2D shadowTexture;
     private readonly Texture2D dotTexture;
     private long frame;
     private long sceneLoadFrame;
-    private float renderScale = 1f;
 
     /// <summary>Compiles the shaders and makes the shared textures; the window must be open.</summary>
     public RaylibRenderer(ParticleSimulator particles)
@@ -66,15 +63,6 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
 
     /// <summary>The particle simulation whose particles are drawn.</summary>
     public ParticleSimulator Particles { get; }
-
-    /// <summary>
-    /// Share of the window's width and height the 3D picture is drawn at, in (0, 1]; 1 draws it at full resolution.
-    /// </summary>
-    public float RenderScale
-    {
-        get => renderScale;
-        set => renderScale = value > 0f && value <= 1f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A render scale lies in (0, 1].");
-    }
 
     /// <summary>What the last frame drew.</summary>
     public RenderQueue Queue { get; } = new();
@@ -121,13 +109,7 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
         var view = camera.ViewMatrix;
         var projection = camera.OpenGlProjectionMatrix;
         var size = camera.ScreenSize;
-        var (width, height) = (Rl.GetRenderWidth(), Rl.GetRenderHeight());
         Queue.Gather(engine, camera, Lighting.GroundHeight);
-        if (renderScale < 1f)
-        {
-            scaled.Begin(renderScale, width, height);
-        }
-
         // What neither the surfaces nor the sky cover is the horizon.
         Rl.ClearBackground(ToRl(camera.ClearColor));
         Rlgl.DrawRenderBatchActive();
@@ -160,11 +142,6 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rl.EndMode3D();
-        if (renderScale < 1f)
-        {
-            scaled.End(width, height);
-        }
-
         if (frame % SweepInterval == 0)
         {
             meshes.Sweep(frame, sceneLoadFrame);
@@ -178,7 +155,6 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
         meshes.Dispose();
         textures.Dispose();
         surfaces.Dispose();
-        scaled.Dispose();
         outline.Dispose();
         sky.Dispose();
         Rl.UnloadTexture(shadowTexture);
