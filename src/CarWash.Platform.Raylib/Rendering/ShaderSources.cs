@@ -169,6 +169,19 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>The matte program's fragment stage for a material without a texture: no texture to sample.</summary>
+    public const string MattePlainFragment = """
+        #version 330
+        in vec3 fragLight;
+        in vec3 fragAdded;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(colDiffuse.rgb * fragLight + fragAdded, colDiffuse.a);
+        }
+        """;
+
     /// <summary>Texture times colour, no light (also the transparent surfaces).</summary>
     public const string UnlitFragment = """
         #version 330

@@ -8,7 +8,8 @@ using CpuMesh = CarWash.Platform.Rendering.Mesh;
 namespace CarWash.Platform.Raylib.Rendering;
 
 /// <summary>
-/// The programs surfaces are drawn with, shared by the scene and its snapshots: glossy lit, matte lit and unlit.
+/// The programs surfaces are drawn with, shared by the scene and its snapshots: glossy lit, matte lit (with and
+/// without a texture) and unlit.
 /// A one-sided lit material below <see cref="MatteBelow"/> gloss takes the matte program, lit per vertex: its light
 /// changes slowly across a face, and per pixel it would cost several times as much on software GL. The rest, and
 /// materials marked <see cref="CpuMaterial.LitPerPixel"/>, keep the full reflective program, lit per pixel.
@@ -24,6 +25,7 @@ internal sealed unsafe class SurfacePrograms : IDisposable
     private readonly SurfaceShader glossy;
     private readonly SurfaceShader matte;
     private readonly SurfaceShader unlit;
+    private readonly SurfaceShader plain;
     private readonly SurfaceShader[] all;
     private readonly SurfaceShader[] lit;
     private Matrix4x4 viewProjection;
@@ -34,8 +36,9 @@ internal sealed unsafe class SurfacePrograms : IDisposable
         glossy = new SurfaceShader(name + " glossy", ShaderSources.SurfaceVertex, ShaderSources.GlossyFragment);
         matte = new SurfaceShader(name + " matte", ShaderSources.MatteVertex, ShaderSources.MatteFragment);
         unlit = new SurfaceShader(name + " unlit", ShaderSources.SurfaceVertex, ShaderSources.UnlitFragment);
-        all = [glossy, matte, unlit];
-        lit = [glossy, matte];
+        plain = new SurfaceShader(name + " plain", ShaderSources.MatteVertex, ShaderSources.MattePlainFragment);
+        all = [glossy, matte, unlit, plain];
+        lit = [glossy, matte, plain];
     }
 
     /// <summary>Sets what is the same for every surface of a picture: eye, light, sky and fog (0 for none).</summary>
@@ -93,7 +96,7 @@ internal sealed unsafe class SurfacePrograms : IDisposable
         {
             gloss = material.GetFloat(CpuMaterial.GlossProperty);
             // Light worked out per vertex cannot tell which side of a two-sided surface is seen.
-            program = gloss < MatteBelow && !material.DoubleSided && !material.LitPerPixel ? matte : glossy;
+            program = gloss < MatteBelow && !material.DoubleSided && !material.LitPerPixel ? (material.MainTexture is null ? plain : matte) : glossy;
         }
 
         // First, as an upload binds the texture it sends.
@@ -138,9 +141,10 @@ internal sealed unsafe class SurfacePrograms : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
-        glossy.Dispose();
-        matte.Dispose();
-        unlit.Dispose();
+        foreach (var program in all)
+        {
+            program.Dispose();
+        }
     }
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
