@@ -110,7 +110,7 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
         var projection = camera.OpenGlProjectionMatrix;
         var size = camera.ScreenSize;
         Queue.Gather(engine, camera, Lighting.GroundHeight);
-        // What neither the surfaces nor the sky cover is the horizon.
+        // Depth starts at the far plane; the sky, drawn there after the surfaces, covers whatever colour they leave.
         Rl.ClearBackground(ToRl(camera.ClearColor));
         Rlgl.DrawRenderBatchActive();
         Rl.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
@@ -142,6 +142,7 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rl.EndMode3D();
+
         if (frame % SweepInterval == 0)
         {
             meshes.Sweep(frame, sceneLoadFrame);

@@ -70,9 +70,9 @@ internal sealed unsafe class SurfacePrograms : IDisposable
 
     /// <summary>
     /// Starts a run of surface draws seen through <paramref name="viewProjection"/> (world to clip, row vectors).
-    /// Between <see cref="Begin"/> and <see cref="End"/> the program, texture and vertex array stay bound from draw
-    /// to draw: Raylib's own mesh draw unbinds all three after each mesh, and binding them again makes software GL
-    /// check its whole pipeline for every mesh. Nothing else may draw until <see cref="End"/>.
+    /// Between <see cref="Begin"/> and <see cref="End"/> the program, texture and vertex array stay bound from mesh to
+    /// mesh, where Raylib's own mesh draw binds and unbinds all three around every mesh and sets matrices the
+    /// programs do not use. Nothing else may draw until <see cref="End"/>.
     /// </summary>
     public void Begin(Matrix4x4 viewProjection)
     {
