@@ -2,34 +2,21 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using CarWash.Autoplay;
 using CarWash.Platform;
-using CarWash.Platform.Raylib.Demo;
 using CarWash.Platform.Raylib.Hosting;
 
 namespace CarWash;
 
 /// <summary>
 /// Runs the game in a window on the Raylib host until the window is closed, the game quits, its game time is up or
-/// the built-in player is done (with step pictures when asked). With the environment variable
-/// <see cref="RenderBenchVariable"/> set to a frame count it measures the demo against empty frames and prints both
-/// figures.
+/// the built-in player is done (with step pictures when asked).
 /// </summary>
 public static class WindowRunner
 {
-    /// <summary>Environment variable that switches to the render measurement: frames to measure per case.</summary>
-    public const string RenderBenchVariable = "CARWASH_RENDER_BENCH";
-
-    private const int BenchWarmUpFrames = 60;
-
     /// <summary>Runs frames; returns the exit code (0, or the autoplayer's).</summary>
     public static int Run(Engine engine, GameOptions options)
     {
         var width = options.WindowWidth ?? new WindowHostOptions().Width;
         var height = options.WindowHeight ?? new WindowHostOptions().Height;
-        if (Environment.GetEnvironmentVariable(RenderBenchVariable) is { Length: > 0 } frames)
-        {
-            return RenderBench(width, height, frames);
-        }
-
         using var host = new RaylibHost(engine, new WindowHostOptions
         {
             Width = width,
@@ -77,21 +64,6 @@ public static class WindowRunner
             context.Cancel = true;
             engine.Post(engine.Quit);
         }
-    }
-
-    private static int RenderBench(int width, int height, string frameText)
-    {
-        if (!int.TryParse(frameText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
-        {
-            Console.Error.WriteLine($"CarWash: {RenderBenchVariable} needs a positive frame count, not '{frameText}'");
-            return CommandLine.UsageExitCode;
-        }
-
-        var (empty, demo) = DemoApp.Bench(width, height, frames, BenchWarmUpFrames);
-        Console.WriteLine($"render bench {width}x{height}, vsync off");
-        Console.WriteLine($"  empty frame: {empty.Summary()}");
-        Console.WriteLine($"  demo scene:  {demo.Summary()}");
-        return 0;
     }
 
     private static bool TimeIsUp(Engine engine, GameOptions options) =>

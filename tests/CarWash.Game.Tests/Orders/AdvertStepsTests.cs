@@ -1,18 +1,20 @@
 using CarWash.Game.Core;
 using CarWash.Game.Tests.Core;
 using CarWash.Platform.Ads;
+using CarWash.TestSupport.Ads;
+using CarWash.TestSupport;
 
 namespace CarWash.Game.Tests.Orders;
 
 public sealed class AdvertStepsTests : TestWorld
 {
     private readonly ScriptedAdNetwork ads;
-    private readonly GameplayScene g;
+    private readonly FakeGameplayScene g;
 
     public AdvertStepsTests()
     {
         ads = AddAdManager();
-        g = GameplayScene.Load(this);
+        g = FakeGameplayScene.Load(this);
         ReadyInterstitial(ads);
     }
 

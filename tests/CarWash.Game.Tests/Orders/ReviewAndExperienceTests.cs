@@ -1,17 +1,18 @@
 using CarWash.Game.Core;
 using CarWash.Game.Tests.Core;
+using CarWash.TestSupport;
 
 namespace CarWash.Game.Tests.Orders;
 
 public sealed class ReviewAndExperienceTests : TestWorld
 {
     private const int Balance = 1000;
-    private readonly GameplayScene g;
+    private readonly FakeGameplayScene g;
 
     public ReviewAndExperienceTests()
     {
         Data.SoftCurrency = Balance;
-        g = GameplayScene.Load(this);
+        g = FakeGameplayScene.Load(this);
         g.Ui.currentTotalOrderPrice = 275;
         g.Ui.reviewPanel.SetActive(true);
         g.Game.mainCarWashDataParent.SetActive(true);

@@ -2,6 +2,7 @@ using CarWash.Game.Services;
 using CarWash.Platform.Ads;
 using CarWash.Platform.Hosting;
 using CarWash.Platform.Logging;
+using CarWash.TestSupport.Ads;
 
 namespace CarWash.Game.Tests.Services;
 

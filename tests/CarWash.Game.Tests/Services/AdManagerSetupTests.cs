@@ -3,6 +3,7 @@ using CarWash.Platform.Ads;
 using CarWash.Platform.Logging;
 using CarWash.Platform.Rendering;
 using CarWash.Platform.Scene;
+using CarWash.TestSupport.Ads;
 
 namespace CarWash.Game.Tests.Services;
 

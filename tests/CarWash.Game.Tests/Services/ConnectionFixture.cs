@@ -2,9 +2,9 @@ using CarWash.Game.Services;
 using CarWash.Platform.Hosting;
 using CarWash.Platform.Logging;
 using CarWash.Platform.Net;
-using CarWash.Platform.Tests.Net;
 using CarWash.Platform.Scene;
 using CarWash.Platform.UI;
+using CarWash.TestSupport.Net;
 
 namespace CarWash.Game.Tests.Services;
 

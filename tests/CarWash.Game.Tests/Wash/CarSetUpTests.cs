@@ -1,14 +1,15 @@
 using CarWash.Game.Core;
 using CarWash.Game.Tests.Core;
 using CarWash.Platform.Rendering;
+using CarWash.TestSupport;
 
 namespace CarWash.Game.Tests.Wash;
 
 public sealed class CarSetUpTests : TestWorld
 {
-    private readonly GameplayScene g;
+    private readonly FakeGameplayScene g;
 
-    public CarSetUpTests() => g = GameplayScene.Load(this);
+    public CarSetUpTests() => g = FakeGameplayScene.Load(this);
 
     private void Scribble()
     {

@@ -1,9 +1,9 @@
 using System.Numerics;
-using CarWash.Platform.Raylib.Demo;
 using CarWash.Platform.Raylib.Rendering;
 using CarWash.Platform.Raylib.Tests.Hosting;
 using CarWash.Platform.Rendering;
 using CarWash.Platform.Scene;
+using CarWash.TestSupport.Demo;
 using RlColor = Raylib_cs.Color;
 
 namespace CarWash.Platform.Raylib.Tests.Rendering;

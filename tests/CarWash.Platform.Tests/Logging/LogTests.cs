@@ -1,6 +1,6 @@
 using CarWash.Platform.Logging;
 using CarWash.Platform.Tests.Scene;
-using CarWash.Platform.Tests.Storage;
+using CarWash.TestSupport.Storage;
 
 namespace CarWash.Platform.Tests.Logging;
 

@@ -1,5 +1,6 @@
 using CarWash.Platform.Hosting;
 using CarWash.Platform.Net;
+using CarWash.TestSupport.Net;
 
 namespace CarWash.Platform.Tests.Net;
 

@@ -3,6 +3,7 @@ using CarWash.Platform.Logging;
 using CarWash.Platform.Scene;
 using CarWash.Platform.Storage;
 using CarWash.Platform.Tests.Scene;
+using CarWash.TestSupport.Storage;
 
 namespace CarWash.Platform.Tests.Storage;
 

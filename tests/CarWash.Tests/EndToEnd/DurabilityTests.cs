@@ -1,0 +1,82 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using CarWash.Platform.Storage;
+
+namespace CarWash.Tests.EndToEnd;
+
+public sealed class DurabilityTests : IDisposable
+{
+    private const int Kills = 12;
+
+    // Every other kill comes at a moment drawn from this range after the game has printed its first line.
+    private const int LongestRunMilliseconds = 2500;
+
+    // The others come just after a payment was logged, while its settings write may be on its way to the disk;
+    // a run that pays nothing within this long is killed anyway.
+    private const int PaymentWaitMilliseconds = 20000;
+    private const int LongestAfterPaymentMilliseconds = 60;
+
+    private readonly string root = Directory.CreateTempSubdirectory("carwash-kill-").FullName;
+
+    private string DataDir => Path.Combine(root, "data");
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    [Fact]
+    public async Task Killing_the_game_at_any_moment_never_leaves_a_torn_settings_file_or_loses_progress()
+    {
+        // A fixed seed: the kill moments differ from one another but each run of the test draws the same ones.
+        var moments = new Random(20261223);
+        var (currency, level) = (0, 0);
+        for (var kill = 1; kill <= Kills; kill++)
+        {
+            using (var game = GameProcess.Start("--headless", "--autoplay", "50", "--data-dir", DataDir, "--seed", kill.ToString()))
+            {
+                var paid = game.Printed("Soft Currency = ");
+                await game.Started;
+                if (kill % 2 == 0)
+                {
+                    await Task.WhenAny(paid, Task.Delay(PaymentWaitMilliseconds, TestContext.Current.CancellationToken));
+                    await Task.Delay(moments.Next(LongestAfterPaymentMilliseconds), TestContext.Current.CancellationToken);
+                }
+                else
+                {
+                    await Task.Delay(moments.Next(LongestRunMilliseconds), TestContext.Current.CancellationToken);
+                }
+
+                game.Kill();
+            }
+
+            var settings = Path.Combine(DataDir, FileSettingsStore.FileName);
+            if (!File.Exists(settings))
+            {
+                continue;
+            }
+
+            Assert.Empty(Directory.GetFiles(DataDir, "*.damaged-*"));
+            var file = ParseObject(File.ReadAllText(settings), kill);
+            var (nowCurrency, nowLevel) = (IntOf(file, "SoftCurrency"), IntOf(file, "PlayerLevel"));
+            Assert.True(nowCurrency >= currency, $"kill {kill}: SoftCurrency went from {currency} down to {nowCurrency}");
+            Assert.True(nowLevel >= level, $"kill {kill}: PlayerLevel went from {level} down to {nowLevel}");
+            (currency, level) = (nowCurrency, nowLevel);
+        }
+
+        // The kills after a payment only test something when payments were saved before them.
+        Assert.True(currency > 0, "no order was paid before any of the kills");
+    }
+
+    private static JsonObject ParseObject(string text, int kill)
+    {
+        try
+        {
+            return JsonNode.Parse(text) as JsonObject ?? throw new JsonException("not an object");
+        }
+        catch (JsonException ex)
+        {
+            Assert.Fail($"kill {kill}: settings.json does not parse ({ex.Message}): {text}");
+            throw;
+        }
+    }
+
+    private static int IntOf(JsonObject file, string key) => file[key]?["value"]?.GetValue<int>() ?? 0;
+}
