@@ -55,6 +55,24 @@ public sealed class WindowRenderingTests(WindowFixture window)
     }
 
     [Fact]
+    public void The_renderer_demo_draws_its_lit_red_body_while_its_cube_is_painted_and_its_spray_runs()
+    {
+        var centre = window.Run(() =>
+        {
+            window.Load(DemoScene.Build);
+            for (var i = 0; i < 30; i++)
+            {
+                window.Host.RunFrame();
+            }
+
+            var picture = window.Frame();
+            return picture.At(picture.Width / 2, picture.Height / 2);
+        });
+
+        Assert.True(centre.R > 2 * centre.G && centre.R > 2 * centre.B, $"the body at the centre is not lit red: {centre}");
+    }
+
+    [Fact]
     public void Texture_changes_reach_the_screen_through_the_changed_rectangle_only()
     {
         var result = window.Run(() =>
