@@ -1,5 +1,7 @@
 using CarWash.Content.Scenes;
 using CarWash.Content.Scenes.Gameplay;
+using CarWash.Content.Scenes.MainMenu;
+using CarWash.Content.Scenes.Splash;
 using CarWash.Game.Core;
 using CarWash.Platform;
 using CarWash.Platform.Physics;
@@ -27,8 +29,8 @@ public static class GameContent
         }
 
         PhysicsWorld.Of(engine);
-        engine.Scenes.Register(nameof(SceneName.Splash), scene => MenuScenes.BuildSplash(scene, o));
-        engine.Scenes.Register(nameof(SceneName.MainMenu), scene => MenuScenes.BuildMainMenu(scene, o));
+        engine.Scenes.Register(nameof(SceneName.Splash), scene => SplashScene.Build(scene, o));
+        engine.Scenes.Register(nameof(SceneName.MainMenu), scene => MainMenuScene.Build(scene, o));
         engine.Scenes.Register(GameplayScene.Name, scene => GameplayScene.BuildInSteps(scene, o));
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using CarWash.Content.Scenes.Ui;
 using CarWash.Game.Core;
 using CarWash.Game.UI;
 using CarWash.Platform.Input;
@@ -55,7 +56,7 @@ public sealed partial class AutoplayDriver
         UIManager.instance is { } ui && !ui.SceneObject.IsGone && GameManager.instance is not null
         && ui.mainMenuPanel.ActiveInHierarchy && SceneControls.IsReachable(engine, PlayButton(), out _);
 
-    private static Button? PlayButton() => SceneControls.FindButton(Ui.mainMenuPanel, "Play");
+    private static Button? PlayButton() => SceneControls.FindButton(Ui.mainMenuPanel, GameControl.Play);
 
     private IEnumerator PlayOrder(int k)
     {
@@ -69,21 +70,21 @@ public sealed partial class AutoplayDriver
         SetStep("order panel");
         yield return WaitUntil(() => Ui.orderPanel.ActiveInHierarchy, "the order panel");
         Shot("order-panel");
-        yield return Click(() => SceneControls.FindButton(Ui.orderPanel, "Accept"), "the order panel's accept control");
+        yield return Click(() => SceneControls.FindButton(Ui.orderPanel, GameControl.AcceptOrder), "the order panel's accept control");
 
         yield return DriveToSpot();
 
         SetStep("customer panel");
         yield return WaitUntil(() => Ui.customerWaitingPanel.ActiveInHierarchy, "the waiting customer's panel");
         Shot("customer-panel");
-        yield return Click(() => SceneControls.FindButton(Ui.customerWaitingPanel, "Ok", "OK"), "the customer's OK control");
+        yield return Click(() => SceneControls.FindButton(Ui.customerWaitingPanel, GameControl.CustomerOk), "the customer's OK control");
 
         yield return Wash();
 
         SetStep("review");
         yield return WaitUntil(() => Ui.reviewPanel.ActiveInHierarchy, "the review panel");
         Shot("review");
-        yield return Click(() => SceneControls.ActiveButtons(Ui.reviewPanel).FirstOrDefault(), "the review's accept control");
+        yield return Click(() => SceneControls.FindButton(Ui.reviewPanel, GameControl.AcceptReview), "the review's accept control");
 
         yield return Invoice(doubled);
         yield return Decals(withDecal, k);
@@ -97,11 +98,11 @@ public sealed partial class AutoplayDriver
         SetStep(doubled ? "invoice (double reward)" : "invoice (collect)");
         yield return WaitUntil(() => Ui.invoicePanel.ActiveInHierarchy, "the invoice panel");
         Shot("invoice");
-        var collect = () => SceneControls.FindButton(Ui.invoicePanel, "Collect");
+        var collect = () => SceneControls.FindButton(Ui.invoicePanel, GameControl.CollectInvoice);
         if (doubled)
         {
             yield return PressForReward(
-                () => SceneControls.FindButton(Ui.invoicePanel, "Double Reward", "2X (AD)", "2X  (AD)"), "the invoice's double-reward control",
+                () => SceneControls.FindButton(Ui.invoicePanel, GameControl.DoubleReward), "the invoice's double-reward control",
                 () => !Ui.invoicePanel.ActiveInHierarchy);
             if (Ui.invoicePanel.ActiveInHierarchy)
             {
@@ -120,7 +121,7 @@ public sealed partial class AutoplayDriver
         SetStep(withDecal ? "decal offer (unlock)" : "decal offer (skip)");
         yield return WaitUntil(() => Ui.decalPanel.ActiveInHierarchy && Ui.decalApplyPanel.ActiveInHierarchy, "the decal panels");
         Shot("decal-offer");
-        var next = () => SceneControls.FindButton(Ui.decalPanel, "Next Order");
+        var next = () => SceneControls.FindButton(Ui.decalPanel, GameControl.NextOrder);
         if (!withDecal)
         {
             yield return Click(next, "the decal offer's next-order control");
@@ -128,7 +129,7 @@ public sealed partial class AutoplayDriver
         }
 
         yield return PressForReward(
-            () => SceneControls.FindButton(Ui.decalPanel, "Unlock Decals"), "the decal offer's unlock control",
+            () => SceneControls.FindButton(Ui.decalPanel, GameControl.UnlockDecals), "the decal offer's unlock control",
             () => !Ui.decalPanel.ActiveInHierarchy);
         if (Ui.decalPanel.ActiveInHierarchy)
         {
@@ -162,8 +163,8 @@ public sealed partial class AutoplayDriver
 
     private static Button? DecalChoice(int k)
     {
-        var choices = SceneControls.ActiveButtons(Ui.decalApplyPanel)
-            .Where(b => b.SceneObject != Ui.decalAppliedButton)
+        var choices = SceneControls.FindButtons(Ui.decalApplyPanel, GameControl.DecalChoice)
+            .Where(b => b.SceneObject.ActiveInHierarchy)
             .ToArray();
         return choices.Length == 0 ? null : choices[k % choices.Length];
     }
@@ -175,30 +176,30 @@ public sealed partial class AutoplayDriver
             case 0:
                 SetStep("pause and settings");
                 yield return OpenPause();
-                yield return Click(() => SceneControls.FindButton(Ui.pausePanel, "Settings"), "the pause popup's settings control");
+                yield return Click(() => SceneControls.FindButton(Ui.pausePanel, GameControl.Settings), "the pause popup's settings control");
                 yield return WaitUntil(() => Ui.settingPanel.ActiveInHierarchy, "the settings panel");
-                yield return Click(() => SceneControls.FindButton(Ui.settingPanel, "Save", "Done"), "the settings panel's done control");
+                yield return Click(() => SceneControls.FindButton(Ui.settingPanel, GameControl.SettingsDone), "the settings panel's done control");
                 yield return Click(() => Ui.pauseButton.SceneObject.GetComponent<Button>(), "the pause popup's resume control");
                 yield return WaitUntil(() => !Ui.pausePanel.ActiveInHierarchy, "the pause popup to close");
                 break;
             case 1:
                 SetStep("main menu (reload)");
-                yield return Reload("Main Menu");
+                yield return Reload(GameControl.MainMenu);
                 break;
             default:
                 SetStep("restart (reload)");
-                yield return Reload("Restart");
+                yield return Reload(GameControl.PauseRestart);
                 break;
         }
     }
 
     private IEnumerator OpenPause()
     {
-        yield return Click(() => SceneControls.FindButtonAnywhere(engine, "Pause"), "the pause control");
+        yield return Click(() => SceneControls.FindButtonAnywhere(engine, GameControl.Pause), "the pause control");
         yield return WaitUntil(() => Ui.pausePanel.ActiveInHierarchy, "the pause popup");
     }
 
-    private IEnumerator Reload(string control)
+    private IEnumerator Reload(GameControl control)
     {
         var before = Ui;
         yield return OpenPause();

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using CarWash.Content.Scenes.Ui;
 using CarWash.Game.Core;
 using CarWash.Game.Wash;
 using CarWash.Platform.Input;
@@ -199,7 +200,7 @@ public sealed partial class AutoplayDriver
 
     private IEnumerator TurnView()
     {
-        var right = SceneControls.FindButton(Ui.gameplayPanel, "Turn View Right", ">");
+        var right = SceneControls.FindButton(Ui.gameplayPanel, GameControl.TurnViewRight);
         if (SceneControls.IsReachable(engine, right, out _))
         {
             yield return Click(() => right, "the wash view's turn control");

@@ -95,9 +95,12 @@ public static class UiFactory
         return label;
     }
 
-    /// <summary>A rounded button with a caption; <paramref name="onClick"/> is bound to its click.</summary>
+    /// <summary>
+    /// A rounded button with a caption; <paramref name="onClick"/> is bound to its click and <paramref name="id"/>,
+    /// when given, is the identity it is found by.
+    /// </summary>
     public static Button Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size,
-        Color color, Action? onClick = null, float fontSize = 44f)
+        Color color, Action? onClick = null, float fontSize = 44f, GameControl? id = null)
     {
         var obj = Rect(parent, name, anchor, position, size);
         var img = obj.AddComponent<Image>();
@@ -105,6 +108,11 @@ public static class UiFactory
         img.CornerRadius = Theme.ButtonCorner;
         var button = obj.AddComponent<Button>();
         button.Image = img;
+        if (id is { } control)
+        {
+            ControlId.Set(obj, control.ToString());
+        }
+
         if (caption.Length > 0)
         {
             var label = Label(obj, name + " Caption", caption, Anchor.Center, Vector2.Zero, size, fontSize, Theme.White, bold: true, shadow: true);
@@ -117,6 +125,14 @@ public static class UiFactory
         }
 
         return button;
+    }
+
+    /// <summary>A window's title strip across its top edge.</summary>
+    public static void Header(SceneObject window, string title, float width, Color? color = null)
+    {
+        var header = Panel(window, "Header", Anchor.Top, Vector2.Zero, new Vector2(width, 110), color ?? Theme.PanelHeader, Theme.Corner, Anchor.Top);
+        header.CatchesHits = false;
+        Label(header.SceneObject, "Title", title, Anchor.Center, Vector2.Zero, new Vector2(width - 40, 100), 58, Theme.White, bold: true, shadow: true);
     }
 
     /// <summary>A horizontal bar: a background and a fill image whose fill amount shows progress.</summary>

@@ -1,0 +1,40 @@
+using CarWash.Game.Core;
+using CarWash.Platform.Scene;
+using CarWash.Platform.Vehicle;
+
+namespace CarWash.Content.Scenes.Gameplay.Driving;
+
+/// <summary>
+/// Shows, on the drivable car, the look of the order's car whenever the driving content is shown, and hands the
+/// controller that look's wheels so they steer and roll.
+/// </summary>
+public sealed class DrivingCarLook : Component
+{
+    /// <summary>One look per car number.</summary>
+    public List<SceneObject> Looks { get; } = new();
+
+    /// <summary>Per look, its wheels: front-left, front-right, rear-left, rear-right.</summary>
+    public List<IReadOnlyList<SceneObject>> WheelSets { get; } = new();
+
+    /// <summary>The controller that turns the wheels.</summary>
+    public VehicleController? Controller { get; set; }
+
+    /// <inheritdoc />
+    protected override void OnEnabled()
+    {
+        var car = Data.finalRandomCar;
+        for (var i = 0; i < Looks.Count; i++)
+        {
+            Looks[i].SetActive(i == car);
+        }
+
+        if (Controller is not null && car >= 0 && car < WheelSets.Count)
+        {
+            var w = WheelSets[car];
+            Controller.FrontLeftWheel = w[0];
+            Controller.FrontRightWheel = w[1];
+            Controller.RearLeftWheel = w[2];
+            Controller.RearRightWheel = w[3];
+        }
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using CarWash.Content.Scenes.Gameplay.Shared;
+using CarWash.Content.Scenes.Services;
+using CarWash.Content.Scenes.Ui;
+using CarWash.Game.Core;
+using CarWash.Platform.Rendering;
+using CarWash.Platform.Scene;
+using CarWash.Platform.UI;
+using static CarWash.Content.Scenes.Ui.UiFactory;
+
+namespace CarWash.Content.Scenes.Gameplay.Menus;
+
+/// <summary>
+/// The in-game menus: the pause popup with its ways out, the settings with the two volume sliders, the quit
+/// question, and the loading screen that covers a reload of the scene.
+/// </summary>
+public static class MenusPart
+{
+    public static void Build(GameplayShared s)
+    {
+        var ui = s.Ui;
+        ui.gameplayScene = SceneName.Gameplay;
+        ui.gameAudioMixer = GameAudio.Mixer;
+        Pause(s);
+        Settings(s);
+        Quit(s);
+        ui.loadingPanel = Fill(s.OverlayCanvas, "Loading Panel");
+        ui.loadingPanel.AddComponent<Image>().Color = Theme.Ink;
+        Label(ui.loadingPanel, "Text", "Loading...", Anchor.Center, Vector2.Zero, new Vector2(900, 140), 90, Theme.White, bold: true);
+        ui.loadingPanel.SetActive(false);
+    }
+
+    /// <summary>The pause popup; its window and resume control wait at scale 0 for the popup animation.</summary>
+    private static void Pause(GameplayShared s)
+    {
+        var ui = s.Ui;
+        ui.pausePanel = Backdrop(s.PopupCanvas, "Pause Panel");
+        var window = Panel(ui.pausePanel, "Pause Window", Anchor.Center, Vector2.Zero, new Vector2(760, 820), Theme.PanelFill).SceneObject;
+        ui.pausePopUp = window.Transform;
+        Header(window, "PAUSED", 760);
+        ui.pauseButton = Button(window, "Resume", "RESUME", Anchor.Top, new Vector2(0, -200), new Vector2(480, 115), Theme.Go, ui.ResumeButtonPressed,
+            fontSize: 54, id: GameControl.Resume).Transform;
+        Button(window, "Settings", "SETTINGS", Anchor.Top, new Vector2(0, -330), new Vector2(480, 110), Theme.Blue, ui.SettingButtonPressed,
+            id: GameControl.Settings);
+        Button(window, "Restart", "RESTART", Anchor.Top, new Vector2(0, -450), new Vector2(480, 110), Theme.Accent, ui.PauseRestartButtonPressed,
+            id: GameControl.PauseRestart);
+        Button(window, "Main Menu", "MAIN MENU", Anchor.Top, new Vector2(0, -570), new Vector2(480, 110), Theme.Purple, ui.MainMenuButtonPressed,
+            id: GameControl.MainMenu);
+        Button(window, "Quit", "QUIT GAME", Anchor.Top, new Vector2(0, -690), new Vector2(480, 100), Theme.Stop, ui.ExitButtonPressed, id: GameControl.Quit);
+        window.Transform.UniformScale = 0f;
+        ui.pauseButton.UniformScale = 0f;
+        ui.pausePanel.SetActive(false);
+    }
+
+    private static void Settings(GameplayShared s)
+    {
+        var ui = s.Ui;
+        ui.settingPanel = Backdrop(s.PopupCanvas, "Settings Panel");
+        var window = Panel(ui.settingPanel, "Window", Anchor.Center, Vector2.Zero, new Vector2(860, 560), Theme.PanelFill).SceneObject;
+        Header(window, "SETTINGS", 860);
+        Label(window, "Music Caption", "Music", Anchor.Center, new Vector2(-250, 90), new Vector2(240, 60), 42, Theme.Ink, TextAlign.Left, bold: true);
+        ui.musicSlider = Slider(window, "Music Slider", Anchor.Center, new Vector2(110, 90), new Vector2(460, 36), Theme.Blue);
+        ui.musicSlider.OnValueChanged.AddListener(_ => ui.OnMusicSlider());
+        Label(window, "Sound Caption", "Sound", Anchor.Center, new Vector2(-250, -20), new Vector2(240, 60), 42, Theme.Ink, TextAlign.Left, bold: true);
+        ui.soundSlider = Slider(window, "Sound Slider", Anchor.Center, new Vector2(110, -20), new Vector2(460, 36), Theme.Blue);
+        ui.soundSlider.OnValueChanged.AddListener(_ => ui.OnSoundSlider());
+        Button(window, "Save", "DONE", Anchor.Bottom, new Vector2(0, 50), new Vector2(340, 110), Theme.Go, ui.SettingSaveButtonPressed,
+            id: GameControl.SettingsDone);
+        ui.settingPanel.SetActive(false);
+    }
+
+    private static void Quit(GameplayShared s)
+    {
+        var ui = s.Ui;
+        ui.exitPanel = Backdrop(s.PopupCanvas, "Exit Panel");
+        var window = Panel(ui.exitPanel, "Window", Anchor.Center, Vector2.Zero, new Vector2(800, 440), Theme.PanelFill).SceneObject;
+        Header(window, "QUIT?", 800, Theme.Stop);
+        Label(window, "Question", "Close the car wash for today?", Anchor.Center, new Vector2(0, 30), new Vector2(700, 100), 44, Theme.Ink);
+        Button(window, "No", "STAY", Anchor.Bottom, new Vector2(-180, 50), new Vector2(300, 110), Theme.Go, ui.ExitNoButtonPressed, id: GameControl.QuitNo);
+        Button(window, "Yes", "QUIT", Anchor.Bottom, new Vector2(180, 50), new Vector2(300, 110), Theme.Stop, ui.ExitYesButtonPressed, id: GameControl.QuitYes);
+        ui.exitPanel.SetActive(false);
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using CarWash.Content.Scenes.Gameplay.Shared;
+using CarWash.Content.Scenes.Ui;
+using CarWash.Game.Orders;
+using CarWash.Platform.Rendering;
+using CarWash.Platform.Scene;
+using CarWash.Platform.UI;
+using static CarWash.Content.Scenes.Ui.UiFactory;
+
+namespace CarWash.Content.Scenes.Gameplay.ReviewAndInvoice;
+
+/// <summary>
+/// The customer's review: a row of stars over their empty slots, the card with the car as it came and as it goes
+/// (pictured from the wash camera), and the control that gets the player paid.
+/// </summary>
+public static class ReviewPanel
+{
+    private const int Stars = 5;
+
+    public static void Build(GameplayShared s)
+    {
+        var ui = s.Ui;
+        ui.reviewPanel = Panel(s.MainCanvas, "Review Panel", Anchor.Center, Vector2.Zero, new Vector2(1180, 820), Theme.PanelFill).SceneObject;
+        var panel = ui.reviewPanel;
+        Header(panel, "CUSTOMER REVIEW", 1180, Theme.Accent);
+        ui.reviewStars = Enumerable.Range(0, Stars).Select(i => Star(panel, i, s.Icons.Star)).ToArray();
+        Card(s, panel);
+        Button(panel, "Accept Review", "GET PAID", Anchor.Bottom, new Vector2(0, 50), new Vector2(420, 120), Theme.Go, ui.AcceptReviewButton, fontSize: 54,
+            id: GameControl.AcceptReview);
+        panel.SetActive(false);
+    }
+
+    /// <summary>Star <paramref name="i"/>, hidden, over its faint slot.</summary>
+    private static SceneObject Star(SceneObject panel, int i, Sprite? icon)
+    {
+        var at = new Vector2(-320 + i * 160, -200);
+        Picture(panel, "Star Slot " + i, Anchor.Top, at, new Vector2(130, 130), icon, Theme.InkSoft.WithAlpha(0.25f));
+        var star = Picture(panel, "Star " + i, Anchor.Top, at, new Vector2(130, 130), icon, icon is null ? Theme.Coin : null);
+        star.CornerRadius = icon is null ? 65 : 0;
+        star.SceneObject.SetActive(false);
+        return star.SceneObject;
+    }
+
+    /// <summary>The before-and-after card, hidden until the review has both pictures.</summary>
+    private static void Card(GameplayShared s, SceneObject panel)
+    {
+        var card = s.Helpers.AddComponent<BeforeAfterCard>();
+        card.washCamera = s.Game.cameraPivotScript.SceneObject.GetComponentInChildren<Camera>();
+        card.card = Rect(panel, "Before And After", Anchor.Center, new Vector2(0, -60), new Vector2(1040, 300));
+        var before = Frame(card.card, "Before", Anchor.Left);
+        card.beforePicture = Picture(before, "Before", Anchor.Center, Vector2.Zero, new Vector2(484, 284), null);
+        Caption(before, "BEFORE");
+        var after = Frame(card.card, "After", Anchor.Right);
+        card.afterPicture = Picture(after, "After", Anchor.Center, Vector2.Zero, new Vector2(484, 284), null);
+        Caption(after, "AFTER");
+        card.card.SetActive(false);
+    }
+
+    private static SceneObject Frame(SceneObject card, string name, Vector2 side)
+    {
+        var frame = Panel(card, name + " Frame", side, Vector2.Zero, new Vector2(500, 300), Theme.Ink, 18, side);
+        frame.CatchesHits = false;
+        return frame.SceneObject;
+    }
+
+    private static void Caption(SceneObject frame, string text) =>
+        Label(frame, "Caption", text, Anchor.Top, new Vector2(0, -8), new Vector2(480, 44), 32, Theme.White, bold: true, shadow: true)
+            .SceneObject.GetComponent<RectTransform>()!.Pivot = Anchor.Top;
+}

@@ -1,0 +1,58 @@
+using CarWash.Game.Wash;
+using CarWash.Platform.Input;
+using CarWash.Platform.Scene;
+
+namespace CarWash.Content.Scenes.Gameplay.WashBay;
+
+/// <summary>
+/// Turns the wash camera a step round the car from on-screen arrows or the keys (left and right turn round it, up
+/// and down look from higher or lower), so a player with a tool out can still reach every side (dragging the
+/// background only orbits while no tool is out).
+/// </summary>
+public sealed class WashViewControls : Component
+{
+    /// <summary>Degrees of yaw per step.</summary>
+    public const float Step = 45f;
+
+    /// <summary>Degrees of pitch per step (up and down arrows, W and S).</summary>
+    public const float PitchStep = 15f;
+
+    /// <summary>The wash camera's pivot.</summary>
+    public CarOrbitPivot? Pivot { get; set; }
+
+    /// <summary>Turns the view left.</summary>
+    public void TurnLeft() => Turn(-Step);
+
+    /// <summary>Turns the view right.</summary>
+    public void TurnRight() => Turn(Step);
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        var input = Engine.Input;
+        if (input.WasPressed(Key.A) || input.WasPressed(Key.Left) || input.WasPressed(Key.Q))
+        {
+            TurnLeft();
+        }
+        else if (input.WasPressed(Key.D) || input.WasPressed(Key.Right) || input.WasPressed(Key.E))
+        {
+            TurnRight();
+        }
+        else if (Pivot is not null && (input.WasPressed(Key.W) || input.WasPressed(Key.Up)))
+        {
+            Pivot.pitch += PitchStep;
+        }
+        else if (Pivot is not null && (input.WasPressed(Key.S) || input.WasPressed(Key.Down)))
+        {
+            Pivot.pitch -= PitchStep;
+        }
+    }
+
+    private void Turn(float degrees)
+    {
+        if (Pivot is not null)
+        {
+            Pivot.yaw += degrees;
+        }
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using CarWash.Content.Audio;
+using CarWash.Content.Scenes.Ui;
+using CarWash.Game.Services;
+using CarWash.Game.UI;
+using CarWash.Platform.Audio;
+using CarWash.Platform.Scene;
+using static CarWash.Content.Scenes.Ui.UiFactory;
+
+namespace CarWash.Content.Scenes.Services;
+
+/// <summary>
+/// The objects every scene carries that survive scene loads: the sound holder, the advert manager and the
+/// connectivity checker with its banner. The first scene's copies stay; later copies remove themselves.
+/// </summary>
+public static class SharedServices
+{
+    public static void Build(GameScene scene, ContentOptions options)
+    {
+        BuildAudio(scene);
+        if (options.AdsEnabled)
+        {
+            var ads = scene.CreateObject("Ad Manager");
+            ads.AddComponent<AdManager>();
+        }
+
+        BuildConnectionChecker(scene);
+    }
+
+    private static void BuildAudio(GameScene scene)
+    {
+        var root = scene.CreateObject("Audio Manager");
+        root.SetActive(false);
+        var manager = root.AddComponent<AudioManager>();
+        manager.mainMenuMusic = Source(root, "Menu Music", SoundLibrary.MainMenuMusic, "Music", loop: true, volume: 0.7f);
+        manager.buttonSound = Source(root, "Button", SoundLibrary.ButtonClick, "Sound", loop: false, volume: 0.8f);
+        manager.soapSound = Source(root, "Soap Spray", SoundLibrary.SoapSpray, "Sound", loop: true, volume: 0.6f);
+        manager.waterSound = Source(root, "Water Spray", SoundLibrary.WaterSpray, "Sound", loop: true, volume: 0.6f);
+        manager.scratchSound = Source(root, "Cutter", SoundLibrary.Cutter, "Sound", loop: true, volume: 0.5f);
+        manager.blowerSound = Source(root, "Blower", SoundLibrary.Blower, "Sound", loop: true, volume: 0.6f);
+        manager.popSound = Source(root, "Pop", SoundLibrary.CompletionPop, "Sound", loop: false, volume: 0.9f);
+        root.AddComponent<AutoPlaySound>().Source = manager.mainMenuMusic;
+        root.SetActive(true);
+    }
+
+    private static SoundSource Source(SceneObject root, string name, SoundClip clip, string group, bool loop, float volume)
+    {
+        var s = new SceneObject(name, root).AddComponent<SoundSource>();
+        s.Clip = clip;
+        s.Group = group;
+        s.Loop = loop;
+        s.Volume = volume;
+        s.Mixer = GameAudio.Mixer;
+        return s;
+    }
+
+    private static void BuildConnectionChecker(GameScene scene)
+    {
+        var root = scene.CreateObject("Connection Checker");
+        root.SetActive(false);
+        var canvas = new SceneObject("Connection Canvas", root) { Layer = Theme.UiLayer };
+        canvas.AddComponent<CarWash.Platform.UI.Canvas>().SortOrder = 45;
+        canvas.AddComponent<CarWash.Platform.UI.RectTransform>().Stretch();
+
+        var connecting = Panel(canvas, "Connecting", Anchor.Top, new Vector2(0, -150), new Vector2(520, 80), Theme.Ink.WithAlpha(0.85f), 40, Anchor.Top);
+        connecting.CatchesHits = false;
+        Label(connecting.SceneObject, "Text", "Connecting...", Anchor.Center, Vector2.Zero, new Vector2(500, 70), 36, Theme.White, bold: true);
+        connecting.SceneObject.SetActive(false);
+
+        var retry = Panel(canvas, "Offline Banner", Anchor.Bottom, Vector2.Zero, new Vector2(1920, 60), Theme.Stop.WithAlpha(0.92f), 0, Anchor.Bottom);
+        Label(retry.SceneObject, "Text", "Offline: adverts are paused - the car wash still works!", Anchor.Center, new Vector2(-120, 0), new Vector2(1200, 56), 30, Theme.White, bold: true);
+        var checker = root.AddComponent<CheckConnection>();
+        checker.connectingUI = connecting.SceneObject;
+        checker.retryPopup = retry.SceneObject;
+        checker.retryButton = Button(retry.SceneObject, "Retry", "RETRY", Anchor.Right, new Vector2(-30, 0), new Vector2(200, 48), Theme.Ink,
+            checker.RetryNow, fontSize: 30, id: GameControl.RetryConnection);
+        retry.SceneObject.SetActive(false);
+        root.AddComponent<ConnectionStarter>().Checker = checker;
+        root.SetActive(true);
+    }
+}
