@@ -1,5 +1,6 @@
 using System.Numerics;
 using CarWash.Content.Scenes;
+using CarWash.Content.Scenes.Ui;
 using CarWash.Content;
 using CarWash.Game.Core;
 using CarWash.Game.UI;
@@ -41,14 +42,14 @@ public sealed class GameplaySceneTests : IDisposable
     [Fact]
     public void Play_and_accept_through_the_pointer_lead_to_driving_towards_a_placed_spot()
     {
-        Press(Button(Ui.mainMenuPanel, "Play"));
+        Press(Button(Ui.mainMenuPanel, GameControl.Play));
         world.Host.RunSeconds(0.3);
         Assert.True(Ui.orderPanel.ActiveInHierarchy);
         var car = Game.myAllCarsToWash[Data.finalRandomCar];
         Assert.True(car.SceneObject.ActiveInHierarchy);
         Assert.True(Game.parkingPoolScript.parking!.ActiveInHierarchy);
 
-        Press(Button(Ui.orderPanel, "Accept"));
+        Press(Button(Ui.orderPanel, GameControl.AcceptOrder));
         Assert.True(Game.playerVehicle.CanControl);
         Assert.False(Game.carRigid.IsKinematic);
         Assert.True(Ui.driveCarCanvas.ActiveInHierarchy);
@@ -64,7 +65,7 @@ public sealed class GameplaySceneTests : IDisposable
         Assert.True(Game.mainCarWashDataParent.ActiveInHierarchy);
         Assert.False(Game.playerVehicle.CanControl);
 
-        Press(Button(Ui.customerWaitingPanel, "Ok"));
+        Press(Button(Ui.customerWaitingPanel, GameControl.CustomerOk));
         world.Host.RunSeconds(1);
         Assert.True(Ui.gameplayPanel.ActiveInHierarchy);
         Assert.True(Ui.dirtObjectivePanel.ActiveInHierarchy);
@@ -75,9 +76,13 @@ public sealed class GameplaySceneTests : IDisposable
     public void Dragging_the_soap_sprayer_over_the_car_fills_the_dirt_stage_bar()
     {
         AcceptAndArrive();
-        Press(Button(Ui.customerWaitingPanel, "Ok"));
+        Press(Button(Ui.customerWaitingPanel, GameControl.CustomerOk));
         world.Host.RunSeconds(1);
-        Press(Ui.dirtPopUp.SceneObject.GetComponentsInChildren<Button>(includeInactive: false).Single(b => b.IsActiveAndEnabled && b.SceneObject.Name == "Start"));
+        // Of the five cars' start buttons in the popup, only the order's car's shows.
+        var startButton = Ui.dirtPopUp.SceneObject.GetComponentsInChildren<Button>(includeInactive: false)
+            .Single(b => b.IsActiveAndEnabled && ControlId.Of(b.SceneObject) == nameof(GameControl.StartSoap));
+        Assert.Same(Game.myAllCarsToWash[Data.finalRandomCar].cleanDirtButton, startButton);
+        Press(startButton);
         world.Host.RunSeconds(1);
         Assert.False(Ui.dirtObjectivePanel.ActiveInHierarchy);
         Press(Ui.soapApplyButton);
@@ -110,15 +115,15 @@ public sealed class GameplaySceneTests : IDisposable
     /// <summary>Plays and accepts an order, then sets the car down in its spot and waits for the hand-over.</summary>
     private void AcceptAndArrive()
     {
-        Press(Button(Ui.mainMenuPanel, "Play"));
+        Press(Button(Ui.mainMenuPanel, GameControl.Play));
         world.Host.RunSeconds(0.3);
-        Press(Button(Ui.orderPanel, "Accept"));
+        Press(Button(Ui.orderPanel, GameControl.AcceptOrder));
         Game.carRigid.Transform.Position = Game.parkingPoolScript.parking!.Transform.Position;
         world.Host.RunSeconds(2);
     }
 
-    private static Button Button(SceneObject panel, string name) =>
-        panel.GetComponentsInChildren<Button>().First(b => b.SceneObject.Name == name);
+    private static Button Button(SceneObject panel, GameControl id) =>
+        panel.GetComponentsInChildren<Button>().First(b => ControlId.Of(b.SceneObject) == id.ToString());
 
     private void Press(Button button)
     {
