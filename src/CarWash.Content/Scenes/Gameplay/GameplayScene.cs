@@ -29,14 +29,6 @@ public static class GameplayScene
     private const float PerWashCarShare = 0.12f;
     private const float AfterWashBayDone = 0.85f;
 
-    /// <summary>Builds the whole scene at once.</summary>
-    public static void Build(GameScene scene, ContentOptions options)
-    {
-        foreach (var _ in BuildInSteps(scene, options))
-        {
-        }
-    }
-
     /// <summary>Builds the scene a part at a time, yielding the share done after each step (background loads).</summary>
     public static IEnumerable<float> BuildInSteps(GameScene scene, ContentOptions options)
     {

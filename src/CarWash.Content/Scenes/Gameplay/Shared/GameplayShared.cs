@@ -36,7 +36,7 @@ public sealed class GameplayShared
         Ui = controllers.AddComponent<UIManager>();
         Game = controllers.AddComponent<GameManager>();
         Game.mainCanvas = MainCanvas;
-        Helpers = scene.CreateObject("Scene Glue");
+        Helpers = scene.CreateObject("Scene Helpers");
         Ui.blinkAnimation = Blink(OverlayCanvas);
     }
 

@@ -12,7 +12,7 @@ namespace CarWash.Content.Scenes.Gameplay.WashBay;
 
 /// <summary>The four wash tools as built, in the order of the apply buttons' tool numbers.</summary>
 public sealed record WashTools(SceneObject Parent, SceneObject Soap, SceneObject Water, SceneObject Scratch, SceneObject Blower,
-    SphereBrush SoapBrush, SphereBrush WaterBrush, SphereBrush ScratchBrush, Blower BlowerScript, IReadOnlyList<DragObject> Drags);
+    SphereBrush SoapBrush, SphereBrush WaterBrush, SphereBrush ScratchBrush, Blower BlowerScript);
 
 /// <summary>
 /// Builds the soap sprayer, water gun, rotary cutter and blower: each rests at its own place in front of the wash
@@ -44,10 +44,10 @@ public static class ToolsBuilder
         var waterBrush = Brush(brushes, "Water Brush", BrushKernel.Constant, 1f, null);
         var scratchBrush = Brush(brushes, "Polish Brush", BrushKernel.Constant, 1f, null);
 
-        var soap = Tool(parent, "Soap Sprayer", ToolFactory.SoapSprayer, ToolName.Soap, washCamera, pivot, RestOffset, soapBrush, new Color(1f, 0.75f, 0.9f, 0.9f), out var soapDrag);
-        var water = Tool(parent, "Water Gun", ToolFactory.WaterGun, ToolName.Water, washCamera, pivot, RestOffset, waterBrush, new Color(0.6f, 0.85f, 1f, 0.85f), out var waterDrag);
-        var scratch = Tool(parent, "Rotary Cutter", ToolFactory.Polisher, ToolName.Scratch, washCamera, pivot, RestOffset, scratchBrush, new Color(1f, 1f, 1f, 0.8f), out var scratchDrag);
-        var blower = Tool(parent, "Blower", ToolFactory.Blower, ToolName.Blower, washCamera, pivot, RestOffset, null, new Color(0.85f, 0.9f, 1f, 0.35f), out var blowerDrag);
+        var soap = Tool(parent, "Soap Sprayer", ToolFactory.SoapSprayer, ToolName.Soap, washCamera, pivot, RestOffset, soapBrush, new Color(1f, 0.75f, 0.9f, 0.9f));
+        var water = Tool(parent, "Water Gun", ToolFactory.WaterGun, ToolName.Water, washCamera, pivot, RestOffset, waterBrush, new Color(0.6f, 0.85f, 1f, 0.85f));
+        var scratch = Tool(parent, "Rotary Cutter", ToolFactory.Polisher, ToolName.Scratch, washCamera, pivot, RestOffset, scratchBrush, new Color(1f, 1f, 1f, 0.8f));
+        var blower = Tool(parent, "Blower", ToolFactory.Blower, ToolName.Blower, washCamera, pivot, RestOffset, null, new Color(0.85f, 0.9f, 1f, 0.35f));
 
         var model = scratch.Find(ToolFactory.PadPart)!;
         var foam = scratch.Find(ToolFactory.FoamPart)!;
@@ -64,7 +64,7 @@ public static class ToolsBuilder
             t.SetActive(false);
         }
 
-        return new WashTools(parent, soap, water, scratch, blower, soapBrush, waterBrush, scratchBrush, blowerScript, [soapDrag, waterDrag, scratchDrag, blowerDrag]);
+        return new WashTools(parent, soap, water, scratch, blower, soapBrush, waterBrush, scratchBrush, blowerScript);
     }
 
     private static SphereBrush Brush(SceneObject parent, string name, BrushKernel kernel, float strength, Texture2D? texture)
@@ -79,7 +79,7 @@ public static class ToolsBuilder
     }
 
     private static SceneObject Tool(SceneObject parent, string name, ToolModel model, ToolName kind, Transform washCamera, CarOrbitPivot pivot,
-        Vector3 restOffset, SphereBrush? brush, Color spray, out DragObject drag)
+        Vector3 restOffset, SphereBrush? brush, Color spray)
     {
         var tool = new SceneObject(name, parent) { Layer = 0 };
         tool.Transform.UniformScale = ToolScale;
@@ -124,7 +124,7 @@ public static class ToolsBuilder
         follow.LocalOffset = restOffset;
         follow.LocalRotation = Quaternion.Identity;
 
-        drag = tool.AddComponent<DragObject>();
+        var drag = tool.AddComponent<DragObject>();
         drag.toolName = kind;
         drag.toolOutline.Add(outline);
         drag.sprayParticle = sprayFx;

@@ -1,5 +1,6 @@
 using CarWash.Content.Meshes;
 using CarWash.Content.Scenes.Gameplay.Shared;
+using CarWash.Game.Wash;
 using CarWash.Platform;
 using CarWash.Platform.Scene;
 
@@ -46,13 +47,13 @@ public static class WashBayPart
         var carsRoot = new SceneObject("Cars To Wash", washBay);
         carsRoot.Transform.Position = LotBuilder.WashPosition;
         carsRoot.Transform.Rotation = MathUtil.FromEulerDegrees(0f, LotBuilder.WashYaw, 0f);
-        var cars = new List<(WashCar Car, CarStartButtons Start)>();
+        var cars = new List<(Car Car, CarStartButtons Start)>();
         for (var i = 0; i < CarDesigns.Count; i++)
         {
             var start = CarStartButtons.For(ui, i);
             var car = WashCarBuilder.Build(carsRoot, i, progress, tools, start);
-            g.myAllCarsToWash.Add(car.Car);
-            director.Cars.Add(car.Car);
+            g.myAllCarsToWash.Add(car);
+            director.Cars.Add(car);
             cars.Add((car, start));
             yield return i + 1;
         }
@@ -61,7 +62,7 @@ public static class WashBayPart
         var holders = Enumerable.Range(0, cars[0].Start.Holders.Count).SelectMany(popup => cars.Select(c => c.Start.Holders[popup])).ToArray();
         foreach (var (car, start) in cars)
         {
-            var set = car.Root.AddComponent<CarButtonSet>();
+            var set = car.SceneObject.AddComponent<CarButtonSet>();
             set.Mine.AddRange(start.Holders);
             set.All.AddRange(holders);
         }

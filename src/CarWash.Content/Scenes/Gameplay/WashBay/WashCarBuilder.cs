@@ -10,9 +10,6 @@ using CarWash.Platform.Scene;
 
 namespace CarWash.Content.Scenes.Gameplay.WashBay;
 
-/// <summary>One washable car as built: the component and the models the decal step and the icons use.</summary>
-public sealed record WashCar(Car Car, SceneObject Root, CarObject CleanModel, CarObject DirtyModel);
-
 /// <summary>
 /// Builds one washable car: four looks of the same model (dirty, soaped, scratched, clean), the paintable textures
 /// the tools paint, the change counters that measure each stage, and the completion arms with their events.
@@ -31,7 +28,7 @@ public static class WashCarBuilder
     /// <summary>Texels facing this far down are under the car, where no tool reaches, and do not count.</summary>
     private const float UndersideNormalY = -0.6f;
 
-    public static WashCar Build(SceneObject parent, int index, WashProgress progress, WashTools tools, CarStartButtons start)
+    public static Car Build(SceneObject parent, int index, WashProgress progress, WashTools tools, CarStartButtons start)
     {
         var model = CarFactory.Get(index);
         var looks = CarLooks.For(index);
@@ -126,7 +123,7 @@ public static class WashCarBuilder
 
         // A car washed again in the same visit shows one look at a time: its earlier wash left the clean look up.
         root.AddComponent<SingleLook>().Looks.AddRange([soapy.Root, scratched.Root, clean.Root]);
-        return new WashCar(car, root, clean, dirty);
+        return car;
     }
 
     private static CarObject Look(SceneObject root, string look, CarModel model, Material material, Texture2D start, out PaintableTexture texture)
