@@ -283,9 +283,10 @@ public sealed class FileSettingsStore : SettingsStore, IFrameSystem, IDisposable
 
     private void SetAside(string reason, List<KeyValuePair<string, object>> kept)
     {
-        var start = kept.Count == 0
+        var keys = kept.Select(e => e.Key).Distinct().ToArray();
+        var start = keys.Length == 0
             ? "starting from the defaults"
-            : $"starting from the {kept.Count} entries that could be read ({string.Join(", ", kept.Select(e => e.Key).Distinct())})";
+            : $"starting from what could be read ({string.Join(", ", keys)})";
         var target = AsideName();
         try
         {
