@@ -1,3 +1,6 @@
+using System.Text;
+using Microsoft.Win32.SafeHandles;
+
 namespace CarWash.Platform.Logging;
 
 /// <summary>
@@ -15,6 +18,9 @@ public static class ConsoleQueue
     /// <summary>Longest wait at exit for the last lines to reach the console.</summary>
     public static readonly TimeSpan ExitTimeout = TimeSpan.FromSeconds(5);
 
+    private const int StandardOutput = 1;
+    private const int StandardError = 2;
+
     private static readonly object Gate = new();
     private static LineQueueWriter? output;
     private static LineQueueWriter? error;
@@ -29,8 +35,8 @@ public static class ConsoleQueue
                 return;
             }
 
-            output = new LineQueueWriter(Console.Out, notice: Notice);
-            error = new LineQueueWriter(Console.Error, notice: Notice);
+            output = new LineQueueWriter(Descriptor(StandardOutput, Console.Out), notice: Notice);
+            error = new LineQueueWriter(Descriptor(StandardError, Console.Error), notice: Notice);
             Console.SetOut(output);
             Console.SetError(error);
             AppDomain.CurrentDomain.ProcessExit += (_, _) => Drain(ExitTimeout);
@@ -49,6 +55,27 @@ public static class ConsoleQueue
         var start = Environment.TickCount64;
         o?.Drain(timeout);
         e?.Drain(timeout - TimeSpan.FromMilliseconds(Environment.TickCount64 - start));
+    }
+
+    // The console's own stream takes a lock on Console.Out around every write on Unix, which is the queue itself:
+    // a writer stalled on the console would hold it and stop every caller. The queue writes to the descriptor.
+    private static TextWriter Descriptor(int fd, TextWriter console)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return console;
+        }
+
+        try
+        {
+            var stream = new FileStream(new SafeFileHandle(fd, ownsHandle: false), FileAccess.Write, bufferSize: 0);
+            return new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
+        }
+        catch (Exception ex) when (ex is IOException or ArgumentException or UnauthorizedAccessException)
+        {
+            // A closed descriptor: nothing reads it anyway.
+            return TextWriter.Null;
+        }
     }
 
     private static string Notice(long dropped) =>

@@ -21,6 +21,7 @@ public sealed class LineQueueWriter : TextWriter
     private readonly Thread worker;
     private long dropped;
     private bool writing;
+    private bool stalled;
 
     /// <summary>
     /// Queues lines for <paramref name="target"/>, holding at most <paramref name="capacity"/>;
@@ -75,7 +76,10 @@ public sealed class LineQueueWriter : TextWriter
         }
     }
 
-    /// <summary>Waits, for at most <paramref name="timeout"/>, until every queued line has reached the target.</summary>
+    /// <summary>
+    /// Waits, for at most <paramref name="timeout"/>, until every queued line has reached the target. Once a wait has
+    /// run out with the target taking nothing, later waits return at once until it takes a line again.
+    /// </summary>
     public bool Drain(TimeSpan timeout)
     {
         var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
@@ -85,9 +89,10 @@ public sealed class LineQueueWriter : TextWriter
             while (lines.Count > 0 || writing)
             {
                 var left = deadline - Environment.TickCount64;
-                if (left <= 0 || !Monitor.Wait(gate, TimeSpan.FromMilliseconds(left)))
+                if (stalled || left <= 0 || !Monitor.Wait(gate, TimeSpan.FromMilliseconds(left)))
                 {
-                    return lines.Count == 0 && !writing;
+                    stalled = lines.Count > 0 || writing;
+                    return !stalled;
                 }
             }
 
@@ -171,6 +176,11 @@ public sealed class LineQueueWriter : TextWriter
             catch (Exception ex) when (ex is IOException or ObjectDisposedException)
             {
                 // A console that has gone away takes nothing more; the lines are dropped without a word.
+            }
+
+            lock (gate)
+            {
+                stalled = false;
             }
         }
     }

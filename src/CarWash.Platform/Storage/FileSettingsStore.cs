@@ -37,6 +37,8 @@ public sealed class FileSettingsStore : SettingsStore, IFrameSystem, IDisposable
     private readonly SettingsWriter writer;
     private readonly HashSet<string> reportedUnreadable = new(StringComparer.Ordinal);
     private readonly SortedSet<string> overwrittenUnreadable = new(StringComparer.Ordinal);
+    // Keys the run has read or written: never left out of a file trimmed to fit.
+    private readonly HashSet<string> used = new(StringComparer.Ordinal);
     private bool dirty;
     private bool disposed;
     private double retryAt = double.NaN;
@@ -147,6 +149,34 @@ public sealed class FileSettingsStore : SettingsStore, IFrameSystem, IDisposable
     /// <summary>Blocks until the writer has caught up: the last change is on the disk, or its write has failed.</summary>
     public void WaitUntilDurable() => writer.WaitIdle();
 
+    /// <inheritdoc />
+    public override int GetInt(string key, int fallback)
+    {
+        used.Add(key);
+        return base.GetInt(key, fallback);
+    }
+
+    /// <inheritdoc />
+    public override float GetFloat(string key, float fallback)
+    {
+        used.Add(key);
+        return base.GetFloat(key, fallback);
+    }
+
+    /// <inheritdoc />
+    public override void SetInt(string key, int value)
+    {
+        used.Add(key);
+        base.SetInt(key, value);
+    }
+
+    /// <inheritdoc />
+    public override void SetFloat(string key, float value)
+    {
+        used.Add(key);
+        base.SetFloat(key, value);
+    }
+
     /// <summary>Writes what is pending, waits for the disk and stops the background writer.</summary>
     public void Dispose()
     {
@@ -190,11 +220,28 @@ public sealed class FileSettingsStore : SettingsStore, IFrameSystem, IDisposable
     {
         if (overwrittenUnreadable.Count > 0)
         {
-            KeepCopyOfOverwritten();
+            var keys = string.Join(", ", overwrittenUnreadable.Select(k => $"'{k}'"));
+            overwrittenUnreadable.Clear();
+            CopyAside($"{keys} held a value that could not be read and is now replaced");
         }
 
         dirty = false;
-        writer.Submit(SettingsFileFormat.Write(Entries));
+        var content = SettingsFileFormat.Write(Entries);
+        if (content.Length > MaxFileBytes)
+        {
+            content = Trim(content.Length);
+        }
+
+        writer.Submit(content);
+    }
+
+    private byte[] Trim(int length)
+    {
+        var entries = Entries.ToList();
+        var drop = SettingsTrim.KeysToDrop(entries, used, length - MaxFileBytes);
+        CopyAside($"the file would grow past {MaxFileBytes} bytes, so {drop.Count} entries this run has not used are left out");
+        ReplaceAll(entries.Where(e => !drop.Contains(e.Key)));
+        return SettingsFileFormat.Write(Entries);
     }
 
     private void Load()
@@ -308,12 +355,12 @@ public sealed class FileSettingsStore : SettingsStore, IFrameSystem, IDisposable
         Log.Warn($"settings: {FilePath} {reason}; moved aside as {Path.GetFileName(target)}, {start}");
     }
 
-    private void KeepCopyOfOverwritten()
+    // A copy of the file as it stands goes aside before a write that loses something of it.
+    private void CopyAside(string what)
     {
-        var keys = string.Join(", ", overwrittenUnreadable.Select(k => $"'{k}'"));
-        overwrittenUnreadable.Clear();
         if (!File.Exists(FilePath))
         {
+            Log.Warn($"settings: {what}");
             return;
         }
 
@@ -321,11 +368,11 @@ public sealed class FileSettingsStore : SettingsStore, IFrameSystem, IDisposable
         try
         {
             File.Copy(FilePath, target);
-            Log.Warn($"settings: {keys} held a value that could not be read and is now replaced; the file as it was is kept as {Path.GetFileName(target)}");
+            Log.Warn($"settings: {what}; the file as it was is kept as {Path.GetFileName(target)}");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warn($"settings: {keys} held a value that could not be read and is now replaced; the file as it was could not be copied aside ({ex.Message})");
+            Log.Warn($"settings: {what}; the file as it was could not be copied aside ({ex.Message})");
         }
     }
 

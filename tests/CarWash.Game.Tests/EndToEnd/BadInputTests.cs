@@ -1,10 +1,13 @@
+using System.Diagnostics;
+using System.IO.Pipes;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json.Nodes;
 using CarWash.Platform.Storage;
 
 namespace CarWash.Game.Tests.EndToEnd;
 
-public sealed class BadInputTests : IDisposable
+public sealed partial class BadInputTests : IDisposable
 {
     private readonly string root = Directory.CreateTempSubdirectory("carwash-bad-").FullName;
 
@@ -172,6 +175,70 @@ public sealed class BadInputTests : IDisposable
         Assert.Equal(1, code);
         Assert.Contains("no display found: set DISPLAY or use --headless", stderr);
         Assert.Contains("] E no display found", File.ReadAllText(Path.Combine(DataDir, "log.txt")));
+    }
+
+    [Fact]
+    public void A_console_nobody_reads_never_stops_the_game()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "CarWash.dll"), "--headless", "--autoplay", "8", "--seed", "2", "--data-dir", DataDir })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var game = Process.Start(start)!;
+        try
+        {
+            // The smallest pipe there is, never read: the game's own lines fill it within the first six orders, as
+            // they fill a launcher's that holds the console and never reads it.
+            var pipe = (PipeStream)game.StandardOutput.BaseStream;
+            Assert.True(SetPipeSize((int)pipe.SafePipeHandle.DangerousGetHandle(), SetPipeSizeCommand, SmallestPipeBytes) >= 0, "the pipe could not be made small");
+
+            // A guard, not a measure: a game stopped on the console never ends.
+            Assert.True(game.WaitForExit(TimeSpan.FromMinutes(5)), "the game stopped on a console nobody reads");
+            Assert.Equal(0, game.ExitCode);
+            Assert.Equal(8, File.ReadLines(Path.Combine(DataDir, GameSession.LogFileName)).Count(l => l.EndsWith("] I FINISHED!", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill();
+            }
+        }
+    }
+
+    private const int SetPipeSizeCommand = 1031;
+    private const int SmallestPipeBytes = 4096;
+
+    [LibraryImport("libc", EntryPoint = "fcntl", SetLastError = true)]
+    private static partial int SetPipeSize(int fd, int command, int bytes);
+
+    [Fact]
+    public void A_failure_nothing_handled_ends_with_one_error_line_in_the_log_and_on_standard_error_and_exit_1()
+    {
+        Directory.CreateDirectory(DataDir);
+        var stderr = new StringWriter();
+        InvalidOperationException failure;
+        try
+        {
+            throw new InvalidOperationException("the scene lost its car\nsecond line");
+        }
+        catch (InvalidOperationException thrown)
+        {
+            failure = thrown;
+        }
+
+        Assert.Equal(1, LastResort.Report(failure, DataDir, stderr));
+
+        var line = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Matches(@"^\[f=\d+ t=[\d.]+ g=[\d.]+\] E unhandled error: System.InvalidOperationException: the scene lost its car\\nsecond line \(at ", line);
+        Assert.Equal([line.TrimEnd('\r')], File.ReadAllLines(Path.Combine(DataDir, GameSession.LogFileName)));
     }
 
     [Theory]

@@ -129,15 +129,19 @@ public sealed class HttpHeadProbeClientTests : IDisposable
         Assert.Single(server.Requests);
     }
 
-    [Fact]
-    public void Requests_start_no_closer_together_than_the_pace()
-    {
-        var clock = new ManualTimeProvider();
-        using var paced = new HttpHeadProbeClient(host.Engine, new System.Net.Http.SocketsHttpHandler { UseProxy = false }, clock)
+    // One request a second on a clock that moves only when told; no time-out comes into it.
+    private HttpHeadProbeClient PacedClient(ManualTimeProvider clock) =>
+        new(host.Engine, new System.Net.Http.SocketsHttpHandler { UseProxy = false }, clock)
         {
             Pace = TimeSpan.FromSeconds(1),
             TimeoutOverride = TimeSpan.FromHours(1),
         };
+
+    [Fact]
+    public void Requests_start_no_closer_together_than_the_pace()
+    {
+        var clock = new ManualTimeProvider();
+        using var paced = PacedClient(clock);
         var requests = Enumerable.Range(0, 3).Select(i => paced.Send(server.Url($"/status/{500 + i}"), 5)).ToArray();
 
         for (var started = 1; started <= requests.Length; started++)
@@ -160,11 +164,7 @@ public sealed class HttpHeadProbeClientTests : IDisposable
     public void A_request_released_while_it_waits_for_its_turn_is_never_sent()
     {
         var clock = new ManualTimeProvider();
-        using var paced = new HttpHeadProbeClient(host.Engine, new System.Net.Http.SocketsHttpHandler { UseProxy = false }, clock)
-        {
-            Pace = TimeSpan.FromSeconds(1),
-            TimeoutOverride = TimeSpan.FromHours(1),
-        };
+        using var paced = PacedClient(clock);
         using var first = paced.Send(server.Url("/status/204"), 5);
         var second = paced.Send(server.Url("/status/205"), 5);
         Assert.True(host.RunUntil(() => first.IsDone, GenerousSeconds));

@@ -124,6 +124,33 @@ public sealed class SettingsFileDamageTests : IDisposable
     }
 
     [Fact]
+    public void A_file_of_many_entries_past_the_cap_is_trimmed_to_fit_so_the_next_start_reads_it_whole()
+    {
+        var content = new StringBuilder("{" + Progress);
+        for (var i = 0; content.Length <= 2 * FileSettingsStore.MaxFileBytes; i++)
+        {
+            content.Append(System.Globalization.CultureInfo.InvariantCulture, $",\"Other{i}\":{{\"type\":\"int\",\"value\":{i}}}");
+        }
+
+        using (var store = OpenWith(Encoding.UTF8.GetBytes(content.Append('}').ToString())))
+        {
+            Assert.Equal((1250, 7), ProgressOf(store));
+            store.SetInt("SoftCurrency", 1300);
+            store.SetFloat("Music", 0.25f);
+        }
+
+        Assert.InRange(new FileInfo(SettingsPath).Length, 1, FileSettingsStore.MaxFileBytes);
+        var firstAside = Assert.Single(Aside);
+        using (var reread = FileSettingsStore.Open(folder.Path))
+        {
+            Assert.Equal((1300, 7, 0.25f), (reread.GetInt("SoftCurrency", 0), reread.GetInt("PlayerLevel", 0), reread.GetFloat("Music", 0f)));
+            Assert.Equal(3, reread.GetInt("Other3", 0));
+        }
+
+        Assert.Equal([firstAside], Aside);
+    }
+
+    [Fact]
     public async Task A_fifo_in_place_of_the_file_is_set_aside_without_waiting_for_a_writer()
     {
         if (OperatingSystem.IsWindows())
