@@ -62,9 +62,12 @@ public class CommandLineTests
         { ["--bench=yes"], "--bench takes no value" },
         { ["--ads", "always"], "--ads needs one of fill, nofill, flaky, none" },
         { ["--scene", "Garage"], "--scene needs one of Splash, MainMenu, Gameplay" },
-        { ["--probe-urls", "http://a.example,ftp://b.example"], "--probe-urls takes only http:// or https:// URLs, not 'ftp://b.example'" },
+        { ["--probe-urls", "http://a.example,ftp://b.example"], "only http and https are allowed, not 'ftp'" },
         { ["--probe-urls", "file:///etc/passwd"], "--probe-urls takes only http:// or https:// URLs" },
         { ["--probe-urls", "example.com"], "--probe-urls takes only http:// or https:// URLs" },
+        { ["--probe-urls", "http://user:hunter2@host.example/"], "credentials are not allowed in a probe URL (http://host.example)" },
+        { ["--probe-urls", "https://host.example,ftp://user:hunter2@b.example"], "only http and https are allowed" },
+        { ["--probe-urls", " , "], "it holds no URL" },
     };
 
     [Theory]
@@ -76,6 +79,7 @@ public class CommandLineTests
         Assert.Equal(2, result.ExitCode);
         Assert.Contains(reason, result.Message);
         Assert.EndsWith(CommandLine.UsageLine, result.Message);
+        Assert.DoesNotContain("hunter2", result.Message);
     }
 
     [Fact]
@@ -84,7 +88,7 @@ public class CommandLineTests
         var result = Parse(["--ads", "nofill", "--probe-urls", "https://a.example/x,http://b.example", "--offline", "--scene", "MainMenu", "--size", "800x600", "--fullscreen"]);
         var o = Assert.IsType<GameOptions>(result.Options);
         Assert.Equal(AdsMode.NoFill, o.Ads);
-        Assert.Equal(["https://a.example/x", "http://b.example/"], o.ProbeUrls!.Select(u => u.ToString()));
+        Assert.Equal(["https://a.example/x", "http://b.example"], o.ProbeUrls);
         Assert.True(o.Offline);
         Assert.Equal("MainMenu", o.Scene);
         Assert.Equal((800, 600), (o.WindowWidth, o.WindowHeight));

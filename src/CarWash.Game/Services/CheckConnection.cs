@@ -11,7 +11,8 @@ namespace CarWash.Game.Services;
 /// Watches whether the device can reach the internet by probing a short list of endpoints with HEAD requests. A
 /// check the player should see shows the connecting indicator first; an offline verdict shows the retry popup.
 /// Once a check finds the device online it keeps checking silently every <see cref="checkInterval"/> seconds and
-/// stops at the first failure. Its waits are game time. The scene builds <see cref="connectingUI"/> and
+/// stops at the first failure. Its waits are game time; a probe's requests together take at most
+/// <see cref="ProbeDeadlineSeconds"/> of real time, however long the URL list. The scene builds <see cref="connectingUI"/> and
 /// <see cref="retryPopup"/> under the checker's own object (so they survive scene loads with it), binds the retry
 /// button to <see cref="RetryNow"/> and calls <see cref="StartBackgroundCheckLoop"/> once at start-up. The probe
 /// client and the reachability query are the engine's <see cref="IHeadProbeClient"/> and
@@ -22,6 +23,12 @@ public sealed class CheckConnection : Component
 {
     /// <summary>Every probe request gives up after this many seconds.</summary>
     private const int RequestTimeoutSeconds = HttpHeadProbeClient.DefaultTimeoutSeconds;
+
+    /// <summary>
+    /// Real seconds a whole probe may take, whatever the length of the URL list: the three time-outs of the default
+    /// list. Past it the probe tries no further URL, and its last request gets only what is left.
+    /// </summary>
+    private const int ProbeDeadlineSeconds = 3 * RequestTimeoutSeconds;
 
     /// <summary>The endpoints probed when the scene sets none: an empty-204 page, a bare public IP, a connectivity-test file.</summary>
     public static readonly IReadOnlyList<string> DefaultUrls =
@@ -171,6 +178,8 @@ public sealed class CheckConnection : Component
 
         var urls = urlsToCheck ?? [];
         var verdict = false;
+        // The time the requests took, as the probe client measured it: the game's clocks know nothing of the network.
+        var spent = 0.0;
         foreach (var url in urls)
         {
             // A refused URL was reported when the checker was created; it counts as a failed endpoint.
@@ -179,9 +188,16 @@ public sealed class CheckConnection : Component
                 continue;
             }
 
-            var request = Send(url);
+            var left = ProbeDeadlineSeconds - spent;
+            if (left <= 0)
+            {
+                break;
+            }
+
+            var request = Send(url, Math.Min(RequestTimeoutSeconds, (int)Math.Ceiling(left)));
             yield return Wait.Until(() => request.IsDone);
             var result = request.Result;
+            spent += request.Elapsed.TotalSeconds;
             Release(request);
             if (result is not (ProbeResultKind.ConnectionError or ProbeResultKind.ProtocolError))
             {
@@ -238,9 +254,9 @@ public sealed class CheckConnection : Component
     // Uncalled on purpose: the probe writes the flag itself.
     private void SetConnectionStatus(bool connected) => isConnected = connected;
 
-    private HeadRequest Send(string url)
+    private HeadRequest Send(string url, int timeoutSeconds)
     {
-        var request = ProbeClient().Send(url, RequestTimeoutSeconds);
+        var request = ProbeClient().Send(url, timeoutSeconds);
         outstanding.Add(request);
         // A waiting probe reads its request in the frame it completes (condition waits are polled every frame),
         // so one still unread a frame later belongs to a probe that was stopped: release it then.

@@ -32,9 +32,13 @@ public sealed class RaylibHost : IDisposable
     private bool focusSeen;
     private bool disposed;
 
-    /// <summary>Opens the window and installs the renderer and the screenshot service into <paramref name="engine"/>.</summary>
+    /// <summary>
+    /// Opens the window and installs the renderer and the screenshot service into <paramref name="engine"/>. Throws
+    /// <see cref="NoDisplayException"/> when there is no display to open it on.
+    /// </summary>
     public RaylibHost(Engine engine, WindowHostOptions? options = null)
     {
+        DisplayCheck.ThrowIfNone();
         Engine = engine;
         Options = options ?? new WindowHostOptions();
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);

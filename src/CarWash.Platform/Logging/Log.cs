@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace CarWash.Platform.Logging;
 
@@ -23,9 +24,48 @@ public enum LogLevel
 /// <param name="Text">The message exactly as given.</param>
 public readonly record struct LogEntry(long Frame, double RealSeconds, double GameSeconds, LogLevel Level, string Text)
 {
-    /// <summary>The line in the log file's format: <c>[f=FRAME t=REAL_S g=GAME_S] I|W|E text</c>.</summary>
+    /// <summary>
+    /// The line in the log file's format: <c>[f=FRAME t=REAL_S g=GAME_S] I|W|E text</c>. Control characters in the
+    /// text are written as escapes (<c>\n</c>, <c>\r</c>, <c>\t</c>, <c>\u001b</c>), so one message is always one
+    /// line and no message can forge another.
+    /// </summary>
     public string Format() => string.Create(CultureInfo.InvariantCulture,
-        $"[f={Frame} t={RealSeconds:0.000} g={GameSeconds:0.000}] {LevelLetter(Level)} {Text}");
+        $"[f={Frame} t={RealSeconds:0.000} g={GameSeconds:0.000}] {LevelLetter(Level)} {Escape(Text)}");
+
+    /// <summary><paramref name="text"/> with its control characters and line separators written as escapes.</summary>
+    public static string Escape(string text)
+    {
+        if (!text.AsSpan().ContainsAnyInRange('\u0000', '\u001f') && !text.AsSpan().ContainsAnyInRange('\u007f', '\u009f')
+            && !text.AsSpan().ContainsAny('\u2028', '\u2029'))
+        {
+            return text;
+        }
+
+        var escaped = new StringBuilder(text.Length + 16);
+        foreach (var c in text)
+        {
+            switch (c)
+            {
+                case '\n':
+                    escaped.Append("\\n");
+                    break;
+                case '\r':
+                    escaped.Append("\\r");
+                    break;
+                case '\t':
+                    escaped.Append("\\t");
+                    break;
+                case < ' ' or (>= '\u007f' and <= '\u009f') or '\u2028' or '\u2029':
+                    escaped.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
+                    break;
+                default:
+                    escaped.Append(c);
+                    break;
+            }
+        }
+
+        return escaped.ToString();
+    }
 
     private static char LevelLetter(LogLevel level) => level switch
     {
@@ -69,8 +109,7 @@ public static class Log
     /// <summary>Writes a line at the given level.</summary>
     public static void Write(LogLevel level, string text)
     {
-        var clock = Engine.Current?.Clock;
-        var entry = new LogEntry(clock?.FrameCount ?? 0, clock?.RealTime ?? 0, clock?.GameTime ?? 0, level, text);
+        var entry = Stamp(level, text);
         ILogSink[] targets;
         lock (Gate)
         {
@@ -90,6 +129,13 @@ public static class Log
         {
             s.Write(entry);
         }
+    }
+
+    /// <summary>An entry stamped with the running engine's frame and clocks, written nowhere.</summary>
+    public static LogEntry Stamp(LogLevel level, string text)
+    {
+        var clock = Engine.Current?.Clock;
+        return new LogEntry(clock?.FrameCount ?? 0, clock?.RealTime ?? 0, clock?.GameTime ?? 0, level, text);
     }
 
     /// <summary>Adds a sink.</summary>

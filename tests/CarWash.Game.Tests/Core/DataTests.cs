@@ -99,6 +99,7 @@ public sealed class DataTests : IDisposable
 
         Assert.Equal("Gameplay", host.Engine.Scenes.Active.Name);
         Assert.Equal((0.8f, 3), ReadsMusic.Seen);
+        store.WaitUntilDurable();
         using var other = FileSettingsStore.Open(folder);
         Assert.Equal(0.8f, other.GetFloat("Music", 0f));
     }

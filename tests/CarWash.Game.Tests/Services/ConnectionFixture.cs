@@ -22,6 +22,8 @@ internal sealed class ConnectionFixture : IDisposable
         Http = new HttpHeadProbeClient(Host.Engine, new System.Net.Http.SocketsHttpHandler { UseProxy = false })
         {
             TimeoutOverride = TimeSpan.FromMilliseconds(300),
+            // Engine seconds run far ahead of the wall clock here; the pace has tests of its own.
+            Pace = TimeSpan.Zero,
         };
         Client = new RecordingProbeClient(Http, Host);
         Host.Engine.SetService<IHeadProbeClient>(Client);

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -8,10 +9,15 @@ namespace CarWash.TestSupport.Net;
 /// <summary>
 /// A small HTTP server on 127.0.0.1 for probe tests. The path picks the answer: "/status/N" answers with status N
 /// (N may be changed while running through <see cref="Statuses"/>), "/hang" never answers, "/garbage" answers
-/// with bytes that are not HTTP, "/redirect" sends a 302 to "/status/204". Every request line is recorded.
+/// with bytes that are not HTTP, "/redirect" sends a 302 to "/status/204", "/loop" redirects to itself, "/drop"
+/// closes the connection without an answer, "/bigheaders" answers 200 with a megabyte of headers. Every request
+/// line is recorded.
 /// </summary>
 public sealed class LoopbackHttpServer : IDisposable
 {
+    private const string Drop = "(drop)";
+    private const int BigHeaderBytes = 1 << 20;
+
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource stop = new();
     private readonly ConcurrentQueue<string> requests = new();
@@ -90,6 +96,12 @@ public sealed class LoopbackHttpServer : IDisposable
                 return;
             }
 
+            if (answer == Drop)
+            {
+                client.Dispose();
+                return;
+            }
+
             await stream.WriteAsync(Encoding.ASCII.GetBytes(answer), stop.Token);
             await stream.FlushAsync(stop.Token);
             client.Dispose();
@@ -111,9 +123,23 @@ public sealed class LoopbackHttpServer : IDisposable
             "/hang" => null,
             "/garbage" => "THIS IS NOT HTTP\r\n\r\n",
             "/redirect" => $"HTTP/1.1 302 Found\r\nLocation: {Url("/status/204")}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n",
+            "/loop" => "HTTP/1.1 302 Found\r\nLocation: /loop\r\nContent-Length: 0\r\nConnection: close\r\n\r\n",
+            "/drop" => Drop,
+            "/bigheaders" => BigHeaders(),
             _ when path.StartsWith("/status/", StringComparison.Ordinal) && int.TryParse(path["/status/".Length..], out var code) => Status(code),
             _ => Status(404),
         };
+    }
+
+    private static string BigHeaders()
+    {
+        var text = new StringBuilder("HTTP/1.1 200 OK\r\n");
+        for (var i = 0; text.Length < BigHeaderBytes; i++)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"X-Filler-{i}: {new string('a', 100)}\r\n");
+        }
+
+        return text.Append("Content-Length: 0\r\nConnection: close\r\n\r\n").ToString();
     }
 
     private static string Status(int code) => $"HTTP/1.1 {code} X\r\nContent-Length: 0\r\nConnection: close\r\n\r\n";

@@ -1,10 +1,12 @@
+using System.Diagnostics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 using CarWash.Platform.Storage;
 
 namespace CarWash.Tests.EndToEnd;
 
-public sealed class DurabilityTests : IDisposable
+public sealed partial class DurabilityTests : IDisposable
 {
     private const int Kills = 12;
 
@@ -64,6 +66,67 @@ public sealed class DurabilityTests : IDisposable
         // The kills after a payment only test something when payments were saved before them.
         Assert.True(currency > 0, "no order was paid before any of the kills");
     }
+
+    [Fact]
+    public void Every_replacement_of_the_settings_file_is_synced_before_its_rename_and_the_folder_after_it()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        // The system calls are the only witness of the order; strace records them with the paths of the descriptors.
+        var trace = Path.Combine(root, "trace.txt");
+        var start = new ProcessStartInfo("strace") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-f", "-y", "-qq", "-o", trace, "-e", "trace=fsync,fdatasync,rename,renameat,renameat2" })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        foreach (var a in new[] { "dotnet", Path.Combine(AppContext.BaseDirectory, "CarWash.dll"), "--headless", "--autoplay", "1", "--seed", "4", "--data-dir", DataDir })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using (var strace = Process.Start(start)!)
+        {
+            strace.StandardOutput.ReadToEnd();
+            strace.WaitForExit();
+            Assert.True(strace.ExitCode == 0, strace.StandardError.ReadToEnd());
+        }
+
+        var settings = Path.Combine(DataDir, FileSettingsStore.FileName);
+        var synced = new HashSet<string>(StringComparer.Ordinal);
+        var renamed = 0;
+        string? awaitingFolderSync = null;
+        foreach (var line in File.ReadLines(trace))
+        {
+            if (SyncCall().Match(line) is { Success: true } sync)
+            {
+                synced.Add(sync.Groups["path"].Value);
+                if (sync.Groups["path"].Value == DataDir)
+                {
+                    awaitingFolderSync = null;
+                }
+            }
+            else if (RenameCall().Match(line) is { Success: true } rename && rename.Groups["to"].Value == settings)
+            {
+                Assert.Null(awaitingFolderSync);
+                Assert.Contains(rename.Groups["from"].Value, synced);
+                awaitingFolderSync = rename.Groups["from"].Value;
+                renamed++;
+            }
+        }
+
+        Assert.Null(awaitingFolderSync);
+        Assert.True(renamed >= 2, $"only {renamed} replacements of the settings file were seen");
+    }
+
+    [GeneratedRegex(@"f(?:data)?sync\(\d+<(?<path>[^>]*)>")]
+    private static partial Regex SyncCall();
+
+    [GeneratedRegex(@"rename(?:at2?)?\((?:[^,]*, )?""(?<from>[^""]*)"", (?:[^,]*, )?""(?<to>[^""]*)""")]
+    private static partial Regex RenameCall();
 
     private static JsonObject ParseObject(string text, int kill)
     {

@@ -3,9 +3,16 @@ using System.Text;
 
 namespace CarWash.Tests.EndToEnd;
 
+/// <summary>How the executable is started, beyond its arguments.</summary>
+/// <param name="Environment">Variables to set, or to remove where the value is null.</param>
+/// <param name="AsOtherUser">Run as an unprivileged user when the tests run as root (on Linux, through setpriv).</param>
+public sealed record GameLaunch(IReadOnlyDictionary<string, string?>? Environment = null, bool AsOtherUser = false);
+
 /// <summary>The built executable run as a player would run it, with its output collected.</summary>
 public sealed class GameProcess : IDisposable
 {
+    private const int NobodyId = 65534;
+
     private readonly Process process;
     private readonly StringBuilder stdout = new();
     private readonly StringBuilder stderr = new();
@@ -56,23 +63,50 @@ public sealed class GameProcess : IDisposable
     public bool HasExited => process.HasExited;
 
     /// <summary>Starts the executable with <paramref name="args"/>.</summary>
-    public static GameProcess Start(params string[] args)
+    public static GameProcess Start(params string[] args) => Start(new GameLaunch(), args);
+
+    /// <summary>Starts the executable with <paramref name="args"/> as <paramref name="launch"/> says.</summary>
+    public static GameProcess Start(GameLaunch launch, params string[] args)
     {
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true };
+        var command = new List<string>();
+        if (launch.AsOtherUser && Environment.UserName == "root")
+        {
+            // Root reads every file whatever its mode; a player does not.
+            command.AddRange(["setpriv", $"--reuid={NobodyId}", $"--regid={NobodyId}", "--clear-groups"]);
+            start.Environment["HOME"] = Path.GetTempPath();
+        }
+
         // The executable's assembly is copied next to the tests by the project reference.
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "CarWash.dll"));
-        foreach (var a in args)
+        command.AddRange(["dotnet", Path.Combine(AppContext.BaseDirectory, "CarWash.dll"), .. args]);
+        start.FileName = command[0];
+        foreach (var a in command.Skip(1))
         {
             start.ArgumentList.Add(a);
+        }
+
+        foreach (var (name, value) in launch.Environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
         }
 
         return new GameProcess(Process.Start(start)!);
     }
 
     /// <summary>Runs the executable to its end.</summary>
-    public static (int Code, string Out, string Err) Run(params string[] args)
+    public static (int Code, string Out, string Err) Run(params string[] args) => Run(new GameLaunch(), args);
+
+    /// <summary>Runs the executable to its end as <paramref name="launch"/> says.</summary>
+    public static (int Code, string Out, string Err) Run(GameLaunch launch, params string[] args)
     {
-        using var game = Start(args);
+        using var game = Start(launch, args);
         game.WaitForExit();
         return (game.ExitCode, game.Out, game.Err);
     }
