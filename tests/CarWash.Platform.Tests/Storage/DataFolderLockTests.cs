@@ -1,4 +1,5 @@
 using CarWash.Platform.Storage;
+using CarWash.TestSupport.Storage;
 
 namespace CarWash.Platform.Tests.Storage;
 

@@ -1,8 +1,9 @@
 using System.Diagnostics;
-using System.Text;
 using System.Text.Json.Nodes;
+using System.Text;
 using CarWash.Platform.Logging;
 using CarWash.Platform.Storage;
+using CarWash.TestSupport.Storage;
 
 namespace CarWash.Platform.Tests.Storage;
 
@@ -165,7 +166,7 @@ public sealed class SettingsFileDamageTests : IDisposable
         }
 
         // Opening a FIFO for reading waits for a writer that never comes; a guard turns that hang into a failure.
-        using var store = await Task.Run(() => FileSettingsStore.Open(folder.Path)).WaitAsync(TimeSpan.FromSeconds(30));
+        using var store = await Task.Run(() => FileSettingsStore.Open(folder.Path)).WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
 
         Assert.Equal((0, 0), ProgressOf(store));
         Assert.Contains(log.At(LogLevel.Warning), w => w.Contains("is a FIFO, not a regular file", StringComparison.Ordinal));

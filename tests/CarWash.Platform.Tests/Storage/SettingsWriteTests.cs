@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using CarWash.Platform.Hosting;
 using CarWash.Platform.Logging;
 using CarWash.Platform.Storage;
+using CarWash.TestSupport.Storage;
 
 namespace CarWash.Platform.Tests.Storage;
 

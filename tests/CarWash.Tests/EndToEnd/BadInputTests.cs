@@ -180,10 +180,7 @@ public sealed partial class BadInputTests : IDisposable
     [Fact]
     public void A_console_nobody_reads_never_stops_the_game()
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "the pipe is made small through Linux's fcntl");
 
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "CarWash.dll"), "--headless", "--autoplay", "8", "--seed", "2", "--data-dir", DataDir })

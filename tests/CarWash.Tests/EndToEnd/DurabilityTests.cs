@@ -70,10 +70,7 @@ public sealed partial class DurabilityTests : IDisposable
     [Fact]
     public void Every_replacement_of_the_settings_file_is_synced_before_its_rename_and_the_folder_after_it()
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
+        Assert.SkipUnless(OperatingSystem.IsLinux() && OnPath("strace"), "the order of system calls is read with strace on Linux");
 
         // The system calls are the only witness of the order; strace records them with the paths of the descriptors.
         var trace = Path.Combine(root, "trace.txt");
@@ -142,4 +139,8 @@ public sealed partial class DurabilityTests : IDisposable
     }
 
     private static int IntOf(JsonObject file, string key) => file[key]?["value"]?.GetValue<int>() ?? 0;
+
+    private static bool OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator)
+            .Any(folder => folder.Length > 0 && File.Exists(Path.Combine(folder, program)));
 }
