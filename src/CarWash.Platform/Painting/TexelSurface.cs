@@ -305,11 +305,12 @@ internal sealed class TexelSurface
         return x1 < x0 || y1 < y0 ? default : new PixelRect(x0, y0, x1 - x0 + 1, y1 - y0 + 1);
     }
 
-    /// <summary>The union of two packed bounds.</summary>
+    /// <summary>The union of two packed bounds (<see cref="EmptyBounds"/> adds nothing).</summary>
     public static ulong Union(ulong a, ulong b)
     {
-        var r = ToRect(a).Union(ToRect(b));
-        return r.IsEmpty ? EmptyBounds : Pack(r.X, r.Y, r.X + r.Width - 1, r.Y + r.Height - 1);
+        ulong Field(ulong v, int shift) => (v >> shift) & 0xFFFF;
+        return Math.Min(Field(a, 0), Field(b, 0)) | (Math.Min(Field(a, 16), Field(b, 16)) << 16) |
+               (Math.Max(Field(a, 32), Field(b, 32)) << 32) | (Math.Max(Field(a, 48), Field(b, 48)) << 48);
     }
 
     private static ulong Grow(ulong b, int x, int y)
