@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CarWash.Platform.Rendering;
 
 namespace CarWash.Platform.Painting;
@@ -7,7 +8,8 @@ namespace CarWash.Platform.Painting;
 /// Where each texel of a texture of one size sits on a mesh: the mesh's triangles are rasterised in UV space,
 /// every texel whose centre a triangle covers gets the model-space position and normal there, texels just
 /// outside an island borrow their neighbour's, and a uniform grid over the positions lets a brush visit only
-/// the texels near its centre.
+/// the texels near its centre. One layout serves every paintable texture of that size on that mesh, in every
+/// scene load: <see cref="For"/> keeps it as long as the mesh lives and its version stands.
 /// </summary>
 internal sealed class TexelSurface
 {
@@ -19,6 +21,9 @@ internal sealed class TexelSurface
 
     /// <summary>Upper bound on grid cells, so a mesh with few texels over a large box stays small.</summary>
     private const int MaxCells = 1 << 21;
+
+    private static readonly ConditionalWeakTable<Mesh, List<TexelSurface>> ByMesh = new();
+    private static readonly Lock ByMeshLock = new();
 
     private readonly Mesh? mesh;
     private readonly int meshVersion;
@@ -91,7 +96,40 @@ internal sealed class TexelSurface
     /// <summary>Texel Z positions, in cell order.</summary>
     public float[] CellZ { get; private set; } = [];
 
+    /// <summary>The counts of change counters over textures freshly filled from their start, for the next counter to start from.</summary>
+    public KnownCounts KnownCounts { get; } = new();
+
     public bool IsFor(Mesh? m) => ReferenceEquals(m, mesh) && (m?.Version ?? 0) == meshVersion;
+
+    /// <summary>
+    /// The layout of <paramref name="mesh"/> for a texture of the given size: made the first time it is asked for
+    /// (on whichever thread asks; others asking meanwhile wait for it), then shared until the mesh changes or is gone.
+    /// </summary>
+    public static TexelSurface For(Mesh mesh, int width, int height)
+    {
+        List<TexelSurface> surfaces;
+        lock (ByMeshLock)
+        {
+            surfaces = ByMesh.GetOrCreateValue(mesh);
+        }
+
+        // One lock per mesh: a layout being made for one car does not hold up another car's.
+        lock (surfaces)
+        {
+            surfaces.RemoveAll(s => !s.IsFor(mesh));
+            foreach (var s in surfaces)
+            {
+                if (s.Width == width && s.Height == height)
+                {
+                    return s;
+                }
+            }
+
+            var made = new TexelSurface(mesh, width, height);
+            surfaces.Add(made);
+            return made;
+        }
+    }
 
     /// <summary>The texture coordinate of a texel's centre.</summary>
     public Vector2 UvOf(int texel) => new((texel % Width + 0.5f) / Width, (texel / Width + 0.5f) / Height);
