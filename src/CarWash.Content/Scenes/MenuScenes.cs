@@ -1,6 +1,7 @@
 using System.Numerics;
 using CarWash.Content.Materials;
 using CarWash.Content.Meshes;
+using CarWash.Content.Textures;
 using CarWash.Content.Scenes.Glue;
 using CarWash.Content.Scenes.Ui;
 using CarWash.Game.Core;
@@ -25,6 +26,8 @@ public static class MenuScenes
 
     public static void BuildSplash(GameScene scene, ContentOptions options)
     {
+        // The car looks take longest of what the gameplay scene needs: they are made while the splash waits.
+        _ = CarLooks.PrepareAllInBackground();
         SharedServices.Build(scene, options);
         var ui = MenuUiBuilder.BuildSplash(scene);
         var camera = scene.CreateObject("Splash Camera").AddComponent<Camera>();
