@@ -1,15 +1,19 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
 namespace CarWash.Platform.Painting;
 
 /// <summary>
 /// The work of one paint pass: any number of stamps laid in order, painted together. The pass gathers the grid
-/// cells each stamp's sphere reaches, then visits every such cell once: each texel is tested against the stamps
-/// that reach its cell, in the order they were laid, and is blended, written and counted once for the whole pass.
-/// A texel ends as if the stamps had been painted one after the other; a stamp reaches exactly the texels whose
-/// surface point lies within the radius (measured in world units, so the model's scale counts). Only the cells
-/// whose texels changed are marked for upload, and the texture's counters hear of the changed texels only.
+/// cells each stamp's sphere reaches, then visits every such cell once, testing its texels against the stamps
+/// that reach it in the order they were laid. A texel ends as if the stamps had been painted one after the other
+/// and is counted once for the whole pass; under a blend that leaves a texel the same however many stamps reach it
+/// (the wash brushes' full-strength ones) it is also blended and written once. A stamp reaches exactly the texels
+/// whose surface point lies within the radius (measured in world units, so the model's scale counts). Only the
+/// cells whose texels changed are marked for upload, and the texture's counters hear of the changed texels only.
+/// The hot paths here, as in the layout, the counters and the ray casts, are optimised from their first call: the
+/// first order's strokes come long before the runtime would get round to it.
 /// </summary>
 internal sealed class BrushStamper
 {
@@ -25,6 +29,7 @@ internal sealed class BrushStamper
     private int[] changed = new int[1024];
 
     /// <summary>Paints the stamps centred at <paramref name="worldPoints"/>; returns how many texels they reached, each counted once.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Paint(PaintableModel model, PaintableTexture target, SphereBrush brush, ReadOnlySpan<Vector3> worldPoints)
     {
         var s = target.Surface;
@@ -83,11 +88,6 @@ internal sealed class BrushStamper
             var from = cellStart[cell];
             var len = cellStart[cell + 1] - from;
             Reserve(len, changes + len);
-            for (var j = 0; j < len; j++)
-            {
-                values[j] = pixels[order[from + j]];
-            }
-
             Array.Clear(reached, 0, len);
             if (blend.IsIdempotent)
             {
@@ -95,7 +95,7 @@ internal sealed class BrushStamper
             }
             else
             {
-                BlendInOrder(s, slot, from, len, shape, stamps, blend);
+                BlendInOrder(s, slot, from, len, shape, stamps, blend, pixels);
             }
 
             var cellChanged = false;
@@ -108,16 +108,21 @@ internal sealed class BrushStamper
 
                 found++;
                 var texel = order[from + j];
-                var now = values[j];
+                bool differs;
                 if (blend.IsIdempotent)
                 {
                     var xy = coords[from + j];
-                    now = blend.Apply(now, xy & 0xFFFF, xy >> 16, 0);
+                    var now = blend.Apply(pixels[texel], xy & 0xFFFF, xy >> 16, 0);
+                    differs = now != pixels[texel];
+                    pixels[texel] = now;
+                }
+                else
+                {
+                    differs = pixels[texel] != values[j];
                 }
 
-                if (now != pixels[texel])
+                if (differs)
                 {
-                    pixels[texel] = now;
                     changed[changes++] = texel;
                     cellChanged = true;
                 }
@@ -140,6 +145,7 @@ internal sealed class BrushStamper
     }
 
     // Puts every stamp's model-space centre in order and records, per grid cell its sphere reaches, that it does.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private ReadOnlySpan<Vector3> GatherCells(TexelSurface s, ReadOnlySpan<Vector3> worldPoints, Matrix4x4 toModel, float modelRadius)
     {
         visits.Begin(s.CellsX * s.CellsY * s.CellsZ);
@@ -206,6 +212,7 @@ internal sealed class BrushStamper
     private static float AxisGap(float p, float start, float size) => MathF.Max(0f, MathF.Max(start - p, p - (start + size)));
 
     // For a blend whose stamps all leave a texel the same however often they reach it: only which texels some stamp reaches.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MarkReached(TexelSurface s, int slot, int from, int len, in StampShape shape, ReadOnlySpan<Vector3> stamps)
     {
         var remaining = len;
@@ -230,6 +237,7 @@ internal sealed class BrushStamper
     }
 
     // Eight texels at a time while eight remain in the cell; the caller finishes the rest one by one.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int MarkWide(TexelSurface s, int from, int len, Vector3 centre, float modelR2, ref int j)
     {
         if (!Vector256.IsHardwareAccelerated)
@@ -268,32 +276,34 @@ internal sealed class BrushStamper
         return marked;
     }
 
-    // For any other blend: each stamp in order blends the texels it reaches by its own falloff.
-    private void BlendInOrder(TexelSurface s, int slot, int from, int len, in StampShape shape, ReadOnlySpan<Vector3> stamps, TexelBlend blend)
+    // For any other blend: each stamp in order blends the texels it reaches by its own falloff, straight into the
+    // pixels; a texel's value before the pass is kept when a stamp first reaches it, to tell whether it changed.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void BlendInOrder(TexelSurface s, int slot, int from, int len, in StampShape shape, ReadOnlySpan<Vector3> stamps, TexelBlend blend, uint[] pixels)
     {
         var coords = s.CellTexelXY;
+        var order = s.CellTexelIndices;
         for (var e = visits.FirstEntry(slot); e >= 0; e = visits.Next(e))
         {
             var centre = stamps[visits.StampOf(e)];
             var j = 0;
             if (shape.Uniform)
             {
-                BlendWide(s, from, len, centre, shape, blend, ref j);
+                BlendWide(s, from, len, centre, shape, blend, pixels, ref j);
             }
 
             for (; j < len; j++)
             {
                 if (Reaches(s, from + j, centre, shape, out var step))
                 {
-                    var xy = coords[from + j];
-                    values[j] = blend.Apply(values[j], xy & 0xFFFF, xy >> 16, step);
-                    reached[j] = true;
+                    BlendOne(j, order[from + j], coords[from + j], step, blend, pixels);
                 }
             }
         }
     }
 
-    private void BlendWide(TexelSurface s, int from, int len, Vector3 centre, in StampShape shape, TexelBlend blend, ref int j)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void BlendWide(TexelSurface s, int from, int len, Vector3 centre, in StampShape shape, TexelBlend blend, uint[] pixels, ref int j)
     {
         if (!Vector256.IsHardwareAccelerated)
         {
@@ -304,6 +314,7 @@ internal sealed class BrushStamper
         var ys = s.CellY;
         var zs = s.CellZ;
         var coords = s.CellTexelXY;
+        var order = s.CellTexelIndices;
         var cx = Vector256.Create(centre.X);
         var cy = Vector256.Create(centre.Y);
         var cz = Vector256.Create(centre.Z);
@@ -327,12 +338,21 @@ internal sealed class BrushStamper
             while (mask != 0)
             {
                 var lane = BitOperations.TrailingZeroCount(mask);
-                var xy = coords[k + lane];
-                values[j + lane] = blend.Apply(values[j + lane], xy & 0xFFFF, xy >> 16, steps.GetElement(lane));
-                reached[j + lane] = true;
+                BlendOne(j + lane, order[k + lane], coords[k + lane], steps.GetElement(lane), blend, pixels);
                 mask &= mask - 1;
             }
         }
+    }
+
+    private void BlendOne(int j, int texel, int xy, int step, TexelBlend blend, uint[] pixels)
+    {
+        if (!reached[j])
+        {
+            reached[j] = true;
+            values[j] = pixels[texel];
+        }
+
+        pixels[texel] = blend.Apply(pixels[texel], xy & 0xFFFF, xy >> 16, step);
     }
 
     // Whether a stamp at centre reaches texel k (in cell order), and the falloff step there. The arithmetic is the

@@ -159,6 +159,7 @@ public sealed class ChangeCounter : Component
         state = [];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void OnTexelsChanged(ReadOnlySpan<int> texels)
     {
         if (stale || attached is null || state.Length != attached.Texture.Pixels.Length)
@@ -228,6 +229,7 @@ public sealed class ChangeCounter : Component
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CountAll(Texture2D texture, TexelSurface surface)
     {
         countedSurface = surface;
@@ -279,7 +281,7 @@ public sealed class ChangeCounter : Component
         mask, mask?.Version ?? 0, MaskFilter);
 
     private static PaintTexel TexelAt(TexelSurface s, int i) =>
-        new(i % s.Width, i / s.Width, s.UvOf(i), s.Positions[i], s.Normals[i]);
+        new(i % s.Width, i / s.Width, s.UvOf(i), s.PositionOf(i), s.NormalOf(i));
 
     /// <summary>The comparison of one texel with the target, resolved once per batch.</summary>
     private readonly struct TexelMatcher

@@ -76,6 +76,7 @@ internal sealed class MeshBvh
     /// Nearest hit of origin + t·direction with 0 ≤ t ≤ maxT; <paramref name="bary"/> holds the weights of the
     /// triangle's three corners at the hit.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Raycast(Vector3 origin, Vector3 direction, float maxT, out float hitT, out int hitTriangle, out Vector3 bary)
     {
         hitT = maxT;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using CarWash.Platform.Rendering;
 using CarWash.Platform.Scene;
 
@@ -150,7 +151,7 @@ public sealed class PaintableTexture : Component
     {
         var s = Surface;
         var i = IndexOf(s, x, y);
-        texel = new PaintTexel(x, y, s.UvOf(i), s.Positions[i], s.Normals[i]);
+        texel = new PaintTexel(x, y, s.UvOf(i), s.PositionOf(i), s.NormalOf(i));
         return s.Use[i] != TexelUse.Unused;
     }
 
@@ -201,6 +202,7 @@ public sealed class PaintableTexture : Component
 
     // Every texel from the start texture (nearest by UV when the sizes differ) times the tint, through per-channel
     // tables that give exactly what the colour arithmetic gives.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FillFromStart()
     {
         var px = texture!.Pixels;

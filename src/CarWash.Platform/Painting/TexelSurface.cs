@@ -36,11 +36,13 @@ internal sealed class TexelSurface
         Height = height;
         var n = width * height;
         Use = new TexelUse[n];
-        Positions = new Vector3[n];
-        Normals = new Vector3[n];
-        var area = mesh is null ? 0f : Rasterise(mesh);
-        Dilate();
-        BuildGrid(area);
+        SlotOf = new int[n];
+        // Per texel only while the layout is made; afterwards positions and normals live in cell order.
+        var positions = new Vector3[n];
+        var normals = new Vector3[n];
+        var area = mesh is null ? 0f : Rasterise(mesh, positions, normals);
+        Dilate(positions, normals);
+        BuildGrid(area, positions, normals);
     }
 
     public int Width { get; }
@@ -50,11 +52,8 @@ internal sealed class TexelSurface
     /// <summary>Per texel (row-major from the top): its use.</summary>
     public TexelUse[] Use { get; }
 
-    /// <summary>Per texel: model-space surface position (zero when unused).</summary>
-    public Vector3[] Positions { get; }
-
-    /// <summary>Per texel: model-space unit normal (zero when unused).</summary>
-    public Vector3[] Normals { get; }
+    /// <summary>Per texel: its place in the cell-ordered arrays, or -1 when unused.</summary>
+    public int[] SlotOf { get; }
 
     /// <summary>Number of covered texels.</summary>
     public int CoveredCount { get; private set; }
@@ -96,6 +95,9 @@ internal sealed class TexelSurface
     /// <summary>Texel Z positions, in cell order.</summary>
     public float[] CellZ { get; private set; } = [];
 
+    /// <summary>Texel model-space unit normals, in cell order.</summary>
+    public Vector3[] CellNormals { get; private set; } = [];
+
     /// <summary>The counts of change counters over textures freshly filled from their start, for the next counter to start from.</summary>
     public KnownCounts KnownCounts { get; } = new();
 
@@ -131,10 +133,17 @@ internal sealed class TexelSurface
         }
     }
 
+    /// <summary>The model-space surface position of a texel (zero when unused).</summary>
+    public Vector3 PositionOf(int texel) => SlotOf[texel] is var k and >= 0 ? new Vector3(CellX[k], CellY[k], CellZ[k]) : Vector3.Zero;
+
+    /// <summary>The model-space unit normal of a texel (zero when unused).</summary>
+    public Vector3 NormalOf(int texel) => SlotOf[texel] is var k and >= 0 ? CellNormals[k] : Vector3.Zero;
+
     /// <summary>The texture coordinate of a texel's centre.</summary>
     public Vector2 UvOf(int texel) => new((texel % Width + 0.5f) / Width, (texel / Width + 0.5f) / Height);
 
-    private float Rasterise(Mesh m)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private float Rasterise(Mesh m, Vector3[] positions, Vector3[] normals)
     {
         var v = m.Vertices;
         var nrm = m.Normals;
@@ -182,9 +191,9 @@ internal sealed class TexelSurface
                     }
 
                     Use[i] = TexelUse.Covered;
-                    Positions[i] = v[a] * wa + v[b] * wb + v[c] * wc;
+                    positions[i] = v[a] * wa + v[b] * wb + v[c] * wc;
                     var n = nrm[a] * wa + nrm[b] * wb + nrm[c] * wc;
-                    Normals[i] = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : faceNormal;
+                    normals[i] = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : faceNormal;
                 }
             }
         }
@@ -192,7 +201,8 @@ internal sealed class TexelSurface
         return totalArea;
     }
 
-    private void Dilate()
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Dilate(Vector3[] positions, Vector3[] normals)
     {
         var pending = new List<(int Texel, int From)>();
         for (var ring = 0; ring < PaddingRings; ring++)
@@ -213,8 +223,8 @@ internal sealed class TexelSurface
             foreach (var (texel, from) in pending)
             {
                 Use[texel] = TexelUse.Padding;
-                Positions[texel] = Positions[from];
-                Normals[texel] = Normals[from];
+                positions[texel] = positions[from];
+                normals[texel] = normals[from];
             }
         }
     }
@@ -242,8 +252,10 @@ internal sealed class TexelSurface
         return -1;
     }
 
-    private void BuildGrid(float modelArea)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void BuildGrid(float modelArea, Vector3[] positions, Vector3[] normals)
     {
+        Array.Fill(SlotOf, -1);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         var used = 0;
@@ -255,8 +267,8 @@ internal sealed class TexelSurface
             }
 
             used++;
-            min = Vector3.Min(min, Positions[i]);
-            max = Vector3.Max(max, Positions[i]);
+            min = Vector3.Min(min, positions[i]);
+            max = Vector3.Max(max, positions[i]);
         }
 
         if (used == 0)
@@ -289,7 +301,7 @@ internal sealed class TexelSurface
                 continue;
             }
 
-            var c = CellIndex(Positions[i]);
+            var c = CellIndex(positions[i]);
             cellOf[i] = c;
             start[c + 1]++;
         }
@@ -307,6 +319,7 @@ internal sealed class TexelSurface
         var px = new float[used];
         var py = new float[used];
         var pz = new float[used];
+        var nrm = new Vector3[used];
         for (var i = 0; i < Use.Length; i++)
         {
             var c = cellOf[i];
@@ -319,9 +332,11 @@ internal sealed class TexelSurface
             order[k] = i;
             xy[k] = (i / Width << 16) | (i % Width);
             bounds[c] = Grow(bounds[c], i % Width, i / Width);
-            px[k] = Positions[i].X;
-            py[k] = Positions[i].Y;
-            pz[k] = Positions[i].Z;
+            px[k] = positions[i].X;
+            py[k] = positions[i].Y;
+            pz[k] = positions[i].Z;
+            nrm[k] = normals[i];
+            SlotOf[i] = k;
         }
 
         CellStart = start;
@@ -331,6 +346,7 @@ internal sealed class TexelSurface
         CellX = px;
         CellY = py;
         CellZ = pz;
+        CellNormals = nrm;
     }
 
     /// <summary>Packed bounds that hold no texel (min above max).</summary>
