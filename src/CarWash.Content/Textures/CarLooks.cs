@@ -98,9 +98,9 @@ public sealed class CarLooks
     public IReadOnlyList<Texture2D> Decals => [.. decals.Select(d => d.Value)];
 
     /// <summary>
-    /// Starts making every car's looks at the default size on a worker, in the order the gameplay scene asks for
-    /// them (the wash looks car by car, then the decal sets), so that a load that follows finds them made or being
-    /// made. Only the first call starts anything.
+    /// Starts making every car's looks at the default size on a worker, car by car in the order the gameplay scene
+    /// asks for them, so that a load that follows finds them made or being made; each car's surface map goes once
+    /// its looks are done, so at most one or two are held at a time. Only the first call starts anything.
     /// </summary>
     public static Task PrepareAllInBackground()
     {
@@ -108,19 +108,15 @@ public sealed class CarLooks
         {
             return preparing ??= Task.Run(() =>
             {
-                var cars = Enumerable.Range(0, CarDesigns.Count).Select(c => For(c)).ToArray();
-                foreach (var looks in cars)
+                for (var car = 0; car < CarDesigns.Count; car++)
                 {
+                    var looks = For(car);
                     _ = looks.Dirt;
                     _ = looks.Foam;
                     _ = looks.Scratches;
                     _ = looks.Clean;
                     _ = looks.Polished;
                     _ = looks.ScratchMask;
-                }
-
-                foreach (var looks in cars)
-                {
                     _ = looks.Decals;
                 }
             });
