@@ -1,4 +1,6 @@
 using System.Numerics;
+using CarWash.Content.Icons;
+using CarWash.Content.Materials;
 using CarWash.Content.Meshes;
 using CarWash.Content.Textures;
 using CarWash.Platform.Hosting;
@@ -76,6 +78,21 @@ public class LookBuildingTests
         Assert.True(used > size * size / 3, $"car {car}: {used} texels in use");
         // The texels left out are those no filtering reaches: a third of the atlas or so.
         Assert.InRange(map.Filled.Count(f => !f), size * size / 5, size * size / 2);
+    }
+
+    [Fact]
+    public async Task An_icon_drawn_on_a_worker_by_a_renderer_of_its_own_is_the_picture_the_engines_renderer_draws()
+    {
+        var light = new SceneLighting { SunDirection = Vector3.Normalize(new Vector3(0.3f, 1f, -0.2f)) };
+        var engines = new SoftwareSnapshotRenderer(light);
+        var model = CarFactory.Get(2);
+        var material = CarMaterials.Dirty(2);
+        _ = CarIconStudio.Icon(engines, model, CarMaterials.Clean(2));
+
+        var own = await Task.Run(() => CarIconStudio.Icon(new SoftwareSnapshotRenderer(engines.Lighting), model, material));
+
+        Assert.Equal(CarIconStudio.Icon(engines, model, material).Texture.Pixels, own.Texture.Pixels);
+        Assert.Contains(own.Texture.Pixels, p => p >> 24 != 0);
     }
 
     // The scratch look's search before the grid: every line, skipping those whose reach does not hold the point.

@@ -58,6 +58,8 @@ public static class GameplayScene
     /// <summary>Builds the scene a piece at a time, yielding the share done after each piece (background loads).</summary>
     public static IEnumerable<float> BuildInSteps(GameScene scene, ContentOptions options)
     {
+        // Drawn in software (headless), the icons are drawn on a worker while the rest is built.
+        CarIconStudio.PrepareInBackground(SnapshotRendering.From(scene.Engine));
         SharedServices.Build(scene, options);
         var icons = new UiIcons(
             Soap: new Sprite(IconTextures.SoapBottle), Water: new Sprite(IconTextures.WaterDrop), Polish: new Sprite(IconTextures.Polisher),
