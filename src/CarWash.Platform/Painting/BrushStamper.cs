@@ -95,7 +95,7 @@ internal sealed class BrushStamper
             }
             else
             {
-                BlendInOrder(s, slot, from, len, shape, stamps, blend, pixels);
+                BlendInOrder(s, slot, from, len, shape, stamps, in blend, pixels);
             }
 
             var cellChanged = false;
@@ -279,7 +279,7 @@ internal sealed class BrushStamper
     // For any other blend: each stamp in order blends the texels it reaches by its own falloff, straight into the
     // pixels; a texel's value before the pass is kept when a stamp first reaches it, to tell whether it changed.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void BlendInOrder(TexelSurface s, int slot, int from, int len, in StampShape shape, ReadOnlySpan<Vector3> stamps, TexelBlend blend, uint[] pixels)
+    private void BlendInOrder(TexelSurface s, int slot, int from, int len, in StampShape shape, ReadOnlySpan<Vector3> stamps, in TexelBlend blend, uint[] pixels)
     {
         var coords = s.CellTexelXY;
         var order = s.CellTexelIndices;
@@ -303,7 +303,7 @@ internal sealed class BrushStamper
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void BlendWide(TexelSurface s, int from, int len, Vector3 centre, in StampShape shape, TexelBlend blend, uint[] pixels, ref int j)
+    private void BlendWide(TexelSurface s, int from, int len, Vector3 centre, in StampShape shape, in TexelBlend blend, uint[] pixels, ref int j)
     {
         if (!Vector256.IsHardwareAccelerated)
         {
@@ -344,7 +344,8 @@ internal sealed class BrushStamper
         }
     }
 
-    private void BlendOne(int j, int texel, int xy, int step, TexelBlend blend, uint[] pixels)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void BlendOne(int j, int texel, int xy, int step, in TexelBlend blend, uint[] pixels)
     {
         if (!reached[j])
         {

@@ -10,7 +10,7 @@ namespace CarWash.Platform.Painting;
 /// centre, on every side of a UV seam. A stroke lays stamps along the way between successive points, spaced at
 /// <see cref="Spacing"/> × radius, so a fast drag leaves no gaps. Stamps laid together are painted in one pass:
 /// a segment's stamps, or everything between <see cref="BeginBatch"/> and <see cref="EndBatch"/> (a tool's whole
-/// frame), each texel blended and counted once as if the stamps had been painted one by one.
+/// frame): each texel ends as if the stamps had been painted one by one, and is counted and uploaded once.
 /// </summary>
 public sealed class SphereBrush : Component
 {
