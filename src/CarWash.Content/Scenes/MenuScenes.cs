@@ -26,8 +26,8 @@ public static class MenuScenes
 
     public static void BuildSplash(GameScene scene, ContentOptions options)
     {
-        // The car looks take longest of what the gameplay scene needs: they are made while the splash waits.
-        _ = CarLooks.PrepareAllInBackground();
+        // The generated textures take longest of what the gameplay scene needs: they are made while the splash waits.
+        _ = TexturePreparation.PrepareForGameplay();
         SharedServices.Build(scene, options);
         var ui = MenuUiBuilder.BuildSplash(scene);
         var camera = scene.CreateObject("Splash Camera").AddComponent<Camera>();
