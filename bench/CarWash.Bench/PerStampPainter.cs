@@ -1,8 +1,5 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
-using CarWash.Platform.Rendering;
-
 using CarWash.Platform.Painting;
 
 namespace CarWash.Bench;
@@ -10,18 +7,14 @@ namespace CarWash.Bench;
 /// <summary>
 /// The painting the batched pass replaced, kept as the reference the batch is measured against: every stamp is a
 /// pass of its own that scans the cells its sphere's box overlaps, blends each texel within reach, marks the cells
-/// dirty and tells the counters every texel it reached.
+/// dirty and tells the counters every texel it reached. It blends through the same falloff and blend as the batch,
+/// so the two differ in how they visit and count texels only.
 /// </summary>
 internal sealed class PerStampPainter
 {
-    /// <summary>A Replace stamp writes where the kernel is above this.</summary>
-    private const float ReplaceThreshold = 0.5f;
+    private const int FalloffSteps = BrushFalloff.Steps;
 
-    /// <summary>Entries of the falloff table, indexed by (distance / radius)²: fine enough that no step shows.</summary>
-    private const int FalloffSteps = 4096;
-
-    private readonly int[] falloff = new int[FalloffSteps + 1];
-    private (BlendKind Kind, BrushKernel Kernel, float Strength)? falloffFor;
+    private readonly BrushFalloff falloff = new();
     private readonly LaidTexture laidTexture = new();
     private int[] touched = new int[1024];
     private int[] foundXY = new int[1024];
@@ -51,7 +44,7 @@ internal sealed class PerStampPainter
         var r2 = radius * radius;
         var invR = 1f / radius;
         // Under a rotation and one scale factor, distances only scale, so the test can stay in model space.
-        var uniform = IsUniform(axisX, axisY, axisZ, minScale);
+        var uniform = BrushStamper.IsUniform(axisX, axisY, axisZ, minScale);
         var modelR2 = r2 / (minScale * minScale);
         // The world sphere is an ellipsoid in model space; a ball of radius r / smallest scale holds it.
         var modelRadius = radius / minScale;
@@ -71,7 +64,7 @@ internal sealed class PerStampPainter
             return 0;
         }
 
-        var blend = new TexelBlend(brush, tex, Falloff(brush), laidTexture);
+        var blend = new TexelBlend(brush.Blend, tex, falloff.For(brush), laidTexture);
         var toStep = FalloffSteps * invR * invR;
         var pixels = tex.Pixels;
         var width = tex.Width;
@@ -222,133 +215,5 @@ internal sealed class PerStampPainter
         Array.Resize(ref touched, size);
         Array.Resize(ref foundXY, size);
         Array.Resize(ref steps, size);
-    }
-
-    // The amount each distance blends (256 = all the way), by kernel, kind and strength; made again only when
-    // one of them changes, so a stamp needs no square root or float work per texel.
-    private int[] Falloff(SphereBrush brush)
-    {
-        var key = (brush.Blend.Kind, brush.Blend.Kernel, Math.Clamp(brush.Strength, 0f, 1f));
-        if (falloffFor == key)
-        {
-            return falloff;
-        }
-
-        falloffFor = key;
-        for (var i = 0; i <= FalloffSteps; i++)
-        {
-            var t = MathF.Sqrt(i / (float)FalloffSteps);
-            var k = key.Item2 switch
-            {
-                BrushKernel.Linear => 1f - t,
-                BrushKernel.Smooth => 1f - t * t * (3f - 2f * t),
-                _ => 1f,
-            };
-            falloff[i] = key.Item1 == BlendKind.Replace
-                ? (k > ReplaceThreshold ? TexelBlend.One : 0)
-                : (int)(key.Item3 * k * TexelBlend.One + 0.5f);
-        }
-
-        return falloff;
-    }
-
-    private static bool IsUniform(Vector3 x, Vector3 y, Vector3 z, float scale)
-    {
-        const float tolerance = 1e-5f;
-        var s2 = scale * scale;
-        return MathF.Abs(x.LengthSquared() - s2) <= tolerance * s2 && MathF.Abs(y.LengthSquared() - s2) <= tolerance * s2 &&
-            MathF.Abs(z.LengthSquared() - s2) <= tolerance * s2 && MathF.Abs(Vector3.Dot(x, y)) <= tolerance * s2 &&
-            MathF.Abs(Vector3.Dot(y, z)) <= tolerance * s2 && MathF.Abs(Vector3.Dot(x, z)) <= tolerance * s2;
-    }
-
-    /// <summary>
-    /// One stamp's blend settings, resolved once so that the per-texel work is integer arithmetic: weights are
-    /// fixed-point with 256 standing for 1.
-    /// </summary>
-    private readonly struct TexelBlend
-    {
-        public const int One = 256;
-
-        private readonly int[] falloff;
-        private readonly uint colour;
-        private readonly int wr;
-        private readonly int wg;
-        private readonly int wb;
-        private readonly int wa;
-        private readonly bool sameWeights;
-        private readonly uint[]? laid;
-        private readonly int[] columns;
-        private readonly int[] rows;
-
-        public TexelBlend(SphereBrush brush, Texture2D target, int[] falloff, LaidTexture laidTexture)
-        {
-            var b = brush.Blend;
-            this.falloff = falloff;
-            colour = b.Color.ToRgba32();
-            var w = Vector4.Clamp(b.ChannelWeights, Vector4.Zero, Vector4.One) * One;
-            wr = (int)MathF.Round(w.X);
-            wg = (int)MathF.Round(w.Y);
-            wb = (int)MathF.Round(w.Z);
-            wa = (int)MathF.Round(w.W);
-            sameWeights = wr == wg && wg == wb && wb == wa;
-            var textured = laidTexture.Update(b.Texture, colour, target.Width, target.Height);
-            laid = textured ? laidTexture.Tinted : null;
-            columns = laidTexture.Columns;
-            rows = laidTexture.Rows;
-        }
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public uint Apply(uint dst, int x, int y, int step)
-        {
-            var amount = falloff[step];
-            if (amount == 0)
-            {
-                return dst;
-            }
-
-            // The brush texture is laid on by UV, already tinted by the brush colour.
-            var src = laid is null ? colour : laid[rows[y] + columns[x]];
-
-            if (sameWeights)
-            {
-                return MixAll(dst, src, (wr * amount + 128) >> 8);
-            }
-
-            return Mix(dst, src, 0, (wr * amount + 128) >> 8) |
-                   Mix(dst, src, 8, (wg * amount + 128) >> 8) |
-                   Mix(dst, src, 16, (wb * amount + 128) >> 8) |
-                   Mix(dst, src, 24, (wa * amount + 128) >> 8);
-        }
-
-        // One channel moved from dst towards src by a / 256, rounded to nearest in both directions so repeated
-        // stamps reach the brush colour exactly.
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        private static uint Mix(uint dst, uint src, int shift, int a)
-        {
-            var d = (int)((dst >> shift) & 0xFF);
-            var diff = (int)((src >> shift) & 0xFF) - d;
-            var sign = diff >> 31;
-            var magnitude = ((((diff ^ sign) - sign) * a) + 128) >> 8;
-            var step = (magnitude ^ sign) - sign;
-            return (uint)(d + step) << shift;
-        }
-
-        // All four channels moved by the same a / 256, two channels per multiply (each in its own 16-bit lane).
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        private static uint MixAll(uint dst, uint src, int a)
-        {
-            if (a >= One)
-            {
-                return src;
-            }
-
-            const uint lanes = 0x00FF00FF;
-            const uint half = 0x00800080;
-            var keep = (uint)(One - a);
-            var take = (uint)a;
-            var rb = (((dst & lanes) * keep + (src & lanes) * take + half) >> 8) & lanes;
-            var ga = (((dst >> 8) & lanes) * keep + ((src >> 8) & lanes) * take + half) & ~lanes;
-            return rb | ga;
-        }
     }
 }

@@ -390,7 +390,8 @@ internal sealed class BrushStamper
         }
     }
 
-    private static bool IsUniform(Vector3 x, Vector3 y, Vector3 z, float scale)
+    /// <summary>Whether axes of these lengths and angles only rotate and scale by <paramref name="scale"/> evenly.</summary>
+    internal static bool IsUniform(Vector3 x, Vector3 y, Vector3 z, float scale)
     {
         const float tolerance = 1e-5f;
         var s2 = scale * scale;
