@@ -9,8 +9,8 @@ namespace CarWash.Platform.Painting;
 /// </summary>
 internal sealed class KnownCounts
 {
-    /// <summary>Entries kept per surface: one per counter of the few textures painted over one mesh.</summary>
-    private const int Capacity = 6;
+    /// <summary>Entries kept per surface: one per counter a car's wash keeps over its three paintable textures.</summary>
+    private const int Capacity = 3;
 
     private readonly List<Entry> entries = new();
 

@@ -9,7 +9,7 @@ namespace CarWash.Platform.Painting;
 /// </summary>
 internal static class PaintBuffers
 {
-    /// <summary>Buffers kept per size: enough for the paintable textures and counters of a car or two.</summary>
+    /// <summary>Buffers kept per size: the paintable textures and counters of the two cars one scene load may wash.</summary>
     private const int KeptPerSize = 6;
 
     private static readonly Dictionary<(int Width, int Height), Stack<Texture2D>> Textures = new();
