@@ -7,4 +7,7 @@ public static class BenchReport
 {
     /// <summary>"bench: median=… p95=… p99=… max=… ms frames=N" of real frame durations.</summary>
     public static string Line(FrameTimeStats frames) => "bench: " + frames.Summary();
+
+    /// <summary>"bench-paint: median=… p95=… p99=… max=… ms frames=N" of the frames in which a brush painted (headless).</summary>
+    public static string PaintLine(FrameTimeStats paintFrames) => "bench-paint: " + paintFrames.Summary();
 }

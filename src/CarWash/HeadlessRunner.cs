@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using CarWash.Autoplay;
 using CarWash.Platform;
 using CarWash.Platform.Hosting;
+using CarWash.Platform.Painting;
 using CarWash.Platform.Raylib.Hosting;
 
 namespace CarWash;
@@ -19,18 +20,25 @@ public static class HeadlessRunner
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         var autoplay = AutoplaySession.Create(engine, options);
         var frameTimes = options.Bench ? new FrameTimeStats() : null;
+        var paintFrameTimes = options.Bench ? new FrameTimeStats() : null;
         var frame = new Stopwatch();
         while (!engine.QuitRequested && !TimeIsUp(engine, options) && autoplay?.Driver.Finished != true)
         {
             autoplay?.Driver.Advance(host.Input);
+            var passes = SphereBrush.PassesPainted;
             frame.Restart();
             host.Step();
             frameTimes?.Add(frame.Elapsed.TotalMilliseconds);
+            if (SphereBrush.PassesPainted != passes)
+            {
+                paintFrameTimes?.Add(frame.Elapsed.TotalMilliseconds);
+            }
         }
 
-        if (frameTimes is not null)
+        if (frameTimes is not null && paintFrameTimes is not null)
         {
             Console.Out.WriteLine(BenchReport.Line(frameTimes));
+            Console.Out.WriteLine(BenchReport.PaintLine(paintFrameTimes));
         }
 
         return autoplay?.Finish() ?? 0;

@@ -1,3 +1,4 @@
+using CarWash.Content.Icons;
 using CarWash.Content.Scenes.Gameplay.Arrival;
 using CarWash.Content.Scenes.Gameplay.Decals;
 using CarWash.Content.Scenes.Gameplay.Driving;
@@ -9,6 +10,7 @@ using CarWash.Content.Scenes.Gameplay.ReviewAndInvoice;
 using CarWash.Content.Scenes.Gameplay.Shared;
 using CarWash.Content.Scenes.Gameplay.WashBay;
 using CarWash.Game.Core;
+using CarWash.Platform.Rendering;
 using CarWash.Platform.Scene;
 
 namespace CarWash.Content.Scenes.Gameplay;
@@ -32,6 +34,8 @@ public static class GameplayScene
     /// <summary>Builds the scene a part at a time, yielding the share done after each step (background loads).</summary>
     public static IEnumerable<float> BuildInSteps(GameScene scene, ContentOptions options)
     {
+        // Drawn in software (headless), the icons are drawn on a worker while the rest is built.
+        CarIconStudio.PrepareInBackground(SnapshotRendering.From(scene.Engine));
         var s = GameplayShared.Build(scene, options);
         yield return SharedDone;
 

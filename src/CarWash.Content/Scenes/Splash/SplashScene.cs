@@ -1,6 +1,7 @@
 using System.Numerics;
 using CarWash.Content.Scenes.Services;
 using CarWash.Content.Scenes.Ui;
+using CarWash.Content.Textures;
 using CarWash.Game.Core;
 using CarWash.Game.Props;
 using CarWash.Platform.Rendering;
@@ -29,6 +30,9 @@ public static class SplashScene
     public static void Build(GameScene scene, ContentOptions options)
     {
         SharedServices.Build(scene, options);
+
+        // The generated textures take longest of what the gameplay scene needs: they are made while the splash waits.
+        _ = TexturePreparation.PrepareForGameplay();
         var root = scene.CreateObject("Splash");
         root.SetActive(false);
         root.AddComponent<CarWash.Game.UI.Splash>().gamplayScene = SceneName.Gameplay;

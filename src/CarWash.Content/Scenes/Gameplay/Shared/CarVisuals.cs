@@ -24,17 +24,4 @@ public static class CarVisuals
     /// <summary>The point between the axles at half height, where the wash camera looks.</summary>
     public static Vector3 Centre(CarModel model) =>
         new(0f, model.Dimensions.Height * 0.45f, model.Wheels.Average(w => w.Position.Z));
-
-    /// <summary>A copy of <paramref name="look"/> multiplied by <paramref name="tint"/>, for a brush that lays painted texels.</summary>
-    public static Texture2D Tinted(Texture2D look, Color tint, string name)
-    {
-        var t = new Texture2D(name, look.Width, look.Height, Color.White);
-        for (var i = 0; i < look.Pixels.Length; i++)
-        {
-            t.Pixels[i] = (Color.FromRgba32(look.Pixels[i]) * tint).ToRgba32();
-        }
-
-        t.MarkAllDirty();
-        return t;
-    }
 }

@@ -20,7 +20,7 @@ public static class WashCarBuilder
     public const float CompletionAt = 0.9f;
 
     /// <summary>How far a texel's colour may differ from the stage's target and still count as done.</summary>
-    public const float Tolerance = 0.12f;
+    public const float Tolerance = CarLooks.ScratchMaskTolerance;
 
     /// <summary>The car's resting scale.</summary>
     public const float CarScale = 1f;
@@ -32,9 +32,8 @@ public static class WashCarBuilder
     {
         var model = CarFactory.Get(index);
         var looks = CarLooks.For(index);
-        var paint = CarMaterials.Paint(index);
         // The polisher lays clean paint: the clean look with the car's colour in its texels.
-        var polished = CarVisuals.Tinted(looks.Clean, paint, model.Name + " Polished");
+        var polished = looks.Polished;
         var root = new SceneObject($"Wash Car {index} {model.Name}", parent);
         root.SetActive(false);
         var centre = CarVisuals.Centre(model);
@@ -53,7 +52,7 @@ public static class WashCarBuilder
         var dirtCounter = Counter(root, "Dirt Counter", dirtyTexture, looks.Foam, null);
         var soapCounter = Counter(root, "Soap Counter", soapyTexture, looks.Scratches, null);
         // Most of a scratched body is sound paint already; only the scratches themselves count.
-        var scratchCounter = Counter(root, "Scratch Counter", scratchedTexture, polished, Differing(looks.Scratches, polished));
+        var scratchCounter = Counter(root, "Scratch Counter", scratchedTexture, polished, looks.ScratchMask);
 
         var car = root.AddComponent<Car>();
         var dirtArm = Arm(root, "Dirt Removed Event", dirtCounter, out var dirtEvent);
@@ -138,33 +137,17 @@ public static class WashCarBuilder
         return car;
     }
 
-    private static ChangeCounter Counter(SceneObject root, string name, PaintableTexture texture, Texture2D target, bool[]? only)
+    private static ChangeCounter Counter(SceneObject root, string name, PaintableTexture texture, Texture2D target, Texture2D? only)
     {
         var obj = new SceneObject(name, root);
         var counter = obj.AddComponent<ChangeCounter>();
         counter.PaintableTexture = texture;
         counter.TargetTexture = target;
         counter.Tolerance = Tolerance;
-        var width = target.Width;
-        counter.MaskFilter = only is null
-            ? texel => texel.Normal.Y > UndersideNormalY
-            : texel => texel.Normal.Y > UndersideNormalY && only[texel.Y * width + texel.X];
+        counter.Mask = only;
+        // One filter for every counter, so that a counter over a fresh texture starts from an earlier one's count.
+        counter.MaskFilter = static texel => texel.Normal.Y > UndersideNormalY;
         return counter;
-    }
-
-    /// <summary>Per texel, whether the two looks differ by more than the counters' tolerance.</summary>
-    private static bool[] Differing(Texture2D a, Texture2D b)
-    {
-        var result = new bool[a.Pixels.Length];
-        for (var i = 0; i < result.Length; i++)
-        {
-            var p = Color.FromRgba32(a.Pixels[i]);
-            var q = Color.FromRgba32(b.Pixels[i]);
-            var d = MathF.Max(MathF.Abs(p.R - q.R), MathF.Max(MathF.Abs(p.G - q.G), MathF.Abs(p.B - q.B)));
-            result[i] = d > Tolerance;
-        }
-
-        return result;
     }
 
     private static SceneObject Arm(SceneObject root, string name, ChangeCounter counter, out CounterEvent counterEvent)
