@@ -23,7 +23,6 @@ public class WashFrameBenchmarks
     [GlobalSetup]
     public void SetUp()
     {
-        SettingsStore.Current = new SettingsStore();
         Data.OneTimePlayCutscene = 1;
         host = new HeadlessHost(seed: 3);
         GameContent.RegisterScenes(host.Engine, new ContentOptions(AdsEnabled: false));

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using CarWash.Platform.Input;
 using CarWash.Platform.Logging;
 using CarWash.Platform.Scene;
+using CarWash.Platform.Storage;
 using CarWash.Platform.Timing;
 using CarWash.Platform.Tweening;
 
@@ -53,22 +54,38 @@ public sealed class Engine
     private readonly List<(SceneObject Target, double Due)> timedDestroys = new();
     private readonly Dictionary<Type, object> services = new();
 
-    /// <summary>Creates an engine and makes it the current one.</summary>
+    [ThreadStatic]
+    private static Engine? current;
+
+    /// <summary>
+    /// Creates an engine and makes it the current one of this thread. It has a log of its own and keeps its values in
+    /// an in-memory settings store until <see cref="Settings"/> is given another.
+    /// </summary>
     public Engine(int seed = 0)
     {
         Clock = new GameClock();
+        Log = new Logger(() => Clock);
         Random = new GameRandom(seed);
         Components = new ComponentRegistry(this);
         Sequences = new SequenceRunner(this);
         DelayedCalls = new DelayedCallRunner(this);
         Tweens = new TweenRunner();
         Input = new InputState();
-        Current = this;
+        current = this;
         Scenes = new SceneLoader(this);
     }
 
-    /// <summary>The engine running on this process (the last one created).</summary>
-    public static Engine? Current { get; private set; }
+    /// <summary>
+    /// The engine whose frames run on this thread (the last one created or run here). Engines on other threads,
+    /// as tests run them side by side, never see each other's.
+    /// </summary>
+    public static Engine? Current => current;
+
+    /// <summary>The log the engine and its components write to.</summary>
+    public Logger Log { get; }
+
+    /// <summary>The persistent store of the player's values (in memory until a host gives the file-backed one).</summary>
+    public SettingsStore Settings { get; set; } = new();
 
     /// <summary>The clock.</summary>
     public GameClock Clock { get; }
@@ -136,7 +153,7 @@ public sealed class Engine
     /// <summary>Runs one frame that lasted <paramref name="realDelta"/> seconds, with the given input.</summary>
     public void RunFrame(double realDelta, InputSample input)
     {
-        Current = this;
+        current = this;
         Clock.Advance(realDelta);
         Scenes.StepBackground();
         while (posted.TryDequeue(out var work))

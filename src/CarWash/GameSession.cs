@@ -38,25 +38,26 @@ public sealed class GameSession : IDisposable
     public static GameSession Start(GameOptions options)
     {
         var folderLock = HoldDataFolder(options.DataDir, out var lockProblem);
-        Log.AddSink(new ConsoleLogSink());
-        var writable = TryOpenLogFile(options.DataDir, out var problem);
 
         // The host, not the game, picks a seed when none is given, and logs it so that the run can be repeated.
         var seed = options.Seed ?? Environment.TickCount;
         var engine = new Engine(seed);
+        var log = engine.Log;
+        log.AddSink(new ConsoleLogSink());
+        var writable = TryOpenLogFile(log, options.DataDir, out var problem);
         if (!writable)
         {
-            Log.Warn($"The data folder {options.DataDir} cannot be written ({problem}); settings are kept in memory and no log file is written");
+            log.Warn($"The data folder {options.DataDir} cannot be written ({problem}); settings are kept in memory and no log file is written");
         }
         else if (lockProblem is not null)
         {
-            Log.Warn($"The data folder {options.DataDir} cannot be held for this run ({lockProblem}); another game started on it could write over this one's settings");
+            log.Warn($"The data folder {options.DataDir} cannot be held for this run ({lockProblem}); another game started on it could write over this one's settings");
         }
 
-        var store = FileSettingsStore.Open(options.DataDir, reportWriteFailure: writable);
-        SettingsStore.Current = store;
+        var store = FileSettingsStore.Open(options.DataDir, reportWriteFailure: writable, log);
+        engine.Settings = store;
         engine.AddSystem(store);
-        Log.Info($"Car Wash: seed {seed}, data folder {options.DataDir}");
+        log.Info($"Car Wash: seed {seed}, data folder {options.DataDir}");
 
         InstallServices(engine, options, seed);
         GameContent.RegisterScenes(engine, new ContentOptions(AdsEnabled: options.Ads != AdsMode.None));
@@ -87,7 +88,7 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         store.Dispose();
-        Log.ClearSinks();
+        Engine.Log.ClearSinks();
         ConsoleQueue.Drain(ConsoleQueue.ExitTimeout);
         folderLock?.Dispose();
     }
@@ -108,7 +109,7 @@ public sealed class GameSession : IDisposable
         return DataFolderLock.Acquire(folder, out problem);
     }
 
-    private static bool TryOpenLogFile(string folder, out string? problem)
+    private static bool TryOpenLogFile(Logger log, string folder, out string? problem)
     {
         try
         {
@@ -127,7 +128,7 @@ public sealed class GameSession : IDisposable
             return false;
         }
 
-        Log.AddSink(sink);
+        log.AddSink(sink);
         return true;
     }
 }

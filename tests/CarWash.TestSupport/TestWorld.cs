@@ -12,8 +12,9 @@ using CarWash.TestSupport.Ads;
 namespace CarWash.TestSupport;
 
 /// <summary>
-/// A fresh headless engine, settings store and log for one test, with the game's process-wide statics reset.
-/// Disposing destroys every object (survivors included) so no camera, singleton or sink leaks into the next test.
+/// A fresh headless engine for one test, with its own settings store and log, and the game's statics of this thread
+/// reset (tests on other threads keep theirs). Disposing destroys every object (survivors included) so no camera,
+/// singleton or sink leaks into the next test on this thread.
 /// </summary>
 public class TestWorld : IDisposable
 {
@@ -21,8 +22,7 @@ public class TestWorld : IDisposable
     {
         Host = new HeadlessHost(seed);
         Engine.ThrowOnCallbackException = true;
-        SettingsStore.Current = new SettingsStore();
-        Log.AddSink(LogSink);
+        Engine.Log.AddSink(LogSink);
         Data.finalRandomCar = 0;
         GameManager.instance = null;
         UIManager.instance = null;
@@ -133,7 +133,7 @@ public class TestWorld : IDisposable
 
         Engine.ThrowOnCallbackException = false;
         Host.Step();
-        Log.RemoveSink(LogSink);
+        Engine.Log.RemoveSink(LogSink);
         GC.SuppressFinalize(this);
     }
 }

@@ -25,7 +25,8 @@ public sealed class AdManager : Component
     /// <summary>Game seconds after a full-screen advert closed during which a resume shows no app-open advert.</summary>
     private const float AppOpenQuietSeconds = 1.5f;
 
-    /// <summary>The live manager, or null when the run has none.</summary>
+    /// <summary>The live manager of the game running on this thread, or null when the run has none.</summary>
+    [ThreadStatic]
     public static AdManager? Instance;
 
     private int interstitialRetryAttempt;

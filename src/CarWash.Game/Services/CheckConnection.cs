@@ -38,8 +38,15 @@ public sealed class CheckConnection : Component
         "http://www.msftconnecttest.com/connecttest.txt",
     ];
 
-    /// <summary>The live checker, or null.</summary>
-    public static CheckConnection? Instance { get; private set; }
+    [ThreadStatic]
+    private static CheckConnection? instance;
+
+    /// <summary>The live checker of the game running on this thread, or null.</summary>
+    public static CheckConnection? Instance
+    {
+        get => instance;
+        private set => instance = value;
+    }
 
     /// <summary>The connecting indicator (set by the scene).</summary>
     public SceneObject connectingUI = null!;

@@ -39,13 +39,16 @@ public sealed class FileSettingsStore : SettingsStore, IFrameSystem, IDisposable
     private readonly SortedSet<string> overwrittenUnreadable = new(StringComparer.Ordinal);
     // Keys the run has read or written: never left out of a file trimmed to fit.
     private readonly HashSet<string> used = new(StringComparer.Ordinal);
+    // Captured when opened: the writer's reports come from its own thread, which runs no engine.
+    private readonly Logger log;
     private bool dirty;
     private bool disposed;
     private double retryAt = double.NaN;
     private int writeFailureReported;
 
-    private FileSettingsStore(string folder, bool reportWriteFailure)
+    private FileSettingsStore(string folder, bool reportWriteFailure, Logger log)
     {
+        this.log = log;
         Folder = folder;
         FilePath = Path.Combine(folder, FileName);
         writeFailureReported = reportWriteFailure ? 0 : 1;
@@ -79,11 +82,12 @@ public sealed class FileSettingsStore : SettingsStore, IFrameSystem, IDisposable
     /// <summary>
     /// Opens the store on <paramref name="folder"/>, reading its settings file. With
     /// <paramref name="reportWriteFailure"/> false the caller has already told the player that the folder cannot
-    /// be written, and the store stays silent about it.
+    /// be written, and the store stays silent about it. What it finds it writes to <paramref name="log"/> (the
+    /// current engine's when none is given).
     /// </summary>
-    public static FileSettingsStore Open(string folder, bool reportWriteFailure = true)
+    public static FileSettingsStore Open(string folder, bool reportWriteFailure = true, Logger? log = null)
     {
-        var store = new FileSettingsStore(Path.GetFullPath(folder), reportWriteFailure);
+        var store = new FileSettingsStore(Path.GetFullPath(folder), reportWriteFailure, log ?? Logger.Current);
         store.Load();
         return store;
     }
@@ -187,7 +191,7 @@ public sealed class FileSettingsStore : SettingsStore, IFrameSystem, IDisposable
 
         if (!MemoryOnly && !Flush())
         {
-            Log.Warn($"settings: the changes of this run could not be saved to {FilePath} ({writer.Failure?.Message})");
+            log.Warn($"settings: the changes of this run could not be saved to {FilePath} ({writer.Failure?.Message})");
         }
 
         disposed = true;
@@ -210,7 +214,7 @@ public sealed class FileSettingsStore : SettingsStore, IFrameSystem, IDisposable
             return;
         }
 
-        Log.Warn($"settings: the value of '{key}' in {FilePath} is {Describe(stored)}, not {wanted}; its default is used and the value is kept");
+        log.Warn($"settings: the value of '{key}' in {FilePath} is {Describe(stored)}, not {wanted}; its default is used and the value is kept");
     }
 
     /// <inheritdoc />
@@ -265,7 +269,7 @@ public sealed class FileSettingsStore : SettingsStore, IFrameSystem, IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             MemoryOnly = true;
-            Log.Warn($"settings: {FilePath} cannot be read ({ex.Message}); it is left as it is and this run's settings are kept in memory only");
+            log.Warn($"settings: {FilePath} cannot be read ({ex.Message}); it is left as it is and this run's settings are kept in memory only");
             return;
         }
 
@@ -283,7 +287,7 @@ public sealed class FileSettingsStore : SettingsStore, IFrameSystem, IDisposable
 
         if (read.RestrictError is { } restrictError)
         {
-            Log.Warn($"settings: cannot make {FilePath} private to its owner ({restrictError})");
+            log.Warn($"settings: cannot make {FilePath} private to its owner ({restrictError})");
         }
 
         if (read.Truncated)
@@ -323,7 +327,7 @@ public sealed class FileSettingsStore : SettingsStore, IFrameSystem, IDisposable
             if (value is UnknownSetting unknown)
             {
                 reportedUnreadable.Add(key);
-                Log.Warn($"settings: the value of '{key}' in {FilePath} cannot be read ({Shorten(unknown.Json)}); it is kept and its default is used");
+                log.Warn($"settings: the value of '{key}' in {FilePath} cannot be read ({Shorten(unknown.Json)}); it is kept and its default is used");
             }
         }
     }
@@ -344,7 +348,7 @@ public sealed class FileSettingsStore : SettingsStore, IFrameSystem, IDisposable
             // What cannot be kept aside is not overwritten either.
             MemoryOnly = true;
             ReplaceAll(kept);
-            Log.Warn($"settings: {FilePath} {reason} and cannot be moved aside ({ex.Message}); it is left as it is, {start} and keeping this run's settings in memory only");
+            log.Warn($"settings: {FilePath} {reason} and cannot be moved aside ({ex.Message}); it is left as it is, {start} and keeping this run's settings in memory only");
             return;
         }
 
@@ -352,7 +356,7 @@ public sealed class FileSettingsStore : SettingsStore, IFrameSystem, IDisposable
         ReplaceAll(kept);
         ReportUnknown(kept);
         dirty = true;
-        Log.Warn($"settings: {FilePath} {reason}; moved aside as {Path.GetFileName(target)}, {start}");
+        log.Warn($"settings: {FilePath} {reason}; moved aside as {Path.GetFileName(target)}, {start}");
     }
 
     // A copy of the file as it stands goes aside before a write that loses something of it.
@@ -360,7 +364,7 @@ public sealed class FileSettingsStore : SettingsStore, IFrameSystem, IDisposable
     {
         if (!File.Exists(FilePath))
         {
-            Log.Warn($"settings: {what}");
+            log.Warn($"settings: {what}");
             return;
         }
 
@@ -368,11 +372,11 @@ public sealed class FileSettingsStore : SettingsStore, IFrameSystem, IDisposable
         try
         {
             File.Copy(FilePath, target);
-            Log.Warn($"settings: {what}; the file as it was is kept as {Path.GetFileName(target)}");
+            log.Warn($"settings: {what}; the file as it was is kept as {Path.GetFileName(target)}");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warn($"settings: {what}; the file as it was could not be copied aside ({ex.Message})");
+            log.Warn($"settings: {what}; the file as it was could not be copied aside ({ex.Message})");
         }
     }
 
@@ -409,7 +413,7 @@ public sealed class FileSettingsStore : SettingsStore, IFrameSystem, IDisposable
     {
         if (Interlocked.Exchange(ref writeFailureReported, 1) == 0)
         {
-            Log.Warn($"settings: the data folder {Folder} cannot be written ({ex.Message}); settings are kept in memory and the write is retried");
+            log.Warn($"settings: the data folder {Folder} cannot be written ({ex.Message}); settings are kept in memory and the write is retried");
         }
     }
 
@@ -417,7 +421,7 @@ public sealed class FileSettingsStore : SettingsStore, IFrameSystem, IDisposable
     {
         if (Interlocked.Exchange(ref writeFailureReported, 0) == 1)
         {
-            Log.Info($"settings: {FilePath} is written again");
+            log.Info($"settings: {FilePath} is written again");
         }
     }
 

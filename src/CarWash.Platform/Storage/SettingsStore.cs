@@ -10,9 +10,6 @@ public class SettingsStore
 {
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
 
-    /// <summary>The store of the running game.</summary>
-    public static SettingsStore Current { get; set; } = new();
-
     /// <summary>Every stored entry in the order first stored: <see cref="int"/>, <see cref="float"/> or an entry of a type this build does not know.</summary>
     internal IEnumerable<KeyValuePair<string, object>> Entries => values;
 

@@ -16,8 +16,8 @@ internal sealed class ConnectionFixture : IDisposable
 
     public ConnectionFixture(params string[] paths)
     {
-        Log.AddSink(Log_);
         Host = new HeadlessHost();
+        Host.Engine.Log.AddSink(Log_);
         Host.Engine.ThrowOnCallbackException = true;
         Http = new HttpHeadProbeClient(Host.Engine, new System.Net.Http.SocketsHttpHandler { UseProxy = false })
         {
@@ -87,7 +87,7 @@ internal sealed class ConnectionFixture : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(Log_);
+        Host.Engine.Log.RemoveSink(Log_);
         Http.Dispose();
         Server.Dispose();
     }

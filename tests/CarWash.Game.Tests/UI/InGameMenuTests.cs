@@ -16,7 +16,7 @@ public sealed class InGameMenuTests : TestWorld
         Data.PlayerLevel = level;
         Data.SoftCurrency = 730;
         var g = FakeGameplayScene.Load(this);
-        Assert.True(Platform.Storage.SettingsStore.Current.HasKey("CarColor"));
+        Assert.True(Engine.Settings.HasKey("CarColor"));
         Assert.Equal("730", g.Ui.softCurrencyText.Text);
         Assert.Equal(shown, g.Ui.playerLevelText.Text);
         Assert.Equal(0.5f, g.Ui.musicSlider.Value);

@@ -9,14 +9,18 @@ public sealed class LogTests : IDisposable
 {
     private readonly MemoryLogSink memory = new();
 
-    public LogTests() => Log.AddSink(memory);
+    // An engine of the test's own, so that the lines written through the shortcut are this test's alone.
+    private readonly Engine engine = new();
 
-    public void Dispose() => Log.RemoveSink(memory);
+    public LogTests() => engine.Log.AddSink(memory);
+
+    public void Dispose() => engine.Log.RemoveSink(memory);
 
     [Fact]
     public void Lines_carry_the_frame_and_both_clocks_in_the_file_format()
     {
         var host = SceneFixture.Host();
+        host.Engine.Log.AddSink(memory);
         host.Engine.Clock.Scale = 0.5f;
         host.Step(3);
         Log.Info("Car Controller Enabled!");
@@ -27,6 +31,26 @@ public sealed class LogTests : IDisposable
             ["[f=3 t=0.050 g=0.025] I Car Controller Enabled!", "[f=3 t=0.050 g=0.025] W Rewarded ad not ready", "[f=3 t=0.050 g=0.025] E broken"],
             memory.Entries.Select(e => e.Format()));
         Assert.Equal(["Rewarded ad not ready"], memory.At(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Engines_side_by_side_keep_their_lines_and_counts_apart()
+    {
+        var other = new MemoryLogSink();
+        var errors = engine.Log.ErrorCount;
+        var thread = new Thread(() =>
+        {
+            var second = new Engine();
+            second.Log.AddSink(other);
+            Log.Error("from the second engine's thread");
+        });
+        thread.Start();
+        thread.Join();
+
+        Log.Info("from this test's engine");
+        Assert.Equal(["from the second engine's thread"], other.Lines);
+        Assert.Equal(["from this test's engine"], memory.Lines);
+        Assert.Equal(errors, engine.Log.ErrorCount);
     }
 
     [Fact]

@@ -10,19 +10,20 @@ namespace CarWash.Platform.Tests.Storage;
 public sealed class FileSettingsStoreTests : IDisposable
 {
     private readonly TempFolder folder = new();
+    private readonly Logger logger = new();
     private readonly MemoryLogSink log = new();
 
-    public FileSettingsStoreTests() => Log.AddSink(log);
+    public FileSettingsStoreTests() => logger.AddSink(log);
 
     public void Dispose()
     {
-        Log.RemoveSink(log);
+        logger.RemoveSink(log);
         folder.Dispose();
     }
 
     private string SettingsPath => folder.File(FileSettingsStore.FileName);
 
-    private FileSettingsStore Open() => FileSettingsStore.Open(folder.Path);
+    private FileSettingsStore Open() => FileSettingsStore.Open(folder.Path, log: logger);
 
     [Fact]
     public void Values_written_by_one_store_are_read_by_the_next_in_the_typed_file_format()
@@ -181,7 +182,7 @@ public sealed class FileSettingsStoreTests : IDisposable
         // A folder under a plain file cannot be created, whoever runs the test.
         File.WriteAllText(folder.File("blocker"), "");
         var host = SceneFixture.Host();
-        using var store = FileSettingsStore.Open(Path.Combine(folder.Path, "blocker", "data"));
+        using var store = FileSettingsStore.Open(Path.Combine(folder.Path, "blocker", "data"), log: logger);
         host.Engine.AddSystem(store);
         for (var i = 0; i < 5; i++)
         {

@@ -13,13 +13,14 @@ public sealed class SettingsFileDamageTests : IDisposable
     private const string Progress = "\"SoftCurrency\":{\"type\":\"int\",\"value\":1250},\"PlayerLevel\":{\"type\":\"int\",\"value\":7}";
 
     private readonly TempFolder folder = new();
+    private readonly Logger logger = new();
     private readonly MemoryLogSink log = new();
 
-    public SettingsFileDamageTests() => Log.AddSink(log);
+    public SettingsFileDamageTests() => logger.AddSink(log);
 
     public void Dispose()
     {
-        Log.RemoveSink(log);
+        logger.RemoveSink(log);
         folder.Dispose();
     }
 
@@ -30,7 +31,7 @@ public sealed class SettingsFileDamageTests : IDisposable
     private FileSettingsStore OpenWith(byte[] content)
     {
         File.WriteAllBytes(SettingsPath, content);
-        return FileSettingsStore.Open(folder.Path);
+        return FileSettingsStore.Open(folder.Path, log: logger);
     }
 
     private static (int Currency, int Level) ProgressOf(SettingsStore store) => (store.GetInt("SoftCurrency", 0), store.GetInt("PlayerLevel", 0));
@@ -80,7 +81,7 @@ public sealed class SettingsFileDamageTests : IDisposable
             Assert.Contains("SoftCurrency, PlayerLevel", warning);
         }
 
-        using var reread = FileSettingsStore.Open(folder.Path);
+        using var reread = FileSettingsStore.Open(folder.Path, log: logger);
         Assert.Equal((1250, 7), ProgressOf(reread));
         Assert.Single(Aside);
     }
@@ -120,7 +121,7 @@ public sealed class SettingsFileDamageTests : IDisposable
 
         Assert.Equal(content.Length, new FileInfo(Assert.Single(Aside)).Length);
         Assert.InRange(new FileInfo(SettingsPath).Length, 1, 1024);
-        using var reread = FileSettingsStore.Open(folder.Path);
+        using var reread = FileSettingsStore.Open(folder.Path, log: logger);
         Assert.Equal((1300, 7), ProgressOf(reread));
     }
 
@@ -142,7 +143,7 @@ public sealed class SettingsFileDamageTests : IDisposable
 
         Assert.InRange(new FileInfo(SettingsPath).Length, 1, FileSettingsStore.MaxFileBytes);
         var firstAside = Assert.Single(Aside);
-        using (var reread = FileSettingsStore.Open(folder.Path))
+        using (var reread = FileSettingsStore.Open(folder.Path, log: logger))
         {
             Assert.Equal((1300, 7, 0.25f), (reread.GetInt("SoftCurrency", 0), reread.GetInt("PlayerLevel", 0), reread.GetFloat("Music", 0f)));
             Assert.Equal(3, reread.GetInt("Other3", 0));
@@ -166,7 +167,7 @@ public sealed class SettingsFileDamageTests : IDisposable
         }
 
         // Opening a FIFO for reading waits for a writer that never comes; a guard turns that hang into a failure.
-        using var store = await Task.Run(() => FileSettingsStore.Open(folder.Path)).WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
+        using var store = await Task.Run(() => FileSettingsStore.Open(folder.Path, log: logger)).WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
 
         Assert.Equal((0, 0), ProgressOf(store));
         Assert.Contains(log.At(LogLevel.Warning), w => w.Contains("is a FIFO, not a regular file", StringComparison.Ordinal));
@@ -185,7 +186,7 @@ public sealed class SettingsFileDamageTests : IDisposable
         }
 
         File.CreateSymbolicLink(SettingsPath, "/dev/zero");
-        using var store = FileSettingsStore.Open(folder.Path);
+        using var store = FileSettingsStore.Open(folder.Path, log: logger);
 
         Assert.Equal((0, 0), ProgressOf(store));
         Assert.Contains(log.At(LogLevel.Warning), w => w.Contains("a symbolic link to a character device", StringComparison.Ordinal));
@@ -208,7 +209,7 @@ public sealed class SettingsFileDamageTests : IDisposable
         File.SetUnixFileMode(target, mode);
         File.CreateSymbolicLink(SettingsPath, target);
 
-        using (var store = FileSettingsStore.Open(folder.Path))
+        using (var store = FileSettingsStore.Open(folder.Path, log: logger))
         {
             Assert.Equal((1250, 7), ProgressOf(store));
             store.SetInt("SoftCurrency", 1400);
@@ -218,7 +219,7 @@ public sealed class SettingsFileDamageTests : IDisposable
         Assert.Equal(target, new FileInfo(Assert.Single(Aside)).LinkTarget);
         Assert.Null(new FileInfo(SettingsPath).LinkTarget);
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(SettingsPath));
-        using var reread = FileSettingsStore.Open(folder.Path);
+        using var reread = FileSettingsStore.Open(folder.Path, log: logger);
         Assert.Equal((1400, 7), ProgressOf(reread));
     }
 
@@ -240,7 +241,7 @@ public sealed class SettingsFileDamageTests : IDisposable
             store.SetInt("PlayerLevel", store.GetInt("PlayerLevel", 0) + 1);
         }
 
-        using var reread = FileSettingsStore.Open(folder.Path);
+        using var reread = FileSettingsStore.Open(folder.Path, log: logger);
         Assert.Equal(expected + 1, reread.GetInt("PlayerLevel", 0));
         Assert.Empty(Aside);
         Assert.Empty(log.At(LogLevel.Warning));
@@ -276,7 +277,7 @@ public sealed class SettingsFileDamageTests : IDisposable
 
         Assert.Equal(original, File.ReadAllBytes(Assert.Single(Aside)));
         Assert.Contains(log.At(LogLevel.Warning), w => w.Contains($"'{key}' held a value that could not be read", StringComparison.Ordinal));
-        using var reread = FileSettingsStore.Open(folder.Path);
+        using var reread = FileSettingsStore.Open(folder.Path, log: logger);
         Assert.Equal(7, reread.GetInt("PlayerLevel", 0));
     }
 

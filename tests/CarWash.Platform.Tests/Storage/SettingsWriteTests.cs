@@ -10,14 +10,15 @@ namespace CarWash.Platform.Tests.Storage;
 public sealed class SettingsWriteTests : IDisposable
 {
     private readonly TempFolder folder = new();
+    private readonly Logger logger = new();
     private readonly MemoryLogSink log = new();
     private readonly HeadlessHost host = new();
 
-    public SettingsWriteTests() => Log.AddSink(log);
+    public SettingsWriteTests() => logger.AddSink(log);
 
     public void Dispose()
     {
-        Log.RemoveSink(log);
+        logger.RemoveSink(log);
         folder.Dispose();
     }
 
@@ -29,7 +30,7 @@ public sealed class SettingsWriteTests : IDisposable
     // A folder in the settings file's place makes every replacement fail, as a full disk would, until it goes.
     private FileSettingsStore OpenThenBlock()
     {
-        var store = FileSettingsStore.Open(folder.Path);
+        var store = FileSettingsStore.Open(folder.Path, log: logger);
         host.Engine.AddSystem(store);
         store.SetInt("SoftCurrency", 100);
         Assert.True(store.Flush());
@@ -94,8 +95,8 @@ public sealed class SettingsWriteTests : IDisposable
         // Without the folder lock (the game takes it) two stores may write at once; each write has its own
         // temporary file, so the settings file is always one writer's whole content.
         const int WritesEach = 400;
-        using var a = FileSettingsStore.Open(folder.Path);
-        using var b = FileSettingsStore.Open(folder.Path);
+        using var a = FileSettingsStore.Open(folder.Path, log: logger);
+        using var b = FileSettingsStore.Open(folder.Path, log: logger);
         var stop = false;
         var bad = new List<string>();
         var reader = new Thread(() =>

@@ -29,7 +29,7 @@ public static class MainMenuScene
         root.SetActive(false);
         var menu = root.AddComponent<MainMenuManager>();
         menu.gameplayScene = SceneName.Gameplay;
-        menu.gameAudioMixer = GameAudio.Mixer;
+        menu.gameAudioMixer = GameAudio.Mixer(scene.Engine);
 
         var canvas = Canvas(scene, "Menu Canvas");
         Bars(canvas, menu);

@@ -50,7 +50,7 @@ public static class SharedServices
         s.Group = group;
         s.Loop = loop;
         s.Volume = volume;
-        s.Mixer = GameAudio.Mixer;
+        s.Mixer = GameAudio.Mixer(root.Engine);
         return s;
     }
 

@@ -20,7 +20,7 @@ public static class MenusPart
     {
         var ui = s.Ui;
         ui.gameplayScene = SceneName.Gameplay;
-        ui.gameAudioMixer = GameAudio.Mixer;
+        ui.gameAudioMixer = GameAudio.Mixer(s.Scene.Engine);
         Pause(s);
         Settings(s);
         Quit(s);
