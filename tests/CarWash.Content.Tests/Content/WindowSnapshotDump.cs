@@ -2,6 +2,7 @@ using System.Numerics;
 using CarWash.Content.Icons;
 using CarWash.Content.Materials;
 using CarWash.Content.Meshes;
+using CarWash.Content.Tests.Scenes;
 using CarWash.Platform.Raylib.Hosting;
 using CarWash.Platform.Raylib.Rendering;
 using CarWash.Platform.Rendering;
@@ -15,6 +16,7 @@ namespace CarWash.Content.Tests.Content;
 /// With CARWASH_WINDOW_PREVIEW_DIR set (and a display, e.g. under xvfb-run), opens a window and writes the car icons
 /// and a before-and-after pair drawn by the GPU snapshot renderer, for looking at; otherwise it is skipped.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class WindowSnapshotDump
 {
     [Fact]

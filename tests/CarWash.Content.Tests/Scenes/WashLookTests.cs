@@ -18,9 +18,15 @@ namespace CarWash.Content.Tests.Scenes;
 /// The gameplay scene in a real window, taken from the order through every wash stage to the review with the
 /// tools' own paint hits. With CARWASH_LOOK_DIR set, a PNG is saved at each step for a person to look at.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class WashLookTests(ITestOutputHelper output)
 {
     private const string LookDirVariable = "CARWASH_LOOK_DIR";
+
+    // The software rasteriser's cost grows with the pixels: a small window walks the same road in a fraction of the
+    // time, and pictures for a person are taken at the game's own size.
+    private static readonly (int Width, int Height) QuickWindow = (640, 360);
+    private static readonly (int Width, int Height) LookWindow = (1280, 720);
 
     [Fact]
     public void A_car_is_washed_from_dirty_to_the_review_in_the_window()
@@ -31,9 +37,13 @@ public sealed class WashLookTests(ITestOutputHelper output)
         world.Engine.ThrowOnCallbackException = false;
         Data.OneTimePlayCutscene = 1;
         GameContent.RegisterScenes(world.Engine, new ContentOptions(AdsEnabled: false));
-        using var host = new RaylibHost(world.Engine, new WindowHostOptions { VSync = false, Audio = false, FixedFrameSeconds = 1.0 / 60.0 });
-        world.Engine.Scenes.LoadNow(nameof(SceneName.Gameplay));
         var look = Environment.GetEnvironmentVariable(LookDirVariable);
+        var (width, height) = look is null ? QuickWindow : LookWindow;
+        using var host = new RaylibHost(world.Engine, new WindowHostOptions
+        {
+            Width = width, Height = height, VSync = false, Audio = false, FixedFrameSeconds = 1.0 / 60.0,
+        });
+        world.Engine.Scenes.LoadNow(nameof(SceneName.Gameplay));
         var shots = host.Screenshots;
 
         void Frames(int n)
@@ -42,6 +52,18 @@ public sealed class WashLookTests(ITestOutputHelper output)
             {
                 host.RunFrame();
             }
+        }
+
+        // Runs frames until a step of the road has come, and a few more for its panel to open.
+        void FramesUntil(Func<bool> arrived, int settle = 30)
+        {
+            for (var i = 0; i < 60 * 10 && !arrived(); i++)
+            {
+                host.RunFrame();
+            }
+
+            Assert.True(arrived(), "the next step of the road never came");
+            Frames(settle);
         }
 
         void Shot(string name)
@@ -84,7 +106,7 @@ public sealed class WashLookTests(ITestOutputHelper output)
         output.WriteLine($"wash bay frames while the soap sprayer paints: median {host.FrameTimes.Percentile(50):0.00} ms, p95 {host.FrameTimes.Percentile(95):0.00} ms over {host.FrameTimes.Count} frames");
         Frames(20);
         Shot("09-soap-stage-end");
-        Frames(200);
+        FramesUntil(() => ui.soapObjectivePanel.ActiveInHierarchy);
 
         car.CleanSoapButtonPressed();
         Frames(50);
@@ -99,7 +121,7 @@ public sealed class WashLookTests(ITestOutputHelper output)
         Paint(game.carTools[1], car, () => ui.waterApplyCompleted.ActiveSelf, Frames, Shot, "10c-rinse-late");
         Frames(20);
         Shot("11-rinse-end");
-        Frames(200);
+        FramesUntil(() => ui.scratchObjectivePanel.ActiveInHierarchy);
 
         car.CleanScratchButtonPressed();
         Frames(50);
@@ -108,7 +130,7 @@ public sealed class WashLookTests(ITestOutputHelper output)
         Paint(game.carTools[2], car, () => ui.foamApplyCompleted.ActiveSelf, Frames, Shot, "12-polish-midway");
         Frames(20);
         Shot("13-polish-end");
-        Frames(200);
+        FramesUntil(() => ui.blowerObjectivePanel.ActiveInHierarchy);
 
         car.BlowerCarButtonPressed();
         Frames(50);
@@ -125,7 +147,7 @@ public sealed class WashLookTests(ITestOutputHelper output)
             }
         }
 
-        Frames(200);
+        FramesUntil(() => ui.reviewPanel.ActiveInHierarchy);
         Shot("15-review");
         Assert.True(ui.reviewPanel.ActiveInHierarchy);
 
@@ -166,14 +188,19 @@ public sealed class WashLookTests(ITestOutputHelper output)
             var body = hit.Brush!.TargetModel!.Renderer!;
             var (min, max) = ScreenBounds(camera, body);
             var depth = camera.WorldToScreenPoint(tool.Transform.Position).Z;
-            const float Row = 34f;
-            var rows = Math.Max(2, (int)((max.Y - min.Y) / Row) + 1);
-            for (var row = 0; row < rows && !done(); row++)
+
+            // Rows and steps as a share of the screen, so the sweep covers the car alike at any window size.
+            var scale = camera.ScreenSize.Y / 720f;
+            var row = 34f * scale;
+            // In-between rays fill what a fast sweep leaves between two frames, as they do for a quick hand.
+            var stride = 60f * scale;
+            var rows = Math.Max(2, (int)((max.Y - min.Y) / row) + 1);
+            for (var r = 0; r < rows && !done(); r++)
             {
-                var y = min.Y + row * Row;
-                for (var x = 0f; x <= max.X - min.X && !done(); x += 30f)
+                var y = min.Y + r * row;
+                for (var x = 0f; x <= max.X - min.X && !done(); x += stride)
                 {
-                    var px = row % 2 == 0 ? min.X + x : max.X - x;
+                    var px = r % 2 == 0 ? min.X + x : max.X - x;
                     tool.Transform.Position = camera.ScreenToWorldPoint(new Vector3(px, y, depth));
                     frames(1);
                     if (++step == 150)
@@ -185,7 +212,7 @@ public sealed class WashLookTests(ITestOutputHelper output)
 
             pivot.yaw += 45f;
             pivot.pitch = turn % 3 == 2 ? 50f : 20f;
-            frames(40);
+            frames(20);
         }
 
         hit.IsPainting = false;

@@ -128,7 +128,11 @@ public sealed class FakeGameplayScene
         }
     }
 
-    public static List<FakeGameplayScene> Builds { get; private set; } = new();
+    // Per thread: tests running side by side each build their own copies.
+    [ThreadStatic]
+    private static List<FakeGameplayScene>? builds;
+
+    public static List<FakeGameplayScene> Builds => builds ??= new();
 
     public static FakeGameplayScene Latest => Builds[^1];
 
@@ -172,7 +176,7 @@ public sealed class FakeGameplayScene
     /// <summary>Registers the scene under "Gameplay"; each load builds a fresh copy.</summary>
     public static void Register(TestWorld world, int cars = 5, int spawnPoints = 3, int? decalModels = null, bool withCutscene = false)
     {
-        Builds = new List<FakeGameplayScene>();
+        builds = new List<FakeGameplayScene>();
         world.Engine.Scenes.Register(nameof(SceneName.Gameplay), scene =>
         {
             var built = new FakeGameplayScene(scene, cars, spawnPoints, decalModels ?? cars);

@@ -21,7 +21,8 @@ internal sealed class ConnectionFixture : IDisposable
         Host.Engine.ThrowOnCallbackException = true;
         Http = new HttpHeadProbeClient(Host.Engine, new System.Net.Http.SocketsHttpHandler { UseProxy = false })
         {
-            TimeoutOverride = TimeSpan.FromMilliseconds(300),
+            // Long enough for a loopback answer while other tests load the machine, short enough for the hanging ones.
+            TimeoutOverride = TimeSpan.FromMilliseconds(1500),
             // Engine seconds run far ahead of the wall clock here; the pace has tests of its own.
             Pace = TimeSpan.Zero,
         };

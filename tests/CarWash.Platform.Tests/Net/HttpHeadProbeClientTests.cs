@@ -18,7 +18,8 @@ public sealed class HttpHeadProbeClientTests : IDisposable
         host.Engine.ThrowOnCallbackException = true;
         client = new HttpHeadProbeClient(host.Engine, new System.Net.Http.SocketsHttpHandler { UseProxy = false })
         {
-            TimeoutOverride = TimeSpan.FromMilliseconds(400),
+            // Long enough for a redirect's two round trips on a loaded machine, short enough for the hanging case.
+            TimeoutOverride = TimeSpan.FromMilliseconds(1500),
             Pace = TimeSpan.Zero,
         };
     }
