@@ -3,6 +3,7 @@ using CarWash.Platform.Net;
 
 namespace CarWash.Game.Tests.Services;
 
+[Collection(LoopbackCollection.Name)]
 public class CheckConnectionDeadlineTests
 {
     // Each request gets five seconds, or what is left of the fifteen when that is less.

@@ -4,6 +4,7 @@ using CarWash.TestSupport.Net;
 
 namespace CarWash.Platform.Tests.Net;
 
+[Collection(LoopbackCollection.Name)]
 public sealed class HttpHeadProbeClientTests : IDisposable
 {
     // Engine seconds are frames, not the wall clock: allow enough frames for a loopback round trip.
