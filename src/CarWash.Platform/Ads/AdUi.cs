@@ -70,6 +70,8 @@ internal static class AdUi
         var backdrop = Child(root, "Backdrop");
         backdrop.GetComponent<RectTransform>()!.Stretch();
         backdrop.AddComponent<Image>().Color = BackdropColor;
+        // The advert covers the game: nothing behind it takes a press or a key until it closes.
+        backdrop.AddComponent<Modal>();
 
         var body = Child(root, "Body");
         body.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, BodySize);

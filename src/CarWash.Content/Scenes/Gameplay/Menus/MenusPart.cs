@@ -24,8 +24,7 @@ public static class MenusPart
         Pause(s);
         Settings(s);
         Quit(s);
-        ui.loadingPanel = Fill(s.OverlayCanvas, "Loading Panel");
-        ui.loadingPanel.AddComponent<Image>().Color = Theme.Ink;
+        ui.loadingPanel = Backdrop(s.OverlayCanvas, "Loading Panel", Theme.Ink);
         Label(ui.loadingPanel, "Text", "Loading...", Anchor.Center, Vector2.Zero, new Vector2(900, 140), 90, Theme.White, bold: true);
         ui.loadingPanel.SetActive(false);
     }

@@ -13,7 +13,7 @@ using static CarWash.Content.Scenes.Ui.UiFactory;
 namespace CarWash.Content.Scenes.Gameplay.OrderOffer;
 
 /// <summary>
-/// The order offer: the panel with the order's car before and after, the four stage prices and their total, accept
+/// The order offer: the panel, over a scrim that holds everything behind it, with the order's car before and after, the four stage prices and their total, accept
 /// and decline; the car pictures it shows; and the glowing parking spot the pool places on the lot for each order.
 /// </summary>
 public static class OrderOfferPart
@@ -33,8 +33,8 @@ public static class OrderOfferPart
     {
         // Positions here are centres relative to the panel's centre, y up.
         var ui = s.Ui;
-        ui.orderPanel = Panel(s.MainCanvas, "Order Panel", Anchor.Center, Vector2.Zero, new Vector2(1180, 820), Theme.PanelFill).SceneObject;
-        var p = ui.orderPanel;
+        ui.orderPanel = Backdrop(s.MainCanvas, "Order Panel");
+        var p = Panel(ui.orderPanel, "Order Window", Anchor.Center, Vector2.Zero, new Vector2(1180, 820), Theme.PanelFill).SceneObject;
         Header(p, "NEW ORDER", 1180);
         var before = Panel(p, "Before", Anchor.Center, new Vector2(-300, 160), new Vector2(470, 230), new Color(0.9f, 0.93f, 0.97f));
         before.CatchesHits = false;

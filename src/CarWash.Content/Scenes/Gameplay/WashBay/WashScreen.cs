@@ -42,8 +42,8 @@ public static class WashScreen
         Button(screen, "Turn View Right", ">", Anchor.Right, new Vector2(-110, 0), new Vector2(130, 170), Theme.Ink.WithAlpha(0.75f), view.TurnRight,
             fontSize: 80, id: GameControl.TurnViewRight);
         var finder = s.Helpers.AddComponent<MissedSpotFinder>();
-        Button(screen, "Find Missed Spots", "FIND SPOTS (Tab)", Anchor.BottomLeft, new Vector2(190, 80), new Vector2(320, 90), Theme.Ink, finder.Find,
-            fontSize: 30, id: GameControl.FindMissedSpots);
+        finder.findControl = Button(screen, "Find Missed Spots", "FIND SPOTS (Tab)", Anchor.BottomLeft, new Vector2(190, 80), new Vector2(320, 90), Theme.Ink,
+            finder.Find, fontSize: 30, id: GameControl.FindMissedSpots).SceneObject;
         Button(screen, "Skip Car", "NEXT CAR", Anchor.TopLeft, new Vector2(150, -190), new Vector2(240, 80), Theme.Ink.WithAlpha(0.8f), ui.NextButtonPressed,
             fontSize: 30, id: GameControl.SkipCar);
         screen.SetActive(false);

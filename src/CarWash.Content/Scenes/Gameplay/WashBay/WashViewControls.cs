@@ -1,13 +1,15 @@
 using CarWash.Game.Wash;
 using CarWash.Platform.Input;
 using CarWash.Platform.Scene;
+using CarWash.Platform.UI;
 
 namespace CarWash.Content.Scenes.Gameplay.WashBay;
 
 /// <summary>
 /// Turns the wash camera a step round the car from on-screen arrows or the keys (left and right turn round it, up
 /// and down look from higher or lower), so a player with a tool out can still reach every side (dragging the
-/// background only orbits while no tool is out).
+/// background only orbits while no tool is out). The keys do nothing while a panel over the wash screen holds the
+/// input.
 /// </summary>
 public sealed class WashViewControls : Component
 {
@@ -16,6 +18,8 @@ public sealed class WashViewControls : Component
 
     /// <summary>Degrees of pitch per step (up and down arrows, W and S).</summary>
     public const float PitchStep = 15f;
+
+    private static readonly Key[] Keys = [Key.A, Key.Left, Key.Q, Key.D, Key.Right, Key.E, Key.W, Key.Up, Key.S, Key.Down];
 
     /// <summary>The wash camera's pivot.</summary>
     public CarOrbitPivot? Pivot { get; set; }
@@ -30,6 +34,11 @@ public sealed class WashViewControls : Component
     protected override void OnFrame()
     {
         var input = Engine.Input;
+        if (!Array.Exists(Keys, input.WasPressed) || Engine.GetService<UiSystem>() is { } ui && !ui.TakesInput(SceneObject))
+        {
+            return;
+        }
+
         if (input.WasPressed(Key.A) || input.WasPressed(Key.Left) || input.WasPressed(Key.Q))
         {
             TurnLeft();
