@@ -39,7 +39,7 @@ internal sealed class UiPointerRouter : IPointerRouter
         return floor < 0 ? null : new PointerHit(layout[floor].Object, true, layout[floor].Object.Layer);
     }
 
-    private static bool CatchesHits(SceneObject o)
+    internal static bool CatchesHits(SceneObject o)
     {
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)

@@ -52,7 +52,10 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>The pointer router registered with the engine's input.</summary>
     public IPointerRouter Router { get; }
 
-    /// <summary>Installs the UI on an engine (once; later calls return the same system).</summary>
+    /// <summary>
+    /// Installs the UI on an engine (once; later calls return the same system), with the gamepad's
+    /// <see cref="FocusNavigator"/> (a service of its own).
+    /// </summary>
     public static UiSystem Install(Engine engine)
     {
         if (engine.GetService<UiSystem>() is { } existing)
@@ -64,6 +67,9 @@ public sealed class UiSystem : IFrameSystem
         engine.SetService(system);
         engine.AddSystem(system);
         engine.Input.AddRouter(system.Router);
+        var navigator = new FocusNavigator(system);
+        engine.SetService(navigator);
+        engine.AddSystem(navigator);
         return system;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using CarWash.Content.Scenes.Gameplay.Shared;
 using CarWash.Content.Scenes.Ui;
 using CarWash.Platform.Scene;
+using CarWash.Platform.UI;
 using static CarWash.Content.Scenes.Ui.UiFactory;
 
 namespace CarWash.Content.Scenes.Gameplay.ReviewAndInvoice;
@@ -19,8 +20,9 @@ public static class InvoicePanel
         var total = invoice.AddComponent<InvoiceTotal>();
         total.Ui = ui;
         total.Label = Label(invoice, "Total", "0", Anchor.Center, new Vector2(0, 10), new Vector2(700, 130), 110, Theme.Go, bold: true);
-        Button(invoice, "Collect", "COLLECT", Anchor.Bottom, new Vector2(-200, 60), new Vector2(340, 120), Theme.Blue, ui.InvoiceCollectButton,
+        var collect = Button(invoice, "Collect", "COLLECT", Anchor.Bottom, new Vector2(-200, 60), new Vector2(340, 120), Theme.Blue, ui.InvoiceCollectButton,
             id: GameControl.CollectInvoice);
+        FocusHint.Set(collect.SceneObject, FocusHintKind.Default);
         var doubled = Button(invoice, "Double Reward", "2X  (AD)", Anchor.Bottom, new Vector2(200, 60), new Vector2(340, 120), Theme.Purple,
             ui.Invoice2xRewardButton, id: GameControl.DoubleReward);
         Label(doubled.SceneObject, "Ad Mark", "Watch an advert", Anchor.Top, new Vector2(0, 36), new Vector2(340, 40), 26, Theme.InkSoft);

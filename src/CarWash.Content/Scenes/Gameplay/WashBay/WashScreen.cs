@@ -57,6 +57,8 @@ public static class WashScreen
         var icons = s.Icons;
         var apply = Button(s.Ui.gameplayPanel, name + " Apply", string.Empty, Anchor.Bottom, new Vector2(x, 90), new Vector2(170, 170), StageColors[stage],
             onClick, id: id);
+        // The ring lands on the stage's live apply button when the wash screen comes up.
+        FocusHint.Set(apply.SceneObject, FocusHintKind.Default);
         Picture(apply.SceneObject, "Icon", Anchor.Center, new Vector2(0, 16), new Vector2(105, 105), icon, icon is null ? Theme.White.WithAlpha(0.35f) : null);
         Label(apply.SceneObject, "Caption", name, Anchor.Bottom, new Vector2(0, 14), new Vector2(170, 44), 30, Theme.White, bold: true, shadow: true);
         var mark = Picture(apply.SceneObject, "Done", Anchor.TopRight, new Vector2(-10, -10), new Vector2(76, 76), icons.Check,

@@ -1,0 +1,95 @@
+using System.Numerics;
+using CarWash.Platform.Input;
+using CarWash.Platform.UI;
+using Raylib_cs;
+using PlatformImage = CarWash.Platform.UI.Image;
+
+namespace CarWash.Platform.Raylib.UI;
+
+/// <summary>
+/// Draws what the gamepad drives over the UI: the focus ring round the focused control, while the navigator shows
+/// it, and the pad's pointer, while it is out. Both are white on a dark edge, so they read on any picture and are
+/// told apart from the tools' yellow outlines; sizes follow the screen's height.
+/// </summary>
+internal static class GamepadOverlay
+{
+    private const float ReferenceHeight = 720f;
+    private const float RingGap = 5f;
+    private const float RingWidth = 4f;
+    private const float EdgeWidth = 2.5f;
+    private const float PulsePixels = 2f;
+    private const float PulsesPerSecond = 1.5f;
+    private const int CornerSegments = 12;
+    private const float CursorScale = 1.3f;
+    private const float HeldRadius = 9f;
+
+    private static readonly Color Bright = new(255, 255, 255, 255);
+    private static readonly Color Edge = new(10, 14, 24, 210);
+    private static readonly Color HeldFill = new(255, 214, 64, 200);
+
+    // The arrow's outline from its tip, in reference pixels; a fan from the tip covers it exactly.
+    private static readonly Vector2[] Arrow =
+    [
+        new(0f, 0f), new(0f, 20f), new(5f, 15.5f), new(9f, 24f), new(12.5f, 22.5f), new(8.5f, 14f), new(15f, 14f),
+    ];
+
+    public static void Draw(Engine engine, IReadOnlyList<UiElement> elements)
+    {
+        var unit = Math.Max(1f, engine.Input.ScreenSize.Y / ReferenceHeight);
+        if (engine.GetService<FocusNavigator>() is { RingShown: true, Focused: { } focused })
+        {
+            for (var i = elements.Count - 1; i >= 0; i--)
+            {
+                if (elements[i].Object == focused)
+                {
+                    DrawRing(elements[i], unit, engine.Clock.RealTime);
+                    break;
+                }
+            }
+        }
+
+        if (engine.Input.Cursor is { IsActive: true } cursor)
+        {
+            DrawCursor(cursor, unit);
+        }
+    }
+
+    private static void DrawRing(UiElement element, float unit, double realTime)
+    {
+        var pulse = (0.5f + 0.5f * MathF.Sin((float)(realTime * PulsesPerSecond * 2.0 * Math.PI))) * PulsePixels * unit;
+        var gap = RingGap * unit + pulse;
+        var r = element.Rect;
+        var rect = new Rectangle(r.X - gap, r.Y - gap, r.Width + 2f * gap, r.Height + 2f * gap);
+        var corner = (element.Object.GetComponent<PlatformImage>()?.CornerRadius ?? 0f) * MathF.Min(element.PixelsPerUnit.X, element.PixelsPerUnit.Y) + gap;
+        var ring = RingWidth * unit;
+        var edge = EdgeWidth * unit;
+        var outer = new Rectangle(rect.X - edge, rect.Y - edge, rect.Width + 2f * edge, rect.Height + 2f * edge);
+        Rl.DrawRectangleRoundedLinesEx(outer, Roundness(outer, corner + edge), CornerSegments, ring + 2f * edge, Edge);
+        Rl.DrawRectangleRoundedLinesEx(rect, Roundness(rect, corner), CornerSegments, ring, Bright);
+    }
+
+    private static void DrawCursor(GamepadPointer cursor, float unit)
+    {
+        var tip = cursor.Position;
+        var scale = CursorScale * unit;
+        if (cursor.IsHeld)
+        {
+            Rl.DrawCircleV(tip, (HeldRadius + EdgeWidth) * unit, Edge);
+            Rl.DrawCircleV(tip, HeldRadius * unit, HeldFill);
+        }
+
+        Rlgl.DisableBackfaceCulling();
+        for (var i = 1; i < Arrow.Length - 1; i++)
+        {
+            Rl.DrawTriangle(tip, tip + Arrow[i] * scale, tip + Arrow[i + 1] * scale, Bright);
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        for (var i = 0; i < Arrow.Length; i++)
+        {
+            Rl.DrawLineEx(tip + Arrow[i] * scale, tip + Arrow[(i + 1) % Arrow.Length] * scale, EdgeWidth * unit * 0.8f, Edge);
+        }
+    }
+
+    private static float Roundness(Rectangle rect, float radius) => Math.Clamp(2f * radius / MathF.Min(rect.Width, rect.Height), 0f, 1f);
+}

@@ -1,0 +1,362 @@
+using System.Numerics;
+using CarWash.Platform.Input;
+using CarWash.Platform.Scene;
+
+namespace CarWash.Platform.UI;
+
+/// <summary>
+/// Plays the UI from a gamepad. A focus sits on one of the controls that take input now — those of the top-most
+/// modal panel, or of the screen while none is shown — and the D-pad or the left stick moves it to the nearest
+/// control in that direction (held, it repeats); A presses the focused control (on a slider, left and right change
+/// the value instead of moving on); B runs <see cref="UiCommand.Back"/> and Start <see cref="UiCommand.Pause"/>.
+/// <para>
+/// The focus follows the panels: when one opens it lands on the panel's <see cref="FocusHintKind.Default"/>
+/// control (else its first), when it closes it comes back to where it was below; a focused control that goes away
+/// hands the focus to the nearest one left. The ring that shows the focus appears with the first press of the
+/// D-pad, the left stick or A (that first press only shows it), and goes away when the mouse is used or the pad's
+/// <see cref="GamepadPointer"/> comes out; a panel that opens while that pointer is out brings the ring back, since
+/// a popup's buttons are what the player needs next. While the ring is away, A belongs to the pointer.
+/// </para>
+/// </summary>
+public sealed class FocusNavigator : IFrameSystem
+{
+    /// <summary>Runs first among the input phase's systems, right after the pointer's own dispatch.</summary>
+    public const int NavigateOrder = 0;
+
+    /// <summary>Left-stick travel along an axis that counts as a step in that direction.</summary>
+    public const float StickThreshold = 0.5f;
+
+    /// <summary>A held direction steps again after this many real seconds...</summary>
+    public const double RepeatDelaySeconds = 0.4;
+
+    /// <summary>...and then every this many.</summary>
+    public const double RepeatSeconds = 0.12;
+
+    /// <summary>A step on a focused slider moves its value by this share of its range.</summary>
+    public const float SliderStep = 0.1f;
+
+    private static readonly GamepadButton[] Buttons = Enum.GetValues<GamepadButton>();
+
+    private readonly UiSystem ui;
+    private readonly List<UiElement> layout = new();
+    private readonly List<UiElement> candidates = new();
+    private readonly List<ScreenRect> rects = new();
+    private readonly Dictionary<SceneObject, SceneObject?> remembered = new();
+    private SceneObject? screenFocus;
+    private SceneObject? floor;
+    private bool floorKnown;
+    private ScreenRect? lastRect;
+    private Vector2 heldDirection;
+    private double nextRepeat;
+    private Button? pressed;
+    private bool padInUse;
+
+    internal FocusNavigator(UiSystem ui) => this.ui = ui;
+
+    /// <inheritdoc />
+    public FramePhase Phase => FramePhase.Input;
+
+    /// <inheritdoc />
+    public int Order => NavigateOrder;
+
+    /// <summary>The focused control, or null when no control takes input.</summary>
+    public SceneObject? Focused { get; private set; }
+
+    /// <summary>True while the focus ring is shown (the gamepad is being used for the UI).</summary>
+    public bool RingShown { get; private set; }
+
+    /// <inheritdoc />
+    public void Run(Engine engine)
+    {
+        var input = engine.Input;
+        if (input.PointerDeviceUsed)
+        {
+            padInUse = false;
+            RingShown = false;
+            CancelPress();
+        }
+
+        if (input.WasPressed(GamepadButton.B))
+        {
+            ControlCommand.Run(engine, UiCommand.Back);
+        }
+
+        if (input.WasPressed(GamepadButton.Start))
+        {
+            ControlCommand.Run(engine, UiCommand.Pause);
+        }
+
+        padInUse |= PadTouched(input);
+        if (!padInUse && pressed is null)
+        {
+            heldDirection = Vector2.Zero;
+            return;
+        }
+
+        var claimed = Collect(input.ScreenSize);
+        if (!floorKnown || floor != TopOf())
+        {
+            FollowFloor(input);
+        }
+
+        if (Focused is null || IndexOf(Focused) < 0)
+        {
+            Refocus();
+        }
+
+        var step = ReadDirection(input, claimed, engine.Clock.RealTime);
+        if (step is { } direction && !input.Cursor.IsHeld)
+        {
+            input.Cursor.Hide();
+            if (RingShown)
+            {
+                Move(direction);
+            }
+
+            RingShown = true;
+        }
+
+        if (input.WasPressed(GamepadButton.A) && !input.Cursor.IsActive)
+        {
+            if (RingShown)
+            {
+                Press();
+            }
+
+            RingShown = true;
+        }
+
+        if (input.Cursor.IsActive)
+        {
+            RingShown = false;
+        }
+
+        if (pressed is not null && !input.IsHeld(GamepadButton.A))
+        {
+            Release();
+        }
+
+        lastRect = Focused is not null && IndexOf(Focused) is var i and >= 0 ? candidates[i].Rect : lastRect;
+    }
+
+    /// <summary>True when <paramref name="e"/>'s control can take the focus: shown on screen, live and hit by a press.</summary>
+    internal static bool IsFocusable(UiElement e, Vector2 screen)
+    {
+        var obj = e.Object;
+        var centre = e.Rect.Center;
+        if (centre.X < 0f || centre.Y < 0f || centre.X > screen.X || centre.Y > screen.Y || FocusHint.Has(obj, FocusHintKind.Skip))
+        {
+            return false;
+        }
+
+        if (obj.GetComponent<Slider>() is { IsActiveAndEnabled: true, Interactable: true })
+        {
+            return UiPointerRouter.CatchesHits(obj);
+        }
+
+        // A button nobody listens to (a pedal that feeds the car while held) has nothing to press.
+        return obj.GetComponent<Button>() is { IsActiveAndEnabled: true, Interactable: true } b && b.OnClick.ListenerCount > 0
+               && (UiPointerRouter.CatchesHits(obj) || b.TargetImage is { IsActiveAndEnabled: true, CatchesHits: true });
+    }
+
+    private static bool PadTouched(InputState input)
+    {
+        foreach (var b in Buttons)
+        {
+            if (input.IsHeld(b))
+            {
+                return true;
+            }
+        }
+
+        return input.GamepadStick.Length() > GamepadPointer.DeadZone || input.GamepadRightStick.Length() > GamepadPointer.DeadZone
+               || input.GamepadLeftTrigger > GamepadPointer.DeadZone || input.GamepadRightTrigger > GamepadPointer.DeadZone;
+    }
+
+    private static Vector2 StickDirection(Vector2 stick)
+    {
+        if (MathF.Abs(stick.X) >= MathF.Abs(stick.Y))
+        {
+            return MathF.Abs(stick.X) > StickThreshold ? new Vector2(MathF.Sign(stick.X), 0f) : Vector2.Zero;
+        }
+
+        return MathF.Abs(stick.Y) > StickThreshold ? new Vector2(0f, MathF.Sign(stick.Y)) : Vector2.Zero;
+    }
+
+    private static Vector2 DPadDirection(InputState input) =>
+        input.IsHeld(GamepadButton.DPadUp) ? -Vector2.UnitY
+        : input.IsHeld(GamepadButton.DPadDown) ? Vector2.UnitY
+        : input.IsHeld(GamepadButton.DPadLeft) ? -Vector2.UnitX
+        : input.IsHeld(GamepadButton.DPadRight) ? Vector2.UnitX
+        : Vector2.Zero;
+
+    /// <summary>Lays out the UI and gathers the focusable controls that take input now; true when the left stick is claimed.</summary>
+    private bool Collect(Vector2 screen)
+    {
+        ui.LayoutInto(layout);
+        candidates.Clear();
+        var claimed = false;
+        for (var i = Math.Max(UiSystem.ModalFloor(layout), 0); i < layout.Count; i++)
+        {
+            var e = layout[i];
+            claimed |= e.Object.GetComponent<LeftStickClaim>() is { IsActiveAndEnabled: true };
+            if (IsFocusable(e, screen))
+            {
+                candidates.Add(e);
+            }
+        }
+
+        return claimed;
+    }
+
+    private SceneObject? TopOf()
+    {
+        var i = UiSystem.ModalFloor(layout);
+        return i < 0 ? null : layout[i].Object;
+    }
+
+    private int IndexOf(SceneObject obj) => candidates.FindIndex(c => c.Object == obj);
+
+    private void FollowFloor(InputState input)
+    {
+        if (floorKnown)
+        {
+            if (floor is null)
+            {
+                screenFocus = Focused;
+            }
+            else if (!floor.IsGone)
+            {
+                remembered[floor] = Focused;
+            }
+        }
+
+        foreach (var gone in remembered.Keys.Where(k => k.IsGone).ToArray())
+        {
+            remembered.Remove(gone);
+        }
+
+        var top = TopOf();
+        var opened = floorKnown && top is not null;
+        floor = top;
+        floorKnown = true;
+        Focused = top is null ? screenFocus : remembered.GetValueOrDefault(top);
+        lastRect = null;
+        CancelPress();
+        if (opened && input.Cursor.IsActive)
+        {
+            input.Cursor.Hide();
+            RingShown = true;
+        }
+    }
+
+    private void Refocus()
+    {
+        CancelPress();
+        var shown = Focused is not null && layout.Exists(e => e.Object == Focused);
+        Focused = null;
+        if (candidates.Count == 0)
+        {
+            return;
+        }
+
+        // A control that was hidden took its panel's look with it: start from the panel's default. One that is still
+        // shown but no longer takes a press (a used apply button) hands on to its nearest neighbour.
+        if (!shown && candidates.FirstOrDefault(c => FocusHint.Has(c.Object, FocusHintKind.Default)) is { Object: { } preferred })
+        {
+            Focused = preferred;
+        }
+        else if (lastRect is { } r)
+        {
+            Focused = candidates.MinBy(c => Vector2.DistanceSquared(c.Rect.Center, r.Center)).Object;
+        }
+        else
+        {
+            Focused = candidates.FirstOrDefault(c => FocusHint.Has(c.Object, FocusHintKind.Default)).Object ?? candidates[0].Object;
+        }
+    }
+
+    private Vector2? ReadDirection(InputState input, bool stickClaimed, double now)
+    {
+        var held = DPadDirection(input);
+        if (held == Vector2.Zero && !stickClaimed)
+        {
+            held = StickDirection(input.GamepadStick);
+        }
+
+        if (held == Vector2.Zero)
+        {
+            heldDirection = Vector2.Zero;
+            return null;
+        }
+
+        if (held != heldDirection)
+        {
+            heldDirection = held;
+            nextRepeat = now + RepeatDelaySeconds;
+            return held;
+        }
+
+        if (now < nextRepeat)
+        {
+            return null;
+        }
+
+        nextRepeat = Math.Max(nextRepeat + RepeatSeconds, now);
+        return held;
+    }
+
+    private void Move(Vector2 direction)
+    {
+        var from = Focused is null ? -1 : IndexOf(Focused);
+        if (from < 0)
+        {
+            return;
+        }
+
+        if (direction.X != 0f && Focused!.GetComponent<Slider>() is { IsActiveAndEnabled: true } slider)
+        {
+            slider.Value += direction.X * SliderStep * (slider.MaxValue - slider.MinValue);
+            return;
+        }
+
+        rects.Clear();
+        rects.AddRange(candidates.Select(c => c.Rect));
+        if (SpatialNavigation.Next(rects, candidates[from].Rect, direction) is { } next)
+        {
+            CancelPress();
+            Focused = candidates[next].Object;
+        }
+    }
+
+    private void Press()
+    {
+        CancelPress();
+        if (Focused?.GetComponent<Button>() is { } button)
+        {
+            pressed = button;
+            button.IsPressed = true;
+        }
+    }
+
+    // Like a mouse click, the press lands on the release, and only on the control it started on.
+    private void Release()
+    {
+        var button = pressed!;
+        pressed = null;
+        button.IsPressed = false;
+        if (button.SceneObject == Focused && IndexOf(Focused) >= 0)
+        {
+            button.Click();
+        }
+    }
+
+    private void CancelPress()
+    {
+        if (pressed is not null)
+        {
+            pressed.IsPressed = false;
+            pressed = null;
+        }
+    }
+}
