@@ -37,6 +37,7 @@ public sealed class FocusNavigator : IFrameSystem
 
     private static readonly GamepadButton[] Buttons = Enum.GetValues<GamepadButton>();
 
+    private readonly Engine engine;
     private readonly UiSystem ui;
     private readonly List<UiElement> layout = new();
     private readonly List<UiElement> candidates = new();
@@ -51,7 +52,11 @@ public sealed class FocusNavigator : IFrameSystem
     private Button? pressed;
     private bool padInUse;
 
-    internal FocusNavigator(UiSystem ui) => this.ui = ui;
+    internal FocusNavigator(Engine engine, UiSystem ui)
+    {
+        this.engine = engine;
+        this.ui = ui;
+    }
 
     /// <inheritdoc />
     public FramePhase Phase => FramePhase.Input;
@@ -64,6 +69,30 @@ public sealed class FocusNavigator : IFrameSystem
 
     /// <summary>True while the focus ring is shown (the gamepad is being used for the UI).</summary>
     public bool RingShown { get; private set; }
+
+    /// <summary>The controls the focus can move among now, in draw order.</summary>
+    public IReadOnlyList<SceneObject> Focusable()
+    {
+        Collect(engine.Input.ScreenSize);
+        return candidates.Select(c => c.Object).ToArray();
+    }
+
+    /// <summary>
+    /// Where the focus would move from <paramref name="from"/> on a step in <paramref name="direction"/> (a unit step
+    /// along one screen axis, Y down), or null when no control lies that way or <paramref name="from"/> takes no
+    /// focus now. Nothing moves.
+    /// </summary>
+    public SceneObject? NextFrom(SceneObject from, Vector2 direction)
+    {
+        Collect(engine.Input.ScreenSize);
+        var i = IndexOf(from);
+        if (i < 0)
+        {
+            return null;
+        }
+
+        return Step(i, direction) is { } next ? candidates[next].Object : null;
+    }
 
     /// <inheritdoc />
     public void Run(Engine engine)
@@ -320,13 +349,18 @@ public sealed class FocusNavigator : IFrameSystem
             return;
         }
 
-        rects.Clear();
-        rects.AddRange(candidates.Select(c => c.Rect));
-        if (SpatialNavigation.Next(rects, candidates[from].Rect, direction) is { } next)
+        if (Step(from, direction) is { } next)
         {
             CancelPress();
             Focused = candidates[next].Object;
         }
+    }
+
+    private int? Step(int from, Vector2 direction)
+    {
+        rects.Clear();
+        rects.AddRange(candidates.Select(c => c.Rect));
+        return SpatialNavigation.Next(rects, candidates[from].Rect, direction);
     }
 
     private void Press()

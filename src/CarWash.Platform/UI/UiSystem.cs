@@ -67,7 +67,7 @@ public sealed class UiSystem : IFrameSystem
         engine.SetService(system);
         engine.AddSystem(system);
         engine.Input.AddRouter(system.Router);
-        var navigator = new FocusNavigator(system);
+        var navigator = new FocusNavigator(engine, system);
         engine.SetService(navigator);
         engine.AddSystem(navigator);
         return system;
