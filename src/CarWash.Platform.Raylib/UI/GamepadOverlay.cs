@@ -8,8 +8,9 @@ namespace CarWash.Platform.Raylib.UI;
 
 /// <summary>
 /// Draws what the gamepad drives over the UI: the focus ring round the focused control, while the navigator shows
-/// it, and the pad's pointer, while it is out. Both are white on a dark edge, so they read on any picture and are
-/// told apart from the tools' yellow outlines; sizes follow the screen's height.
+/// it, and the pad's pointer, while it is out. The ring is a bright amber band framed dark on both sides and the
+/// pointer a white arrow on a dark edge, so both read on white windows, bright buttons and the dark lot alike; sizes
+/// follow the screen's height.
 /// </summary>
 internal static class GamepadOverlay
 {
@@ -20,12 +21,13 @@ internal static class GamepadOverlay
     private const float PulsePixels = 2f;
     private const float PulsesPerSecond = 1.5f;
     private const int CornerSegments = 12;
-    private const float CursorScale = 1.3f;
-    private const float HeldRadius = 9f;
+    private const float CursorScale = 1.8f;
+    private const float HeldRadius = 15f;
+    private const int HeldSegments = 32;
 
     private static readonly Color Bright = new(255, 255, 255, 255);
+    private static readonly Color RingColor = new(255, 196, 0, 255);
     private static readonly Color Edge = new(10, 14, 24, 210);
-    private static readonly Color HeldFill = new(255, 214, 64, 200);
 
     // The arrow's outline from its tip, in reference pixels; a fan from the tip covers it exactly.
     private static readonly Vector2[] Arrow =
@@ -54,19 +56,21 @@ internal static class GamepadOverlay
         }
     }
 
+    // Raylib draws a rounded outline outwards from the rectangle it is given.
     private static void DrawRing(UiElement element, float unit, double realTime)
     {
         var pulse = (0.5f + 0.5f * MathF.Sin((float)(realTime * PulsesPerSecond * 2.0 * Math.PI))) * PulsePixels * unit;
         var gap = RingGap * unit + pulse;
-        var r = element.Rect;
-        var rect = new Rectangle(r.X - gap, r.Y - gap, r.Width + 2f * gap, r.Height + 2f * gap);
-        var corner = (element.Object.GetComponent<PlatformImage>()?.CornerRadius ?? 0f) * MathF.Min(element.PixelsPerUnit.X, element.PixelsPerUnit.Y) + gap;
-        var ring = RingWidth * unit;
         var edge = EdgeWidth * unit;
-        var outer = new Rectangle(rect.X - edge, rect.Y - edge, rect.Width + 2f * edge, rect.Height + 2f * edge);
-        Rl.DrawRectangleRoundedLinesEx(outer, Roundness(outer, corner + edge), CornerSegments, ring + 2f * edge, Edge);
-        Rl.DrawRectangleRoundedLinesEx(rect, Roundness(rect, corner), CornerSegments, ring, Bright);
+        var ring = RingWidth * unit;
+        var corner = (element.Object.GetComponent<PlatformImage>()?.CornerRadius ?? 0f) * MathF.Min(element.PixelsPerUnit.X, element.PixelsPerUnit.Y);
+        var band = Grown(element.Rect, gap - edge);
+        Rl.DrawRectangleRoundedLinesEx(band, Roundness(band, corner + gap - edge), CornerSegments, ring + 2f * edge, Edge);
+        var core = Grown(element.Rect, gap);
+        Rl.DrawRectangleRoundedLinesEx(core, Roundness(core, corner + gap), CornerSegments, ring, RingColor);
     }
+
+    private static Rectangle Grown(ScreenRect r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
 
     private static void DrawCursor(GamepadPointer cursor, float unit)
     {
@@ -74,8 +78,10 @@ internal static class GamepadOverlay
         var scale = CursorScale * unit;
         if (cursor.IsHeld)
         {
-            Rl.DrawCircleV(tip, (HeldRadius + EdgeWidth) * unit, Edge);
-            Rl.DrawCircleV(tip, HeldRadius * unit, HeldFill);
+            // A ring round the tip says the pointer's button is down.
+            var (inner, outer) = (HeldRadius * unit, (HeldRadius + RingWidth) * unit);
+            Rl.DrawRing(tip, inner - EdgeWidth * unit, outer + EdgeWidth * unit, 0f, 360f, HeldSegments, Edge);
+            Rl.DrawRing(tip, inner, outer, 0f, 360f, HeldSegments, RingColor);
         }
 
         Rlgl.DisableBackfaceCulling();
@@ -87,7 +93,7 @@ internal static class GamepadOverlay
         Rlgl.EnableBackfaceCulling();
         for (var i = 0; i < Arrow.Length; i++)
         {
-            Rl.DrawLineEx(tip + Arrow[i] * scale, tip + Arrow[(i + 1) % Arrow.Length] * scale, EdgeWidth * unit * 0.8f, Edge);
+            Rl.DrawLineEx(tip + Arrow[i] * scale, tip + Arrow[(i + 1) % Arrow.Length] * scale, EdgeWidth * unit, Edge);
         }
     }
 

@@ -11,8 +11,10 @@ namespace CarWash.Platform.UI;
 /// the value instead of moving on); B runs <see cref="UiCommand.Back"/> and Start <see cref="UiCommand.Pause"/>.
 /// <para>
 /// The focus follows the panels: when one opens it lands on the panel's <see cref="FocusHintKind.Default"/>
-/// control (else its first), when it closes it comes back to where it was below; a focused control that goes away
-/// hands the focus to the nearest one left. The ring that shows the focus appears with the first press of the
+/// control (else its first), when it closes it comes back to where it was below — unless a default control has come
+/// up there meanwhile (the next stage's apply button), which a newly shown default always takes the focus to. A
+/// focused control that is hidden hands the focus to its panel's default, one that stays shown but takes no press any
+/// more to its nearest neighbour. The ring that shows the focus appears with the first press of the
 /// D-pad, the left stick or A (that first press only shows it), and goes away when the mouse is used or the pad's
 /// <see cref="GamepadPointer"/> comes out; a panel that opens while that pointer is out brings the ring back, since
 /// a popup's buttons are what the player needs next. While the ring is away, A belongs to the pointer.
@@ -42,8 +44,8 @@ public sealed class FocusNavigator : IFrameSystem
     private readonly List<UiElement> layout = new();
     private readonly List<UiElement> candidates = new();
     private readonly List<ScreenRect> rects = new();
-    private readonly Dictionary<SceneObject, SceneObject?> remembered = new();
-    private SceneObject? screenFocus;
+    private readonly Dictionary<SceneObject, FloorMemory> floors = new();
+    private readonly FloorMemory screen = new();
     private SceneObject? floor;
     private bool floorKnown;
     private ScreenRect? lastRect;
@@ -128,6 +130,7 @@ public sealed class FocusNavigator : IFrameSystem
             FollowFloor(input);
         }
 
+        TakeNewDefault();
         if (Focused is null || IndexOf(Focused) < 0)
         {
             Refocus();
@@ -246,36 +249,67 @@ public sealed class FocusNavigator : IFrameSystem
 
     private int IndexOf(SceneObject obj) => candidates.FindIndex(c => c.Object == obj);
 
-    private void FollowFloor(InputState input)
+    private FloorMemory MemoryOf(SceneObject? top)
     {
-        if (floorKnown)
+        if (top is null)
         {
-            if (floor is null)
-            {
-                screenFocus = Focused;
-            }
-            else if (!floor.IsGone)
-            {
-                remembered[floor] = Focused;
-            }
+            return screen;
         }
 
-        foreach (var gone in remembered.Keys.Where(k => k.IsGone).ToArray())
+        if (!floors.TryGetValue(top, out var memory))
         {
-            remembered.Remove(gone);
+            floors[top] = memory = new FloorMemory();
+        }
+
+        return memory;
+    }
+
+    private void FollowFloor(InputState input)
+    {
+        if (floorKnown && floor is not { IsGone: true })
+        {
+            MemoryOf(floor).Focus = Focused;
+        }
+
+        foreach (var gone in floors.Keys.Where(k => k.IsGone).ToArray())
+        {
+            floors.Remove(gone);
         }
 
         var top = TopOf();
         var opened = floorKnown && top is not null;
         floor = top;
         floorKnown = true;
-        Focused = top is null ? screenFocus : remembered.GetValueOrDefault(top);
+        Focused = MemoryOf(top).Focus;
         lastRect = null;
         CancelPress();
         if (opened && input.Cursor.IsActive)
         {
             input.Cursor.Hide();
             RingShown = true;
+        }
+    }
+
+    // A default control that has come up since the floor was last seen (the next stage's apply button, live again
+    // once its popup has gone) is where the player goes next, so it takes the focus.
+    private void TakeNewDefault()
+    {
+        var memory = MemoryOf(floor);
+        SceneObject? fresh = null;
+        var defaults = new HashSet<SceneObject>();
+        foreach (var c in candidates)
+        {
+            if (FocusHint.Has(c.Object, FocusHintKind.Default) && defaults.Add(c.Object) && !memory.Defaults.Contains(c.Object))
+            {
+                fresh ??= c.Object;
+            }
+        }
+
+        memory.Defaults = defaults;
+        if (fresh is not null && fresh != Focused)
+        {
+            CancelPress();
+            Focused = fresh;
         }
     }
 
@@ -392,5 +426,13 @@ public sealed class FocusNavigator : IFrameSystem
             pressed.IsPressed = false;
             pressed = null;
         }
+    }
+
+    /// <summary>What the focus left on one floor (the screen, or a modal panel): where it was and the defaults then shown.</summary>
+    private sealed class FloorMemory
+    {
+        public SceneObject? Focus { get; set; }
+
+        public HashSet<SceneObject> Defaults { get; set; } = new();
     }
 }

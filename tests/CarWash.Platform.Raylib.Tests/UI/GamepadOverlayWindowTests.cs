@@ -56,7 +56,7 @@ public sealed class GamepadOverlayWindowTests
         var after = Pad(s => s.PointerPosition = new Vector2(50, 50), frames: 2);
 
         Assert.All(ringPoints, p => AssertBackground(before.At(p)));
-        Assert.All(ringPoints, p => Assert.True(PixelGrab.Picture.Luminance(shown.At(p)) > 200, $"no ring at {p}: {shown.At(p)}"));
+        Assert.All(ringPoints, p => AssertAmber(shown.At(p)));
         AssertRed(shown.At(new Vector2(640, 360)));
         Assert.All(ringPoints, p => AssertBackground(after.At(p)));
     }
@@ -97,6 +97,9 @@ public sealed class GamepadOverlayWindowTests
     private static void AssertBackground(Raylib_cs.Color c) =>
         Assert.True(Math.Abs(c.R - Background.R) <= 8 && Math.Abs(c.G - Background.G) <= 8 && Math.Abs(c.B - Background.B) <= 8,
             $"expected the background but the pixel is ({c.R},{c.G},{c.B})");
+
+    private static void AssertAmber(Raylib_cs.Color c) =>
+        Assert.True(c.R > 230 && c.G is > 160 and < 230 && c.B < 60, $"expected the ring's amber but the pixel is ({c.R},{c.G},{c.B})");
 
     private static void AssertRed(Raylib_cs.Color c) => Assert.True(c.R > 240 && c.G < 16 && c.B < 16, $"expected red but the pixel is ({c.R},{c.G},{c.B})");
 }

@@ -192,6 +192,36 @@ public class FocusNavigatorTests
     }
 
     [Fact]
+    public void A_default_control_that_comes_up_takes_the_focus_also_when_it_came_up_under_a_popup()
+    {
+        var (f, nav, keys) = Pad();
+        FocusHint.Set(keys["bl"].Button.SceneObject, FocusHintKind.Default);
+        var next = keys["br"].Button;
+        FocusHint.Set(next.SceneObject, FocusHintKind.Default);
+        next.Interactable = false;
+        f.Host.PressButton(GamepadButton.DPadUp);
+        Assert.Same(keys["bl"].Button.SceneObject, nav.Focused);
+        f.Host.PressButton(GamepadButton.DPadUp);
+        Assert.Same(keys["ml"].Button.SceneObject, nav.Focused);
+
+        // A popup over a screen whose defaults stay as they were gives the focus back where it was.
+        var (scrim, _, _) = AddPopup(f);
+        f.Host.Step();
+        scrim.SetActive(false);
+        f.Host.Step();
+        Assert.Same(keys["ml"].Button.SceneObject, nav.Focused);
+
+        // One under which the next step's control came up hands the focus to it.
+        scrim.SetActive(true);
+        f.Host.Step();
+        next.Interactable = true;
+        f.Host.Step();
+        scrim.SetActive(false);
+        f.Host.Step();
+        Assert.Same(next.SceneObject, nav.Focused);
+    }
+
+    [Fact]
     public void A_focused_control_that_stops_taking_presses_hands_the_focus_to_its_nearest_neighbour()
     {
         var (f, nav, keys) = Pad();
