@@ -49,8 +49,8 @@ public sealed class FocusNavigator : IFrameSystem
     private SceneObject? floor;
     private bool floorKnown;
     private ScreenRect? lastRect;
-    private Vector2 heldDirection;
-    private double nextRepeat;
+    private readonly PadSteps steps = new();
+    private HashSet<SceneObject> defaults = new();
     private Button? pressed;
     private bool padInUse;
 
@@ -120,7 +120,7 @@ public sealed class FocusNavigator : IFrameSystem
         padInUse |= PadTouched(input);
         if (!padInUse && pressed is null)
         {
-            heldDirection = Vector2.Zero;
+            steps.Reset();
             return;
         }
 
@@ -136,7 +136,7 @@ public sealed class FocusNavigator : IFrameSystem
             Refocus();
         }
 
-        var step = ReadDirection(input, claimed, engine.Clock.RealTime);
+        var step = steps.Read(input, claimed, engine.Clock.RealTime);
         if (step is { } direction && !input.Cursor.IsHeld)
         {
             input.Cursor.Hide();
@@ -204,23 +204,6 @@ public sealed class FocusNavigator : IFrameSystem
         return input.GamepadStick.Length() > GamepadPointer.DeadZone || input.GamepadRightStick.Length() > GamepadPointer.DeadZone
                || input.GamepadLeftTrigger > GamepadPointer.DeadZone || input.GamepadRightTrigger > GamepadPointer.DeadZone;
     }
-
-    private static Vector2 StickDirection(Vector2 stick)
-    {
-        if (MathF.Abs(stick.X) >= MathF.Abs(stick.Y))
-        {
-            return MathF.Abs(stick.X) > StickThreshold ? new Vector2(MathF.Sign(stick.X), 0f) : Vector2.Zero;
-        }
-
-        return MathF.Abs(stick.Y) > StickThreshold ? new Vector2(0f, MathF.Sign(stick.Y)) : Vector2.Zero;
-    }
-
-    private static Vector2 DPadDirection(InputState input) =>
-        input.IsHeld(GamepadButton.DPadUp) ? -Vector2.UnitY
-        : input.IsHeld(GamepadButton.DPadDown) ? Vector2.UnitY
-        : input.IsHeld(GamepadButton.DPadLeft) ? -Vector2.UnitX
-        : input.IsHeld(GamepadButton.DPadRight) ? Vector2.UnitX
-        : Vector2.Zero;
 
     /// <summary>Lays out the UI and gathers the focusable controls that take input now; true when the left stick is claimed.</summary>
     private bool Collect(Vector2 screen)
@@ -296,7 +279,7 @@ public sealed class FocusNavigator : IFrameSystem
     {
         var memory = MemoryOf(floor);
         SceneObject? fresh = null;
-        var defaults = new HashSet<SceneObject>();
+        defaults.Clear();
         foreach (var c in candidates)
         {
             if (FocusHint.Has(c.Object, FocusHintKind.Default) && defaults.Add(c.Object) && !memory.Defaults.Contains(c.Object))
@@ -305,7 +288,8 @@ public sealed class FocusNavigator : IFrameSystem
             }
         }
 
-        memory.Defaults = defaults;
+        // The sets swap, so the floor keeps this frame's and the old one is refilled next frame.
+        (memory.Defaults, defaults) = (defaults, memory.Defaults);
         if (fresh is not null && fresh != Focused)
         {
             CancelPress();
@@ -337,36 +321,6 @@ public sealed class FocusNavigator : IFrameSystem
         {
             Focused = candidates.FirstOrDefault(c => FocusHint.Has(c.Object, FocusHintKind.Default)).Object ?? candidates[0].Object;
         }
-    }
-
-    private Vector2? ReadDirection(InputState input, bool stickClaimed, double now)
-    {
-        var held = DPadDirection(input);
-        if (held == Vector2.Zero && !stickClaimed)
-        {
-            held = StickDirection(input.GamepadStick);
-        }
-
-        if (held == Vector2.Zero)
-        {
-            heldDirection = Vector2.Zero;
-            return null;
-        }
-
-        if (held != heldDirection)
-        {
-            heldDirection = held;
-            nextRepeat = now + RepeatDelaySeconds;
-            return held;
-        }
-
-        if (now < nextRepeat)
-        {
-            return null;
-        }
-
-        nextRepeat = Math.Max(nextRepeat + RepeatSeconds, now);
-        return held;
     }
 
     private void Move(Vector2 direction)

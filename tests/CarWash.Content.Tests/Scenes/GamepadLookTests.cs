@@ -13,7 +13,8 @@ namespace CarWash.Content.Tests.Scenes;
 /// <summary>
 /// The gameplay scene in a real window played from a gamepad the host's input hook stands in for: the ring over the
 /// panels and the pad's pointer holding a tool over the car. With CARWASH_LOOK_DIR set, a PNG is saved at each step
-/// for a person to look at.
+/// for a person to look at, at every size; without it only the smallest size plays (the drawing itself is the window
+/// host's own test).
 /// </summary>
 public sealed class GamepadLookTests
 {
@@ -24,6 +25,8 @@ public sealed class GamepadLookTests
     [InlineData(1920, 1080)]
     public void The_ring_and_the_pointer_lead_a_pad_player_from_the_main_view_into_the_wash(int width, int height)
     {
+        var look = Environment.GetEnvironmentVariable(LookDirVariable);
+        Assert.SkipWhen(look is null && width > 1280, $"set {LookDirVariable} to play at {width}x{height} too");
         using var display = new VirtualDisplay();
         display.SkipIfMissing();
         using var world = new TestWorld(seed: 3);
@@ -38,7 +41,6 @@ public sealed class GamepadLookTests
         host.InputOverride = sample => sample.CopyFrom(pad);
         var player = new GamepadPlayer(world.Engine, pad, () => host.RunFrame());
         world.Engine.Scenes.LoadNow(nameof(SceneName.Gameplay));
-        var look = Environment.GetEnvironmentVariable(LookDirVariable);
 
         void Shot(string name)
         {
