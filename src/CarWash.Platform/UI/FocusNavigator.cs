@@ -8,7 +8,8 @@ namespace CarWash.Platform.UI;
 /// Plays the UI from a gamepad. A focus sits on one of the controls that take input now — those of the top-most
 /// modal panel, or of the screen while none is shown — and the D-pad or the left stick moves it to the nearest
 /// control in that direction (held, it repeats); A presses the focused control (on a slider, left and right change
-/// the value instead of moving on); B runs <see cref="UiCommand.Back"/> and Start <see cref="UiCommand.Pause"/>.
+/// the value instead of moving on); B runs <see cref="UiCommand.Back"/> and Start <see cref="UiCommand.Pause"/>, except
+/// while the pad's pointer holds something.
 /// <para>
 /// The focus follows the panels: when one opens it lands on the panel's <see cref="FocusHintKind.Default"/>
 /// control (else its first), when it closes it comes back to where it was below — unless a default control has come
@@ -107,12 +108,14 @@ public sealed class FocusNavigator : IFrameSystem
             CancelPress();
         }
 
-        if (input.WasPressed(GamepadButton.B))
+        // While the pad's pointer holds something (a tool) the commands wait: a popup opening under the held tool
+        // would hide it before it is let go.
+        if (input.WasPressed(GamepadButton.B) && !input.Cursor.IsHeld)
         {
             ControlCommand.Run(engine, UiCommand.Back);
         }
 
-        if (input.WasPressed(GamepadButton.Start))
+        if (input.WasPressed(GamepadButton.Start) && !input.Cursor.IsHeld)
         {
             ControlCommand.Run(engine, UiCommand.Pause);
         }

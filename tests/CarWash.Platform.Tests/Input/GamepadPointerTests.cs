@@ -131,6 +131,26 @@ public class GamepadPointerTests
     }
 
     [Fact]
+    public void B_and_start_wait_while_the_pointer_holds_something()
+    {
+        var f = new UiFixture();
+        var (pause, pauses) = f.AddButton("pause", new Vector2(800, 450), new Vector2(100, 100));
+        ControlCommand.Bind(pause.SceneObject, UiCommand.Back | UiCommand.Pause);
+        Tilt(f, Vector2.UnitX, 0.1);
+        f.Host.ButtonDown(GamepadButton.A);
+        f.Host.Step();
+
+        f.Host.PressButton(GamepadButton.Start);
+        f.Host.PressButton(GamepadButton.B);
+        Assert.Equal(0, pauses());
+
+        f.Host.ButtonUp(GamepadButton.A);
+        f.Host.Step();
+        f.Host.PressButton(GamepadButton.Start);
+        Assert.Equal(1, pauses());
+    }
+
+    [Fact]
     public void A_held_before_the_pointer_came_out_is_not_its_button()
     {
         var f = new UiFixture();

@@ -42,8 +42,8 @@ public static class DriveControls
         dashboard.Vehicle = vehicle;
         dashboard.SpeedLabel = Label(dash.SceneObject, "Speed", "0 km/h", Anchor.Center, Vector2.Zero, new Vector2(280, 90), 48, Theme.White, bold: true);
         s.Game.vehicleDashboard = dashboard;
-        Label(controls, "Keys Hint", "Arrows / WASD to drive, Space to brake - or the left stick and the triggers", Anchor.Bottom, new Vector2(0, 180), new Vector2(900, 50), 30, Theme.White,
-            shadow: true);
+        Label(controls, "Keys Hint", "Arrows / WASD or stick + triggers to drive; Space brakes", Anchor.Bottom, new Vector2(0, 180),
+            new Vector2(900, 50), 30, Theme.White, shadow: true);
         controls.SetActive(false);
     }
 
