@@ -11,10 +11,14 @@ namespace CarWash;
 /// <summary>Runs the game on the headless host as fast as it can until it quits, its game time is up or the autoplayer is done.</summary>
 public static class HeadlessRunner
 {
+    private const int DefaultWidth = 1280;
+    private const int DefaultHeight = 720;
+
     /// <summary>Runs frames; returns the exit code (0, or the autoplayer's).</summary>
     public static int Run(Engine engine, GameOptions options)
     {
-        var host = new HeadlessHost(engine: engine);
+        // The virtual screen takes the window's size, so layout and camera maths match a window of that size.
+        var host = new HeadlessHost(width: options.WindowWidth ?? DefaultWidth, height: options.WindowHeight ?? DefaultHeight, engine: engine);
         // Ctrl+C and SIGTERM end the run between frames, so the settings are written as usual.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using CarWash.Platform.Input;
 using CarWash.Platform.Raylib.Audio;
 using CarWash.Platform.Raylib.Rendering;
@@ -216,21 +215,7 @@ public sealed class RaylibHost : IDisposable
             sample.Touches.Add(new TouchPoint(Rl.GetTouchPointId(i), Rl.GetTouchPosition(i)));
         }
 
-        if (Rl.IsGamepadAvailable(GamepadIndex))
-        {
-            sample.GamepadStick = new Vector2(
-                Rl.GetGamepadAxisMovement(GamepadIndex, GamepadAxis.LeftX),
-                Rl.GetGamepadAxisMovement(GamepadIndex, GamepadAxis.LeftY));
-            // Triggers rest at -1 and reach 1 fully pressed.
-            sample.GamepadRightTrigger = (Rl.GetGamepadAxisMovement(GamepadIndex, GamepadAxis.RightTrigger) + 1f) * 0.5f;
-            sample.GamepadLeftTrigger = (Rl.GetGamepadAxisMovement(GamepadIndex, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
-        }
-        else
-        {
-            sample.GamepadStick = Vector2.Zero;
-            sample.GamepadRightTrigger = 0f;
-            sample.GamepadLeftTrigger = 0f;
-        }
+        GamepadMap.Read(GamepadIndex, sample);
     }
 
     // Pauses only on a change: a window that never had focus (a virtual display without a window manager) is not

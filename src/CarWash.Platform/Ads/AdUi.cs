@@ -70,10 +70,14 @@ internal static class AdUi
         var backdrop = Child(root, "Backdrop");
         backdrop.GetComponent<RectTransform>()!.Stretch();
         backdrop.AddComponent<Image>().Color = BackdropColor;
+        // The advert covers the game: nothing behind it takes a press or a key until it closes.
+        backdrop.AddComponent<Modal>();
 
         var body = Child(root, "Body");
         body.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, BodySize);
         var bodyButton = ClickArea(body, BodyColor);
+        // A pad player's A must not land on the advert by accident; the close answers going back (B, Esc).
+        FocusHint.Set(body, FocusHintKind.Skip);
         Label(body, "TestAdLabel", "TEST AD", 110f, bold: true).Align = TextAlign.Top;
         Label(body, "FormatLabel", $"Test {Describe(format)} — served by the simulated network", 40f);
 
@@ -87,6 +91,7 @@ internal static class AdUi
         close.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-40f, -40f), CloseSize, new Vector2(1f, 1f));
         var closeButton = ClickArea(close, CloseColor);
         closeButton.Interactable = false;
+        ControlCommand.Bind(close, UiCommand.Back);
         var closeLabel = Label(close, "CloseLabel", "X", 64f, bold: true);
         closeLabel.Color = Color.Black;
         closeLabel.OutlineColor = Color.Clear;
@@ -102,6 +107,7 @@ internal static class AdUi
         var anchor = position == AdViewPosition.TopCenter ? new Vector2(0.5f, 1f) : new Vector2(0.5f, 0f);
         panel.GetComponent<RectTransform>()!.Place(anchor, Vector2.Zero, format == AdFormat.Banner ? BannerSize : MRecSize, anchor);
         var button = ClickArea(panel, Color.Clear);
+        FocusHint.Set(panel, FocusHintKind.Skip);
         var label = Label(panel, "TestAdLabel", format == AdFormat.Banner ? "TEST BANNER" : "TEST MREC", 48f, bold: true);
         return new ViewParts(root, button, label);
     }

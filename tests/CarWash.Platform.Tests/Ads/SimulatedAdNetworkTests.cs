@@ -1,5 +1,6 @@
 using CarWash.Platform.Ads;
 using CarWash.Platform.Hosting;
+using CarWash.Platform.Input;
 using CarWash.Platform.Rendering;
 using CarWash.Platform.UI;
 
@@ -215,6 +216,30 @@ public class SimulatedAdNetworkTests
         host.Step(2);
         Assert.Null(network.CurrentAd);
         Assert.True(screen.Root.IsGone);
+        Assert.Equal("interstitial hidden", recorder.Events[^1]);
+    }
+
+    [Fact]
+    public void On_a_pad_b_closes_an_advert_once_its_close_is_live_and_a_never_clicks_the_advert()
+    {
+        var (host, network, recorder) = Start();
+        UiSystem.Install(host.Engine);
+        Load(host, network, AdFormat.Interstitial);
+        network.ShowAd(AdFormat.Interstitial, Unit);
+        var screen = network.CurrentAd!;
+        host.Step();
+
+        host.PressButton(GamepadButton.B);
+        host.PressButton(GamepadButton.DPadDown);
+        host.PressButton(GamepadButton.A);
+        Assert.Same(screen, network.CurrentAd);
+        Assert.Null(host.Engine.GetService<FocusNavigator>()!.Focused);
+
+        host.RunRealSeconds(network.CloseDelaySeconds);
+        host.PressButton(GamepadButton.B);
+        host.Step(2);
+        Assert.Null(network.CurrentAd);
+        Assert.DoesNotContain("interstitial clicked", recorder.Events);
         Assert.Equal("interstitial hidden", recorder.Events[^1]);
     }
 

@@ -63,6 +63,30 @@ public class VehicleControlsTests
     }
 
     [Fact]
+    public void On_the_gamepad_the_left_trigger_brakes_then_reverses_x_brakes_and_the_stick_leaves_the_throttle_alone()
+    {
+        var c = new CarFixture(Vector3.Zero);
+        c.Host.Input.GamepadStick = new Vector2(0f, -1f);
+        c.Host.Step();
+        Assert.Equal(default, c.Controller.LastInput);
+
+        c.Host.Input.GamepadStick = Vector2.Zero;
+        c.Host.Input.GamepadRightTrigger = 1f;
+        c.Host.RunSeconds(2);
+        c.Host.Input.GamepadRightTrigger = 0f;
+        c.Host.Input.HeldButtons.Add(GamepadButton.X);
+        c.Host.Step();
+        Assert.Equal(new DriverInput(0f, 0f, 1f), c.Controller.LastInput);
+        c.Host.RunSeconds(3);
+        Assert.True(c.Controller.SpeedKmh < 0.5f, $"speed {c.Controller.SpeedKmh}");
+
+        c.Host.Input.HeldButtons.Clear();
+        c.Host.Input.GamepadLeftTrigger = 1f;
+        c.Host.RunSeconds(2);
+        Assert.True(c.Controller.ForwardSpeed < -1f, $"forward speed {c.Controller.ForwardSpeed}");
+    }
+
+    [Fact]
     public void An_on_screen_pedal_drives_while_the_pointer_holds_it_and_stops_feeding_on_release()
     {
         var c = new CarFixture(Vector3.Zero);

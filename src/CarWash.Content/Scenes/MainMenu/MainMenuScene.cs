@@ -60,6 +60,7 @@ public static class MainMenuScene
         var play = Button(canvas, "Play", "PLAY", Anchor.Center, new Vector2(0, -160), new Vector2(560, 180), Theme.Go,
             menu.PlayButtonPressed, fontSize: 96, id: GameControl.Play);
         menu.playButton = play.SceneObject.GetComponent<RectTransform>()!;
+        FocusHint.Set(play.SceneObject, FocusHintKind.Default);
         play.Transform.UniformScale = 0f;
     }
 }

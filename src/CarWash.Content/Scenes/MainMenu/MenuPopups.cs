@@ -16,6 +16,7 @@ public static class MenuPopups
     public static void Build(SceneObject canvas, MainMenuManager menu)
     {
         var settings = Popup(canvas, "Settings", 560, "DONE", Theme.Go, 0f, menu.SettingCloseButtonPressed, GameControl.SettingsDone);
+        ControlCommand.Bind(settings.Button, UiCommand.Back);
         (menu.settingPanel, menu.settingPopUp, menu.settingButton) = (settings.Panel.Transform, settings.Window.Transform, settings.Button.Transform);
         Label(settings.Window, "Music Caption", "Music", Anchor.Center, new Vector2(-260, 80), new Vector2(240, 60), 42, Theme.Ink, TextAlign.Left, bold: true);
         menu.musicSlider = Slider(settings.Window, "Music Slider", Anchor.Center, new Vector2(100, 80), new Vector2(460, 36), Theme.Blue);
@@ -28,8 +29,10 @@ public static class MenuPopups
         var quit = Popup(canvas, "Quit?", 440, "QUIT", Theme.Stop, 170f, menu.ExitYesButtonPressed, GameControl.QuitYes);
         (menu.exitPanel, menu.exitPopUp, menu.exitButton) = (quit.Panel.Transform, quit.Window.Transform, quit.Button.Transform);
         Label(quit.Window, "Question", "Close the car wash for today?", Anchor.Center, new Vector2(0, 20), new Vector2(700, 100), 44, Theme.Ink);
-        Button(quit.Window, "Stay", "STAY", Anchor.Bottom, new Vector2(-170, 50), new Vector2(300, 110), Theme.Go, menu.ExitNoButtonPressed,
+        var stay = Button(quit.Window, "Stay", "STAY", Anchor.Bottom, new Vector2(-170, 50), new Vector2(300, 110), Theme.Go, menu.ExitNoButtonPressed,
             id: GameControl.QuitNo);
+        ControlCommand.Bind(stay.SceneObject, UiCommand.Back);
+        FocusHint.Set(stay.SceneObject, FocusHintKind.Default);
     }
 
     /// <summary>

@@ -48,12 +48,16 @@ public static class UiFactory
         return obj;
     }
 
-    /// <summary>A full-screen dimmed backdrop that catches every hit behind a popup.</summary>
-    public static SceneObject Backdrop(SceneObject parent, string name)
+    /// <summary>
+    /// A full-screen scrim that takes all input while it is shown (a <see cref="Modal"/> panel) and dims what lies
+    /// behind it; a popup's window sits inside it. <paramref name="color"/> replaces the usual dark scrim.
+    /// </summary>
+    public static SceneObject Backdrop(SceneObject parent, string name, Color? color = null)
     {
         var obj = Fill(parent, name);
         var img = obj.AddComponent<Image>();
-        img.Color = Theme.Backdrop;
+        img.Color = color ?? Theme.Backdrop;
+        obj.AddComponent<Modal>();
         return obj;
     }
 

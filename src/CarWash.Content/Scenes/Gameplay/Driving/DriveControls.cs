@@ -26,6 +26,8 @@ public static class DriveControls
 
         ui.driveCarCanvas = Fill(s.MainCanvas, "Drive Controls");
         var controls = ui.driveCarCanvas;
+        // The left stick steers here; the D-pad still moves the focus ring.
+        controls.AddComponent<LeftStickClaim>();
         Feed(Button(controls, "Steer Left", "<", Anchor.BottomLeft, new Vector2(150, 160), new Vector2(190, 190), Theme.Blue, fontSize: 90,
             id: GameControl.SteerLeft), vehicle, VehicleAxis.Steering, -1f);
         Feed(Button(controls, "Steer Right", ">", Anchor.BottomLeft, new Vector2(370, 160), new Vector2(190, 190), Theme.Blue, fontSize: 90,
@@ -40,8 +42,8 @@ public static class DriveControls
         dashboard.Vehicle = vehicle;
         dashboard.SpeedLabel = Label(dash.SceneObject, "Speed", "0 km/h", Anchor.Center, Vector2.Zero, new Vector2(280, 90), 48, Theme.White, bold: true);
         s.Game.vehicleDashboard = dashboard;
-        Label(controls, "Keys Hint", "Arrows / WASD to drive, Space to brake", Anchor.Bottom, new Vector2(0, 180), new Vector2(900, 50), 30, Theme.White,
-            shadow: true);
+        Label(controls, "Keys Hint", "Arrows / WASD or stick + triggers to drive; Space brakes", Anchor.Bottom, new Vector2(0, 180),
+            new Vector2(900, 50), 30, Theme.White, shadow: true);
         controls.SetActive(false);
     }
 

@@ -29,8 +29,9 @@ public static class MainViewPart
             bold: true, shadow: true);
         Label(ui.mainMenuPanel, "Subtitle", "Foam it. Rinse it. Polish it. Shine it.", Anchor.Left, new Vector2(76, 150), new Vector2(900, 60), 40, Theme.White,
             TextAlign.Left, shadow: true);
-        Button(ui.mainMenuPanel, "Play", "PLAY", Anchor.Bottom, new Vector2(0, 120), new Vector2(520, 160), Theme.Go, ui.PlayButtonPressed, fontSize: 84,
-            id: GameControl.Play);
+        var play = Button(ui.mainMenuPanel, "Play", "PLAY", Anchor.Bottom, new Vector2(0, 120), new Vector2(520, 160), Theme.Go, ui.PlayButtonPressed,
+            fontSize: 84, id: GameControl.Play);
+        FocusHint.Set(play.SceneObject, FocusHintKind.Default);
         Button(ui.mainMenuPanel, "Restart", "RESTART", Anchor.BottomLeft, new Vector2(170, 80), new Vector2(260, 90), Theme.Ink.WithAlpha(0.8f),
             ui.RestartButtonPressed, fontSize: 34, id: GameControl.Restart);
 

@@ -24,8 +24,7 @@ public static class MenusPart
         Pause(s);
         Settings(s);
         Quit(s);
-        ui.loadingPanel = Fill(s.OverlayCanvas, "Loading Panel");
-        ui.loadingPanel.AddComponent<Image>().Color = Theme.Ink;
+        ui.loadingPanel = Backdrop(s.OverlayCanvas, "Loading Panel", Theme.Ink);
         Label(ui.loadingPanel, "Text", "Loading...", Anchor.Center, Vector2.Zero, new Vector2(900, 140), 90, Theme.White, bold: true);
         ui.loadingPanel.SetActive(false);
     }
@@ -40,6 +39,7 @@ public static class MenusPart
         Header(window, "PAUSED", 760);
         ui.pauseButton = Button(window, "Resume", "RESUME", Anchor.Top, new Vector2(0, -200), new Vector2(480, 115), Theme.Go, ui.ResumeButtonPressed,
             fontSize: 54, id: GameControl.Resume).Transform;
+        ControlCommand.Bind(ui.pauseButton.SceneObject, UiCommand.Back | UiCommand.Pause);
         Button(window, "Settings", "SETTINGS", Anchor.Top, new Vector2(0, -330), new Vector2(480, 110), Theme.Blue, ui.SettingButtonPressed,
             id: GameControl.Settings);
         Button(window, "Restart", "RESTART", Anchor.Top, new Vector2(0, -450), new Vector2(480, 110), Theme.Accent, ui.PauseRestartButtonPressed,
@@ -64,8 +64,9 @@ public static class MenusPart
         Label(window, "Sound Caption", "Sound", Anchor.Center, new Vector2(-250, -20), new Vector2(240, 60), 42, Theme.Ink, TextAlign.Left, bold: true);
         ui.soundSlider = Slider(window, "Sound Slider", Anchor.Center, new Vector2(110, -20), new Vector2(460, 36), Theme.Blue);
         ui.soundSlider.OnValueChanged.AddListener(_ => ui.OnSoundSlider());
-        Button(window, "Save", "DONE", Anchor.Bottom, new Vector2(0, 50), new Vector2(340, 110), Theme.Go, ui.SettingSaveButtonPressed,
+        var done = Button(window, "Save", "DONE", Anchor.Bottom, new Vector2(0, 50), new Vector2(340, 110), Theme.Go, ui.SettingSaveButtonPressed,
             id: GameControl.SettingsDone);
+        ControlCommand.Bind(done.SceneObject, UiCommand.Back);
         ui.settingPanel.SetActive(false);
     }
 
@@ -76,7 +77,10 @@ public static class MenusPart
         var window = Panel(ui.exitPanel, "Window", Anchor.Center, Vector2.Zero, new Vector2(800, 440), Theme.PanelFill).SceneObject;
         Header(window, "QUIT?", 800, Theme.Stop);
         Label(window, "Question", "Close the car wash for today?", Anchor.Center, new Vector2(0, 30), new Vector2(700, 100), 44, Theme.Ink);
-        Button(window, "No", "STAY", Anchor.Bottom, new Vector2(-180, 50), new Vector2(300, 110), Theme.Go, ui.ExitNoButtonPressed, id: GameControl.QuitNo);
+        var stay = Button(window, "No", "STAY", Anchor.Bottom, new Vector2(-180, 50), new Vector2(300, 110), Theme.Go, ui.ExitNoButtonPressed,
+            id: GameControl.QuitNo);
+        ControlCommand.Bind(stay.SceneObject, UiCommand.Back);
+        FocusHint.Set(stay.SceneObject, FocusHintKind.Default);
         Button(window, "Yes", "QUIT", Anchor.Bottom, new Vector2(180, 50), new Vector2(300, 110), Theme.Stop, ui.ExitYesButtonPressed, id: GameControl.QuitYes);
         ui.exitPanel.SetActive(false);
     }

@@ -57,7 +57,7 @@ public sealed class CutsceneFlyover : Component
 
         var input = Engine.Input;
         // The click that skips must not also press whatever lies under it, so the skip acts on release.
-        var skipped = input.WasPressed(Key.Escape) || input.PointerReleased;
+        var skipped = input.WasPressed(Key.Escape) || input.PointerReleased || input.WasReleased(GamepadButton.A);
         elapsed += Engine.Clock.DeltaTime;
         var length = Math.Min(Duration, MaxDuration);
         Pose(Math.Clamp(elapsed / length, 0f, 1f));

@@ -37,7 +37,7 @@ public static class OpeningPart
         fly.Path.AddRange(FlightPath);
         fly.Duration = FlightSeconds;
         fly.Ended = s.Game.GameBeginEndCutsceneSignalEmitter;
-        fly.SkipHint = Label(s.OverlayCanvas, "Skip Hint", "Click or press Esc to skip", Anchor.BottomRight, new Vector2(-250, 60), new Vector2(460, 50), 32,
+        fly.SkipHint = Label(s.OverlayCanvas, "Skip Hint", "Click, Esc or pad A to skip", Anchor.BottomRight, new Vector2(-250, 60), new Vector2(460, 50), 32,
             Theme.White, TextAlign.Right, shadow: true).SceneObject;
         fly.SkipHint.SetActive(false);
     }

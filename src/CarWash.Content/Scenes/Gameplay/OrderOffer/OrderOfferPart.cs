@@ -13,7 +13,7 @@ using static CarWash.Content.Scenes.Ui.UiFactory;
 namespace CarWash.Content.Scenes.Gameplay.OrderOffer;
 
 /// <summary>
-/// The order offer: the panel with the order's car before and after, the four stage prices and their total, accept
+/// The order offer: the panel, over a scrim that holds everything behind it, with the order's car before and after, the four stage prices and their total, accept
 /// and decline; the car pictures it shows; and the glowing parking spot the pool places on the lot for each order.
 /// </summary>
 public static class OrderOfferPart
@@ -33,8 +33,8 @@ public static class OrderOfferPart
     {
         // Positions here are centres relative to the panel's centre, y up.
         var ui = s.Ui;
-        ui.orderPanel = Panel(s.MainCanvas, "Order Panel", Anchor.Center, Vector2.Zero, new Vector2(1180, 820), Theme.PanelFill).SceneObject;
-        var p = ui.orderPanel;
+        ui.orderPanel = Backdrop(s.MainCanvas, "Order Panel");
+        var p = Panel(ui.orderPanel, "Order Window", Anchor.Center, Vector2.Zero, new Vector2(1180, 820), Theme.PanelFill).SceneObject;
         Header(p, "NEW ORDER", 1180);
         var before = Panel(p, "Before", Anchor.Center, new Vector2(-300, 160), new Vector2(470, 230), new Color(0.9f, 0.93f, 0.97f));
         before.CatchesHits = false;
@@ -52,10 +52,12 @@ public static class OrderOfferPart
         Panel(p, "Rule", Anchor.Center, new Vector2(270, -85), new Vector2(520, 4), Theme.InkSoft, 2).CatchesHits = false;
         Label(p, "Total Caption", "Total", Anchor.Center, new Vector2(190, -140), new Vector2(380, 80), 50, Theme.Ink, TextAlign.Left, bold: true);
         ui.totalOrderPriceText = Label(p, "Total", "0", Anchor.Center, new Vector2(430, -140), new Vector2(180, 80), 58, Theme.Go, TextAlign.Right, bold: true);
-        Button(p, "Decline", "DECLINE", Anchor.Center, new Vector2(-200, -340), new Vector2(340, 110), Theme.Stop, ui.DeclineOrderButton,
+        var decline = Button(p, "Decline", "DECLINE", Anchor.Center, new Vector2(-200, -340), new Vector2(340, 110), Theme.Stop, ui.DeclineOrderButton,
             id: GameControl.DeclineOrder);
-        Button(p, "Accept", "ACCEPT", Anchor.Center, new Vector2(200, -340), new Vector2(340, 110), Theme.Go, ui.AcceptOrderButton,
+        ControlCommand.Bind(decline.SceneObject, UiCommand.Back);
+        var accept = Button(p, "Accept", "ACCEPT", Anchor.Center, new Vector2(200, -340), new Vector2(340, 110), Theme.Go, ui.AcceptOrderButton,
             id: GameControl.AcceptOrder);
+        FocusHint.Set(accept.SceneObject, FocusHintKind.Default);
         ui.orderPanel.SetActive(false);
     }
 

@@ -10,7 +10,7 @@ using static CarWash.Content.Scenes.Ui.UiFactory;
 namespace CarWash.Content.Scenes.Gameplay.ReviewAndInvoice;
 
 /// <summary>
-/// The customer's review: a row of stars over their empty slots, the card with the car as it came and as it goes
+/// The customer's review, over a scrim that holds everything behind it: a row of stars over their empty slots, the card with the car as it came and as it goes
 /// (pictured from the wash camera), and the control that gets the player paid.
 /// </summary>
 public static class ReviewPanel
@@ -20,14 +20,14 @@ public static class ReviewPanel
     public static void Build(GameplayShared s)
     {
         var ui = s.Ui;
-        ui.reviewPanel = Panel(s.MainCanvas, "Review Panel", Anchor.Center, Vector2.Zero, new Vector2(1180, 820), Theme.PanelFill).SceneObject;
-        var panel = ui.reviewPanel;
+        ui.reviewPanel = Backdrop(s.MainCanvas, "Review Panel");
+        var panel = Panel(ui.reviewPanel, "Review Window", Anchor.Center, Vector2.Zero, new Vector2(1180, 820), Theme.PanelFill).SceneObject;
         Header(panel, "CUSTOMER REVIEW", 1180, Theme.Accent);
         ui.reviewStars = Enumerable.Range(0, Stars).Select(i => Star(panel, i, s.Icons.Star)).ToArray();
         Card(s, panel);
         Button(panel, "Accept Review", "GET PAID", Anchor.Bottom, new Vector2(0, 50), new Vector2(420, 120), Theme.Go, ui.AcceptReviewButton, fontSize: 54,
             id: GameControl.AcceptReview);
-        panel.SetActive(false);
+        ui.reviewPanel.SetActive(false);
     }
 
     /// <summary>Star <paramref name="i"/>, hidden, over its faint slot.</summary>

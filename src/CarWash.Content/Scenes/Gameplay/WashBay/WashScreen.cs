@@ -42,8 +42,8 @@ public static class WashScreen
         Button(screen, "Turn View Right", ">", Anchor.Right, new Vector2(-110, 0), new Vector2(130, 170), Theme.Ink.WithAlpha(0.75f), view.TurnRight,
             fontSize: 80, id: GameControl.TurnViewRight);
         var finder = s.Helpers.AddComponent<MissedSpotFinder>();
-        Button(screen, "Find Missed Spots", "FIND SPOTS (Tab)", Anchor.BottomLeft, new Vector2(190, 80), new Vector2(320, 90), Theme.Ink, finder.Find,
-            fontSize: 30, id: GameControl.FindMissedSpots);
+        finder.findControl = Button(screen, "Find Missed Spots", "FIND SPOTS (Tab)", Anchor.BottomLeft, new Vector2(190, 80), new Vector2(320, 90), Theme.Ink,
+            finder.Find, fontSize: 30, id: GameControl.FindMissedSpots).SceneObject;
         Button(screen, "Skip Car", "NEXT CAR", Anchor.TopLeft, new Vector2(150, -190), new Vector2(240, 80), Theme.Ink.WithAlpha(0.8f), ui.NextButtonPressed,
             fontSize: 30, id: GameControl.SkipCar);
         screen.SetActive(false);
@@ -57,6 +57,8 @@ public static class WashScreen
         var icons = s.Icons;
         var apply = Button(s.Ui.gameplayPanel, name + " Apply", string.Empty, Anchor.Bottom, new Vector2(x, 90), new Vector2(170, 170), StageColors[stage],
             onClick, id: id);
+        // The ring lands on the stage's live apply button when the wash screen comes up.
+        FocusHint.Set(apply.SceneObject, FocusHintKind.Default);
         Picture(apply.SceneObject, "Icon", Anchor.Center, new Vector2(0, 16), new Vector2(105, 105), icon, icon is null ? Theme.White.WithAlpha(0.35f) : null);
         Label(apply.SceneObject, "Caption", name, Anchor.Bottom, new Vector2(0, 14), new Vector2(170, 44), 30, Theme.White, bold: true, shadow: true);
         var mark = Picture(apply.SceneObject, "Done", Anchor.TopRight, new Vector2(-10, -10), new Vector2(76, 76), icons.Check,
