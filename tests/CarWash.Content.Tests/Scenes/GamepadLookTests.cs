@@ -16,6 +16,7 @@ namespace CarWash.Content.Tests.Scenes;
 /// for a person to look at, at every size; without it only the smallest size plays (the drawing itself is the window
 /// host's own test).
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class GamepadLookTests
 {
     private const string LookDirVariable = "CARWASH_LOOK_DIR";
