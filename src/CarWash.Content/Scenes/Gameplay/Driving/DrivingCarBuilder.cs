@@ -70,6 +70,7 @@ public static class DrivingCarBuilder
         follow.Vehicle = controller;
         follow.Distance = 8f;
         follow.Height = 4f;
+        follow.ObstacleLayers = LayerMask.Of(LotBuilder.StructureLayer);
         cameraObj.Transform.Position = position + new Vector3(0f, 4f, 8f);
         cameraObj.SetActive(false);
         root.SetActive(true);
