@@ -30,13 +30,13 @@ public static class DrivingPart
         g.playerVehicle = car.Controller;
         var spot = g.parkingPoolScript.parkingSpotObject.Transform;
         DriveControls.Build(s, car.Controller, spot);
-        var arrow = Arrow(s, car.Root.Transform, spot);
+        var arrow = Arrow(s, car.Root.Transform, spot, car.Camera.Transform);
         g.carData.AddRange([car.Looks, car.Camera, s.Ui.driveCarCanvas, arrow]);
         car.Looks.SetActive(false);
     }
 
     /// <summary>The guide arrow: flat, pointing along -Z, bright with a dark rim.</summary>
-    private static SceneObject Arrow(GameplayShared s, Transform car, Transform spot)
+    private static SceneObject Arrow(GameplayShared s, Transform car, Transform spot, Transform camera)
     {
         var obj = s.Scene.CreateObject("Guide Arrow");
         Piece(obj, "Arrow Mesh", ArrowOutline, 0.02f, 0.08f, MaterialLibrary.Glow("Guide Arrow", Palette.SpotGlow.WithAlpha(1f)));
@@ -44,6 +44,7 @@ public static class DrivingPart
         var arrow = obj.AddComponent<GuideArrow>();
         arrow.Follow = car;
         arrow.Target = spot;
+        arrow.Viewer = camera;
         obj.SetActive(false);
         return obj;
     }

@@ -87,7 +87,7 @@ public static class LotBuilder
         StaticBox(lot, "East Wall", new Vector3(HalfSize + 0.4f, 0.6f, 0f), new Vector3(0.6f, 1.2f, HalfSize * 2f + 2f));
         StaticBox(lot, "South Wall", new Vector3(0f, 0.6f, -HalfSize - 0.4f), new Vector3(HalfSize * 2f + 2f, 1.2f, 0.6f));
 
-        foreach (var p in new[] { new Vector3(-9f, 0f, -16f), new Vector3(9f, 0f, -16f), new Vector3(-22f, 0f, 12f), new Vector3(22f, 0f, 12f), new Vector3(0f, 0f, 29.4f) })
+        foreach (var p in new[] { new Vector3(-10.5f, 0f, -15f), new Vector3(10.5f, 0f, -15f), new Vector3(-22f, 0f, 12f), new Vector3(22f, 0f, 12f), new Vector3(0f, 0f, HalfSize + 0.4f) })
         {
             var lamp = Shadows.Cast(ModelSpawner.Spawn(LotFactory.LampPost(), lot, "Lamp"));
             lamp.Transform.Position = p;
@@ -96,10 +96,10 @@ public static class LotBuilder
 
         Prop(lot, LotFactory.Cone(), new Vector3(-5.5f, 0f, -10f), 0f, new Vector3(0.4f, 0.7f, 0.4f));
         Prop(lot, LotFactory.Cone(), new Vector3(5.5f, 0f, -10f), 0f, new Vector3(0.4f, 0.7f, 0.4f));
-        Prop(lot, LotFactory.Barrier(), new Vector3(-29.5f, 0f, -20f), 90f, new Vector3(1.6f, 1f, 0.3f));
+        Prop(lot, LotFactory.Barrier(), new Vector3(-22f, 0f, -20f), 20f, new Vector3(1.6f, 1f, 0.3f));
         Prop(lot, LotFactory.Bin(), new Vector3(5f, 0f, -21.5f), 0f, new Vector3(0.6f, 1f, 0.6f));
         Prop(lot, LotFactory.Planter(), new Vector3(-5f, 0f, -22.5f), 90f, new Vector3(1.6f, 0.6f, 0.6f));
-        Prop(lot, LotFactory.Planter(), new Vector3(29.4f, 0f, -24f), 90f, new Vector3(1.6f, 0.6f, 0.6f));
+        Prop(lot, LotFactory.Planter(), new Vector3(22f, 0f, -22f), 90f, new Vector3(1.6f, 0.6f, 0.6f));
 
         var points = new List<Transform>();
         var spawnRoot = new SceneObject("Spawn Points", world);

@@ -47,14 +47,20 @@ public sealed class DrivingLot : IDisposable
 
     /// <summary>
     /// Seeds the random draws, presses Play, waits for the spot to be placed and takes the order, through the handlers
-    /// the controls call; the car starts where every order starts, where the last one was washed.
+    /// the controls call; the car starts where every order starts, where the last one was washed. With
+    /// <paramref name="car"/> the order's car is that one rather than the one drawn.
     /// </summary>
-    public void StartDriving(int seed)
+    public void StartDriving(int seed, int? car = null)
     {
         ParkAtStart();
         World.Engine.Random.Reseed(seed);
         Ui.PlayButtonPressed();
         Host.RunSeconds(0.3);
+        if (car is { } chosen)
+        {
+            Data.finalRandomCar = chosen;
+        }
+
         Ui.AcceptOrderButton();
         Host.Step();
     }

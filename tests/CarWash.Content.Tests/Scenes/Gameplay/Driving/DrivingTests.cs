@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using CarWash.Content.Meshes;
 using CarWash.Content.Scenes.Gameplay.Driving;
 using CarWash.Content.Scenes.Gameplay.OrderOffer;
 using CarWash.Content.Scenes.Gameplay.Shared;
@@ -94,10 +95,11 @@ public sealed class DrivingTests(DrivingLot lot, ITestOutputHelper output) : ICl
     }
 
     [Fact]
-    public void From_every_place_and_heading_the_guide_arrow_lies_ahead_of_the_car_points_at_the_spot_and_faces_the_camera()
+    public void From_every_place_and_heading_the_guide_arrow_floats_ahead_of_the_car_in_view_points_at_the_spot_and_faces_the_camera()
     {
         lot.StartDriving(seed: 7);
         var arrow = lot.World.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<GuideArrow>()).Single().Transform;
+        var world = PhysicsWorld.Of(lot.World.Engine);
         var problems = new List<string>();
         foreach (var (spotAt, spotYaw) in LotBuilder.SpawnPoints)
         {
@@ -114,10 +116,12 @@ public sealed class DrivingTests(DrivingLot lot, ITestOutputHelper output) : ICl
                 var toSpot = Flat(lot.Spot.Position - arrow.Position);
                 var fromCamera = Vector3.Normalize(arrow.Position - Camera.Main!.Transform.Position);
                 var facing = MathF.Abs(Vector3.Dot(arrow.Up, fromCamera));
-                if (ahead is < 6f or > 8f || Vector3.Dot(pointing, toSpot) < MathF.Cos(MathUtil.ToRadians(3f)) || facing < MathF.Sin(MathUtil.ToRadians(20f))
-                    || arrow.Position.Y > 1f || arrow.LocalScale.X < 0.99f)
+                var eye = Camera.Main.Transform.Position;
+                var hiddenBy = world.Raycast(eye, arrow.Position - eye, Vector3.Distance(eye, arrow.Position));
+                if (ahead is < 6f or > 7.5f || Vector3.Dot(pointing, toSpot) < MathF.Cos(MathUtil.ToRadians(3f)) || facing < MathF.Sin(MathUtil.ToRadians(30f))
+                    || arrow.LocalScale.X < 0.99f || hiddenBy is not null)
                 {
-                    problems.Add($"spot at {spotAt}, heading {heading}: {ahead:F1} m ahead, pointing {pointing} for {toSpot}, facing {facing:F2}");
+                    problems.Add($"spot at {spotAt}, heading {heading}: {ahead:F1} m ahead, pointing {pointing} for {toSpot}, facing {facing:F2}, hidden by {hiddenBy?.Collider.SceneObject.Name}");
                 }
             }
         }
@@ -165,9 +169,11 @@ public sealed class DrivingTests(DrivingLot lot, ITestOutputHelper output) : ICl
     }
 
     [Fact]
-    public void Driven_into_anything_on_the_lot_from_any_side_the_car_stays_on_the_ground_and_reverse_takes_it_off()
+    public void Driven_into_anything_on_the_lot_from_any_side_the_longest_car_stays_on_the_ground_and_reverse_takes_it_off()
     {
-        lot.StartDriving(seed: 11);
+        // The longest car has the least room to back off into between two things.
+        var longest = Enumerable.Range(0, CarDesigns.Count).MaxBy(i => CarFactory.Get(i).Body.BoundsMax.Z - CarFactory.Get(i).Body.BoundsMin.Z);
+        lot.StartDriving(seed: 11, car: longest);
         var obstacles = lot.World.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<BoxCollider>())
             .Where(c => !c.IsTrigger && c.AttachedBody is null && c.Size.X < 10f && c.Size.Z < 10f)
             .ToArray();
