@@ -1,5 +1,6 @@
 using System.Numerics;
 using CarWash.Platform;
+using CarWash.Platform.Input;
 using CarWash.Platform.Scene;
 using CarWash.Platform.Vehicle;
 
@@ -7,12 +8,16 @@ namespace CarWash.Content.Scenes.Gameplay.Driving;
 
 /// <summary>
 /// Offers the "Reset car" control once the throttle has got the car nowhere for a few seconds, and when it is
-/// pressed puts the car back on the road, at rest at the nearest clear place short of the spot, facing the spot.
+/// pressed (or its key, while it is offered) puts the car back on the road, at rest at the nearest clear place short
+/// of the spot, facing the spot.
 /// </summary>
 public sealed class CarReset : Component
 {
     /// <summary>Seconds of throttle that get the car nowhere before the control is offered.</summary>
     public const float OfferAfterSeconds = 3f;
+
+    /// <summary>The key that presses the control while it is offered.</summary>
+    public const Key ResetKey = Key.R;
 
     // A place nearer the spot than this would set the car down in it.
     private const float SpotClearance = 7f;
@@ -36,7 +41,15 @@ public sealed class CarReset : Component
     protected override void OnEnabled() => ShowWhenOffered();
 
     /// <inheritdoc />
-    protected override void OnFrame() => ShowWhenOffered();
+    protected override void OnFrame()
+    {
+        if (IsOffered && Engine.Input.WasPressed(ResetKey))
+        {
+            ResetCar();
+        }
+
+        ShowWhenOffered();
+    }
 
     /// <summary>The control's handler: the car back on the road, facing the spot.</summary>
     public void ResetCar()

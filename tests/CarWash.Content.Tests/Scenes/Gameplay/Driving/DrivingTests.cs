@@ -69,8 +69,10 @@ public sealed class DrivingTests(DrivingLot lot, ITestOutputHelper output) : ICl
         Assert.Null(world.Raycast(eye + Vector3.UnitY * 30f, -Vector3.UnitY, 30f, structures));
     }
 
-    [Fact]
-    public void Three_seconds_of_throttle_against_a_wall_offer_Reset_car_which_sets_the_car_on_the_road_facing_the_spot()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Three_seconds_of_throttle_against_a_wall_offer_Reset_car_which_sets_the_car_on_the_road_facing_the_spot(bool byKey)
     {
         lot.StartDriving(seed: 5);
         // Nose to the north wall.
@@ -82,7 +84,14 @@ public sealed class DrivingTests(DrivingLot lot, ITestOutputHelper output) : ICl
         Assert.True(lot.IsReachable(GameControl.ResetCar));
         lot.Host.KeyUp(Platform.Input.Key.W);
 
-        lot.Press(GameControl.ResetCar);
+        if (byKey)
+        {
+            lot.Host.PressKey(CarReset.ResetKey);
+        }
+        else
+        {
+            lot.Press(GameControl.ResetCar);
+        }
 
         var at = lot.Car.Position;
         Assert.Contains(LotBuilder.RoadPoints, p => Vector3.Distance(p, at) < 0.05f);
