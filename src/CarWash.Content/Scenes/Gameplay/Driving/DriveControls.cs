@@ -39,7 +39,7 @@ public static class DriveControls
         Feed(Button(controls, "Gas Pedal", "GAS", Anchor.BottomRight, new Vector2(-160, 180), new Vector2(200, 250), Theme.Go, fontSize: 46,
             id: GameControl.Gas), vehicle, VehicleAxis.Throttle, 1f);
         Dashboard(s, controls, vehicle, spot);
-        Label(controls, "Keys Hint", "Arrows / WASD to drive, Space to brake, R to reset a stuck car", Anchor.Bottom, new Vector2(0, 180), new Vector2(1100, 50), 30, Theme.White,
+        Label(controls, "Keys Hint", "Arrows / WASD to drive, Space to brake, R to reset", Anchor.Bottom, new Vector2(0, 180), new Vector2(900, 50), 30, Theme.White,
             shadow: true);
         ResetControl(controls, vehicle, spot);
         controls.SetActive(false);
