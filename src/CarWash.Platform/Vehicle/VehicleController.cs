@@ -11,7 +11,7 @@ namespace CarWash.Platform.Vehicle;
 /// its wheels roll), takes out sideways slip with the tyres' grip, and drives and brakes its wheels along its
 /// heading. The chassis colliders sit above the ground; walls, kerbs and props push the car only sideways and
 /// without friction, so it slides along them. The wheels keep rolling a little faster than a blocked car moves
-/// (<see cref="TyreSlip"/>): pressed against a post the car still steers off it, and reverse takes at once.
+/// (<see cref="TyreSlip"/>): a car pressed against something still turns as it is steered, and reverse takes at once.
 /// Gravity is switched off on the body while the wheels carry it and back on when they leave the ground. With
 /// <see cref="CanControl"/> off, input has no effect and the car brakes to rest.
 /// </summary>
@@ -91,7 +91,7 @@ public class VehicleController : Component
 
     /// <summary>
     /// How much faster than the car moves its wheels may still roll, metres per second: what stops the car slows its
-    /// wheels to about its own speed, but not to a standstill, so that they can still steer it off what it touches.
+    /// wheels to about its own speed, but not to a standstill, so that they still turn it as it is steered.
     /// </summary>
     public float TyreSlip { get; set; } = 1.5f;
 

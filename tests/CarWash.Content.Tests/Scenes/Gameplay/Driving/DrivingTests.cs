@@ -69,6 +69,26 @@ public sealed class DrivingTests(DrivingLot lot, ITestOutputHelper output) : ICl
         Assert.Null(world.Raycast(eye + Vector3.UnitY * 30f, -Vector3.UnitY, 30f, structures));
     }
 
+    [Fact]
+    public void Beside_the_speed_the_dashboard_shows_the_metres_still_to_go_to_the_spot()
+    {
+        lot.StartDriving(seed: 13);
+        var labels = lot.Ui.driveCarCanvas.GetComponentsInChildren<CarWash.Platform.UI.TextLabel>();
+        var speed = labels.Single(l => l.SceneObject.Name == "Speed");
+        var distance = labels.Single(l => l.SceneObject.Name == "Distance");
+        string Expected() => SpotDistance.Format(Vector3.Distance(lot.Car.Position with { Y = 0f }, lot.Spot.Position with { Y = 0f }));
+        lot.Host.Step();
+        Assert.Equal("0 km/h", speed.Text);
+        Assert.Equal(Expected(), distance.Text);
+        var before = int.Parse(distance.Text.Split(' ')[0], CultureInfo.InvariantCulture);
+
+        new NaiveDriver(lot.Host, lot.Car, lot.Spot).Drive(() => lot.Game.playerVehicle.SpeedKmh > 20f, 10);
+
+        Assert.Equal(Expected(), distance.Text);
+        Assert.True(int.Parse(distance.Text.Split(' ')[0], CultureInfo.InvariantCulture) < before, $"{distance.Text}, from {before} m");
+        Assert.NotEqual("0 km/h", speed.Text);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
