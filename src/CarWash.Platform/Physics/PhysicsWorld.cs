@@ -37,6 +37,7 @@ public sealed class PhysicsWorld : IFrameSystem
         Engine = engine;
         Jitter = new World { AllowDeactivation = true };
         Jitter.BroadPhaseFilter = new TriggerPairFilter();
+        Jitter.NarrowPhaseFilter = new SlidingContactFilter(Jitter.NarrowPhaseFilter);
         triggers = new TriggerTracker(this);
     }
 
@@ -118,8 +119,12 @@ public sealed class PhysicsWorld : IFrameSystem
     public RaycastHit? Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.All, bool hitTriggers = false) =>
         Raycast(origin, direction, maxDistance, layerMask, hitTriggers, ignore: null);
 
-    /// <summary>A ray cast that passes through the colliders of <paramref name="ignore"/> (a car looking for its ground).</summary>
-    internal RaycastHit? Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, RigidBody? ignore)
+    /// <summary>
+    /// A ray cast that passes through the colliders of <paramref name="ignore"/> (a car looking for its ground) and
+    /// through every hit that <paramref name="accept"/> turns down (given the hit point and surface normal).
+    /// </summary>
+    internal RaycastHit? Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, RigidBody? ignore,
+        Func<Vector3, Vector3, bool>? accept = null)
     {
         if (direction.LengthSquared() < 1e-12f)
         {
@@ -132,8 +137,10 @@ public sealed class PhysicsWorld : IFrameSystem
             proxy is RigidBodyShape s && ColliderOf(s) is { } c && (hitTriggers || !c.IsTrigger) && LayerMask.Contains(layerMask, c.SceneObject.Layer)
             && (ignore is null || s.RigidBody?.Tag is not BodySlot slot || slot.Rigid != ignore);
 
+        bool Post(DynamicTree.RayCastResult result) => accept is null || accept(origin + dir * result.Lambda, result.Normal);
+
         var limit = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
-        if (!Jitter.DynamicTree.RayCast(origin, dir, limit, Pre, null, out var proxy, out var normal, out var lambda)
+        if (!Jitter.DynamicTree.RayCast(origin, dir, limit, Pre, Post, out var proxy, out var normal, out var lambda)
             || proxy is not RigidBodyShape shape || ColliderOf(shape) is not { } hit)
         {
             return null;

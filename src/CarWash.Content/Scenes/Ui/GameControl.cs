@@ -34,6 +34,9 @@ public enum GameControl
     /// <summary>Accelerates while held.</summary>
     Gas,
 
+    /// <summary>Puts a car that got stuck back on the road, facing its spot.</summary>
+    ResetCar,
+
     /// <summary>The waiting customer's go-ahead.</summary>
     CustomerOk,
 

@@ -1,7 +1,9 @@
 using System.Numerics;
+using CarWash.Content.Materials;
 using CarWash.Content.Scenes.Gameplay.Shared;
 using CarWash.Content.Scenes.Ui;
 using CarWash.Platform.Rendering;
+using CarWash.Platform.Scene;
 using CarWash.Platform.UI;
 using CarWash.Platform.Vehicle;
 using static CarWash.Content.Scenes.Ui.UiFactory;
@@ -10,16 +12,18 @@ namespace CarWash.Content.Scenes.Gameplay.Driving;
 
 /// <summary>
 /// What the player sees while driving: the message that says where to go, the steering and pedal buttons that feed
-/// the car while held, and the speed on the dashboard.
+/// the car while held, the speed on the dashboard with the distance still to go beside it, and the "Reset car"
+/// control that comes up when the car gets nowhere.
 /// </summary>
 public static class DriveControls
 {
-    public static void Build(GameplayShared s, VehicleController vehicle)
+    public static void Build(GameplayShared s, VehicleController vehicle, Transform spot)
     {
         var ui = s.Ui;
-        var message = Panel(s.MainCanvas, "Drive Message", Anchor.Top, new Vector2(0, -170), new Vector2(980, 110), Theme.Accent, pivot: Anchor.Top);
+        // In the strip between the level and the balance, above the horizon, so the spot far off is never behind it.
+        var message = Panel(s.MainCanvas, "Drive Message", Anchor.Top, new Vector2(0, -24), new Vector2(860, 88), Theme.Accent, pivot: Anchor.Top);
         message.CatchesHits = false;
-        Label(message.SceneObject, "Text", "Drive the car into the glowing spot!", Anchor.Center, Vector2.Zero, new Vector2(940, 100), 48, Theme.Ink,
+        Label(message.SceneObject, "Text", "Drive the car into the glowing spot!", Anchor.Center, Vector2.Zero, new Vector2(830, 80), 42, Theme.Ink,
             bold: true);
         ui.customerWaitingMessage = message.SceneObject;
         ui.customerWaitingMessage.SetActive(false);
@@ -36,15 +40,43 @@ public static class DriveControls
             id: GameControl.Brake), vehicle, VehicleAxis.Throttle, -1f);
         Feed(Button(controls, "Gas Pedal", "GAS", Anchor.BottomRight, new Vector2(-160, 180), new Vector2(200, 250), Theme.Go, fontSize: 46,
             id: GameControl.Gas), vehicle, VehicleAxis.Throttle, 1f);
-        var dash = Panel(controls, "Dashboard", Anchor.Bottom, new Vector2(0, 70), new Vector2(300, 100), Theme.Ink, pivot: Anchor.Bottom);
+        Dashboard(s, controls, vehicle, spot);
+        Label(controls, "Keys Hint", "Arrows / WASD or stick + triggers to drive; Space brakes, R resets", Anchor.Bottom, new Vector2(0, 180),
+            new Vector2(900, 50), 30, Theme.White, shadow: true);
+        ResetControl(controls, vehicle, spot);
+        controls.SetActive(false);
+    }
+
+    /// <summary>The speed, and beside it how far the spot still is.</summary>
+    private static void Dashboard(GameplayShared s, SceneObject controls, VehicleController vehicle, Transform spot)
+    {
+        var dash = Panel(controls, "Dashboard", Anchor.Bottom, new Vector2(0, 70), new Vector2(470, 100), Theme.Ink, pivot: Anchor.Bottom);
         dash.CatchesHits = false;
         var dashboard = controls.AddComponent<VehicleDashboard>();
         dashboard.Vehicle = vehicle;
-        dashboard.SpeedLabel = Label(dash.SceneObject, "Speed", "0 km/h", Anchor.Center, Vector2.Zero, new Vector2(280, 90), 48, Theme.White, bold: true);
+        dashboard.SpeedLabel = Label(dash.SceneObject, "Speed", "0 km/h", Anchor.Center, new Vector2(-95, 0), new Vector2(260, 90), 48, Theme.White,
+            bold: true);
         s.Game.vehicleDashboard = dashboard;
-        Label(controls, "Keys Hint", "Arrows / WASD or stick + triggers to drive; Space brakes", Anchor.Bottom, new Vector2(0, 180),
-            new Vector2(900, 50), 30, Theme.White, shadow: true);
-        controls.SetActive(false);
+        Panel(dash.SceneObject, "Divider", Anchor.Center, new Vector2(45, 0), new Vector2(4, 64), Theme.InkSoft, 2).CatchesHits = false;
+        var distance = controls.AddComponent<SpotDistance>();
+        distance.Car = vehicle.Transform;
+        distance.Spot = spot;
+        distance.Label = Label(dash.SceneObject, "Distance", SpotDistance.Format(0f), Anchor.Center, new Vector2(140, 0), new Vector2(170, 90), 40,
+            Palette.SpotGlow.WithAlpha(1f), bold: true);
+    }
+
+    /// <summary>"Reset car", hidden until the throttle has got the car nowhere for a while.</summary>
+    private static void ResetControl(SceneObject controls, VehicleController vehicle, Transform spot)
+    {
+        var reset = controls.AddComponent<CarReset>();
+        reset.Vehicle = vehicle;
+        reset.Spot = spot;
+        reset.RoadPoints.AddRange(LotBuilder.RoadPoints);
+        // Over the pedals, where the thumb that held the gas is, and clear of the arrow ahead of the car.
+        var button = Button(controls, "Reset Car", "RESET CAR", Anchor.BottomRight, new Vector2(-240, 420), new Vector2(400, 110), Theme.Blue,
+            reset.ResetCar, fontSize: 44, id: GameControl.ResetCar);
+        reset.Control = button.SceneObject;
+        reset.Control.SetActive(false);
     }
 
     /// <summary>Makes <paramref name="button"/> feed <paramref name="value"/> into the car's <paramref name="axis"/> while held.</summary>

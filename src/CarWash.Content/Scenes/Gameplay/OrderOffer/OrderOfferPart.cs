@@ -4,7 +4,6 @@ using CarWash.Content.Meshes;
 using CarWash.Content.Scenes.Gameplay.Shared;
 using CarWash.Content.Scenes.Ui;
 using CarWash.Game.Orders;
-using CarWash.Game.Props;
 using CarWash.Platform.Rendering;
 using CarWash.Platform.Scene;
 using CarWash.Platform.UI;
@@ -70,11 +69,14 @@ public static class OrderOfferPart
         return Label(panel, name + " Price", "0", Anchor.Center, new Vector2(440, y), new Vector2(160, 64), 42, Theme.Ink, TextAlign.Right, bold: true);
     }
 
-    /// <summary>The spot's glowing marker, turning slowly so it catches the eye across the lot, and the pool that places it.</summary>
+    /// <summary>The spot's glowing marker with its pulsing light column, and the pool that places it.</summary>
     private static void ParkingSpot(GameplayShared s)
     {
         var spot = s.Scene.CreateObject("Parking Spot");
-        ModelSpawner.Spawn(LotFactory.ParkingSpotMarker(), spot, "Marker").AddComponent<Rotate>();
+        var marker = ModelSpawner.Spawn(LotFactory.ParkingSpotMarker(), spot, "Marker");
+        var glow = marker.AddComponent<SpotGlow>();
+        glow.Column = marker.Find(LotFactory.SpotColumnPart)!.GetComponent<MeshRenderer>();
+        glow.Ring = marker.Find(LotFactory.SpotRingPart)!.GetComponent<MeshRenderer>();
         var holder = s.Scene.CreateObject("Parking Pool");
         holder.SetActive(false);
         var pool = s.Game.parkingPoolScript = holder.AddComponent<ParkingPool>();

@@ -18,6 +18,9 @@ public static class LotBuilder
     /// <summary>The washed car faces the lot, so the next order drives straight out.</summary>
     public const float WashYaw = 180f;
 
+    /// <summary>Layer of the building's colliders: the chasing camera keeps out of them.</summary>
+    public const int StructureLayer = 8;
+
     /// <summary>Where the building's entrance faces the lot from.</summary>
     public static readonly Vector3 BuildingPosition = new(0f, 0f, -24f);
 
@@ -31,6 +34,17 @@ public static class LotBuilder
         (new Vector3(0f, 0f, 20f), 0f),
     ];
 
+    /// <summary>
+    /// Clear places on the lot's open road, each well away from every wall, prop and spawn point, where a car that got
+    /// stuck can be set down facing any way.
+    /// </summary>
+    public static readonly Vector3[] RoadPoints =
+    [
+        new(0f, 0f, -6f), new(-10f, 0f, -4f), new(10f, 0f, -4f), new(-20f, 0f, -8f), new(20f, 0f, -8f),
+        new(-20f, 0f, 4f), new(20f, 0f, 4f), new(-10f, 0f, 8f), new(0f, 0f, 8f), new(10f, 0f, 8f),
+        new(0f, 0f, 14f), new(-6f, 0f, 21f), new(6f, 0f, 21f), new(-18f, 0f, 22f), new(18f, 0f, 22f),
+    ];
+
     public static List<Transform> Build(SceneObject world)
     {
         var lot = new SceneObject("Lot", world);
@@ -40,7 +54,10 @@ public static class LotBuilder
         var building = ModelSpawner.Spawn(LotFactory.WashBay(8f, 8f, 4.2f), lot, "Wash Building");
         building.Transform.Position = BuildingPosition;
         building.Transform.Rotation = MathUtil.FromEulerDegrees(0f, 180f, 0f);
-        StaticBox(lot, "Building Collider", BuildingPosition + new Vector3(0f, 2f, -0.5f), new Vector3(8.6f, 4f, 8f));
+        // The building's whole shape, roof overhang and sign included, so that the camera behind a car leaving the
+        // wash position stops in front of it rather than under the roof.
+        StaticBox(lot, "Building Collider", BuildingPosition + new Vector3(0f, 2.25f, -0.2f), new Vector3(8.8f, 4.5f, 9.2f), StructureLayer);
+        StaticBox(lot, "Building Sign Collider", BuildingPosition + new Vector3(0f, 4.95f, 4.05f), new Vector3(5.8f, 1.3f, 0.3f), StructureLayer);
 
         foreach (var (side, offset) in new[] { (-1f, -11f), (1f, 11f) })
         {
@@ -70,7 +87,7 @@ public static class LotBuilder
         StaticBox(lot, "East Wall", new Vector3(HalfSize + 0.4f, 0.6f, 0f), new Vector3(0.6f, 1.2f, HalfSize * 2f + 2f));
         StaticBox(lot, "South Wall", new Vector3(0f, 0.6f, -HalfSize - 0.4f), new Vector3(HalfSize * 2f + 2f, 1.2f, 0.6f));
 
-        foreach (var p in new[] { new Vector3(-9f, 0f, -16f), new Vector3(9f, 0f, -16f), new Vector3(-22f, 0f, 12f), new Vector3(22f, 0f, 12f), new Vector3(0f, 0f, 27f) })
+        foreach (var p in new[] { new Vector3(-10.5f, 0f, -15f), new Vector3(10.5f, 0f, -15f), new Vector3(-22f, 0f, 12f), new Vector3(22f, 0f, 12f), new Vector3(0f, 0f, HalfSize + 0.4f) })
         {
             var lamp = Shadows.Cast(ModelSpawner.Spawn(LotFactory.LampPost(), lot, "Lamp"));
             lamp.Transform.Position = p;
@@ -79,10 +96,10 @@ public static class LotBuilder
 
         Prop(lot, LotFactory.Cone(), new Vector3(-5.5f, 0f, -10f), 0f, new Vector3(0.4f, 0.7f, 0.4f));
         Prop(lot, LotFactory.Cone(), new Vector3(5.5f, 0f, -10f), 0f, new Vector3(0.4f, 0.7f, 0.4f));
-        Prop(lot, LotFactory.Barrier(), new Vector3(-25f, 0f, -22f), 20f, new Vector3(1.6f, 1f, 0.3f));
-        Prop(lot, LotFactory.Bin(), new Vector3(7f, 0f, -21f), 0f, new Vector3(0.6f, 1f, 0.6f));
-        Prop(lot, LotFactory.Planter(), new Vector3(-7.5f, 0f, -21f), 0f, new Vector3(1.6f, 0.6f, 0.6f));
-        Prop(lot, LotFactory.Planter(), new Vector3(26f, 0f, -24f), 90f, new Vector3(1.6f, 0.6f, 0.6f));
+        Prop(lot, LotFactory.Barrier(), new Vector3(-22f, 0f, -20f), 20f, new Vector3(1.6f, 1f, 0.3f));
+        Prop(lot, LotFactory.Bin(), new Vector3(5f, 0f, -21.5f), 0f, new Vector3(0.6f, 1f, 0.6f));
+        Prop(lot, LotFactory.Planter(), new Vector3(-5f, 0f, -22.5f), 90f, new Vector3(1.6f, 0.6f, 0.6f));
+        Prop(lot, LotFactory.Planter(), new Vector3(22f, 0f, -22f), 90f, new Vector3(1.6f, 0.6f, 0.6f));
 
         var points = new List<Transform>();
         var spawnRoot = new SceneObject("Spawn Points", world);
@@ -107,9 +124,9 @@ public static class LotBuilder
         collider.Transform.LocalPosition = new Vector3(0f, size.Y / 2f, 0f);
     }
 
-    private static void StaticBox(SceneObject parent, string name, Vector3 centre, Vector3 size)
+    private static void StaticBox(SceneObject parent, string name, Vector3 centre, Vector3 size, int layer = 0)
     {
-        var obj = new SceneObject(name, parent);
+        var obj = new SceneObject(name, parent) { Layer = layer };
         obj.Transform.Position = centre;
         obj.AddComponent<BoxCollider>().Size = size;
     }
