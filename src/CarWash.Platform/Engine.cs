@@ -97,7 +97,10 @@ public sealed class Engine
     /// <summary>True once something asked the application to quit.</summary>
     public bool QuitRequested { get; private set; }
 
-    /// <summary>True while the application is in the background (focus lost or minimised).</summary>
+    /// <summary>
+    /// True while the application is in the background (focus lost or minimised). Game time stands still meanwhile,
+    /// and the audio device holds its voices; real time goes on.
+    /// </summary>
     public bool IsPaused { get; private set; }
 
     internal ComponentRegistry Components { get; }
@@ -137,7 +140,7 @@ public sealed class Engine
     public void RunFrame(double realDelta, InputSample input)
     {
         Current = this;
-        Clock.Advance(realDelta);
+        Clock.Advance(realDelta, gameTimeStill: IsPaused);
         Scenes.StepBackground();
         while (posted.TryDequeue(out var work))
         {
@@ -162,7 +165,10 @@ public sealed class Engine
         RunSystems(FramePhase.EndOfFrame);
     }
 
-    /// <summary>Tells every running component that the application went to the background or came back.</summary>
+    /// <summary>
+    /// Tells every running component that the application went to the background or came back. From the next frame
+    /// on, game time stands still until it comes back.
+    /// </summary>
     public void SetPaused(bool paused)
     {
         if (IsPaused == paused)

@@ -180,7 +180,7 @@ public sealed class RaylibHost : IDisposable
 
         if (Rl.IsKeyPressed(KeyboardKey.F12) && Options.DataDir is { } folder)
         {
-            Screenshots.RequestScreenshot(ScreenshotService.NextFreeName(folder));
+            Screenshots.RequestPlayerScreenshot(ScreenshotService.NextFreeName(folder));
         }
     }
 

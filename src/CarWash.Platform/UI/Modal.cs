@@ -12,6 +12,12 @@ namespace CarWash.Platform.UI;
 /// </summary>
 public sealed class Modal : Component
 {
+    /// <summary>
+    /// The control that closes this panel, which a back key presses while the panel holds the floor; null for a
+    /// panel the player must answer through its own controls.
+    /// </summary>
+    public Button? Back { get; set; }
+
     /// <summary>True when <paramref name="obj"/> carries an enabled modal component.</summary>
     public static bool IsModal(SceneObject obj)
     {

@@ -17,12 +17,17 @@ namespace CarWash.Content.Tests.Scenes;
 /// </summary>
 internal sealed class GameplayRoad : IDisposable
 {
-    /// <summary>Loads the gameplay scene past its opening; with <paramref name="ads"/>, over the simulated network in its fill mode.</summary>
-    public GameplayRoad(int seed = 1, int width = 1280, int height = 720, bool ads = false)
+    /// <summary>
+    /// Loads the gameplay scene past its opening (unless <paramref name="opening"/>); with <paramref name="ads"/>, over
+    /// the simulated network in its fill mode. <paramref name="beforeLoad"/> runs on the engine before the scene loads.
+    /// </summary>
+    public GameplayRoad(int seed = 1, int width = 1280, int height = 720, bool ads = false, bool opening = false,
+        Action<Platform.Engine>? beforeLoad = null)
     {
         World = new TestWorld(seed);
         World.Host.SetScreen(width, height);
-        Data.OneTimePlayCutscene = 1;
+        Data.OneTimePlayCutscene = opening ? 0 : 1;
+        beforeLoad?.Invoke(World.Engine);
         if (ads)
         {
             Ads = AdNetworkModes.Install(World.Engine, AdNetworkMode.Fill, seed)!;

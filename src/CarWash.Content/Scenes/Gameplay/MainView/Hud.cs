@@ -41,6 +41,7 @@ public static class Hud
         var pause = Button(hud, "Pause", "II", Anchor.TopRight, new Vector2(-30, -30), new Vector2(110, 100), Theme.Blue, ui.PauseButtonPressed, fontSize: 48,
             id: GameControl.Pause);
         pause.SceneObject.GetComponent<RectTransform>()!.Pivot = Anchor.TopRight;
+        s.PauseControl = pause;
 
         var monitor = Panel(hud, "Order Monitor", Anchor.Top, new Vector2(0, -30), new Vector2(720, 110), Theme.Ink, pivot: Anchor.Top);
         monitor.CatchesHits = false;

@@ -12,7 +12,8 @@ namespace CarWash.Content.Scenes.Gameplay.Menus;
 
 /// <summary>
 /// The in-game menus: the pause popup with its ways out, the settings with the two volume sliders, the quit
-/// question, and the loading screen that covers a reload of the scene.
+/// question, the loading screen that covers a reload of the scene, and the back key that closes the popups and
+/// opens the pause.
 /// </summary>
 public static class MenusPart
 {
@@ -27,6 +28,18 @@ public static class MenusPart
         ui.loadingPanel = Backdrop(s.OverlayCanvas, "Loading Panel", Theme.Ink);
         Label(ui.loadingPanel, "Text", "Loading...", Anchor.Center, Vector2.Zero, new Vector2(900, 140), 90, Theme.White, bold: true);
         ui.loadingPanel.SetActive(false);
+        Keys(s);
+    }
+
+    /// <summary>The back key, over the panels of the road that the menus' popups come above.</summary>
+    private static void Keys(GameplayShared s)
+    {
+        var ui = s.Ui;
+        var back = s.Helpers.AddComponent<BackKey>();
+        back.Pause = s.PauseControl;
+        back.Opening = s.Game.gameBeganCutscene;
+        back.PauseOver.AddRange([ui.orderPanel, ui.customerWaitingPanel, ui.dirtObjectivePanel, ui.soapObjectivePanel, ui.scratchObjectivePanel,
+            ui.blowerObjectivePanel, ui.reviewPanel, ui.invoicePanel, ui.decalPanel, ui.decalApplyPanel]);
     }
 
     /// <summary>The pause popup; its window and resume control wait at scale 0 for the popup animation.</summary>
@@ -48,6 +61,7 @@ public static class MenusPart
         Button(window, "Quit", "QUIT GAME", Anchor.Top, new Vector2(0, -690), new Vector2(480, 100), Theme.Stop, ui.ExitButtonPressed, id: GameControl.Quit);
         window.Transform.UniformScale = 0f;
         ui.pauseButton.UniformScale = 0f;
+        ui.pausePanel.GetComponent<Modal>()!.Back = ui.pauseButton.SceneObject.GetComponent<Button>();
         ui.pausePanel.SetActive(false);
     }
 
@@ -63,8 +77,8 @@ public static class MenusPart
         Label(window, "Sound Caption", "Sound", Anchor.Center, new Vector2(-250, -20), new Vector2(240, 60), 42, Theme.Ink, TextAlign.Left, bold: true);
         ui.soundSlider = Slider(window, "Sound Slider", Anchor.Center, new Vector2(110, -20), new Vector2(460, 36), Theme.Blue);
         ui.soundSlider.OnValueChanged.AddListener(_ => ui.OnSoundSlider());
-        Button(window, "Save", "DONE", Anchor.Bottom, new Vector2(0, 50), new Vector2(340, 110), Theme.Go, ui.SettingSaveButtonPressed,
-            id: GameControl.SettingsDone);
+        ui.settingPanel.GetComponent<Modal>()!.Back = Button(window, "Save", "DONE", Anchor.Bottom, new Vector2(0, 50), new Vector2(340, 110), Theme.Go,
+            ui.SettingSaveButtonPressed, id: GameControl.SettingsDone);
         ui.settingPanel.SetActive(false);
     }
 
@@ -75,7 +89,8 @@ public static class MenusPart
         var window = Panel(ui.exitPanel, "Window", Anchor.Center, Vector2.Zero, new Vector2(800, 440), Theme.PanelFill).SceneObject;
         Header(window, "QUIT?", 800, Theme.Stop);
         Label(window, "Question", "Close the car wash for today?", Anchor.Center, new Vector2(0, 30), new Vector2(700, 100), 44, Theme.Ink);
-        Button(window, "No", "STAY", Anchor.Bottom, new Vector2(-180, 50), new Vector2(300, 110), Theme.Go, ui.ExitNoButtonPressed, id: GameControl.QuitNo);
+        ui.exitPanel.GetComponent<Modal>()!.Back = Button(window, "No", "STAY", Anchor.Bottom, new Vector2(-180, 50), new Vector2(300, 110), Theme.Go,
+            ui.ExitNoButtonPressed, id: GameControl.QuitNo);
         Button(window, "Yes", "QUIT", Anchor.Bottom, new Vector2(180, 50), new Vector2(300, 110), Theme.Stop, ui.ExitYesButtonPressed, id: GameControl.QuitYes);
         ui.exitPanel.SetActive(false);
     }

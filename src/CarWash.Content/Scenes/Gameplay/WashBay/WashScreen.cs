@@ -58,8 +58,8 @@ public static class WashScreen
         var window = Panel(ui.skipCarPanel, "Window", Anchor.Center, Vector2.Zero, new Vector2(860, 440), Theme.PanelFill).SceneObject;
         Header(window, "NEXT CAR?", 860, Theme.Stop);
         Label(window, "Question", "Skip this car? It will not be paid.", Anchor.Center, new Vector2(0, 30), new Vector2(760, 100), 44, Theme.Ink);
-        Button(window, "Keep Washing", "KEEP WASHING", Anchor.Bottom, new Vector2(-200, 50), new Vector2(360, 110), Theme.Go, ui.SkipCarCancelButtonPressed,
-            fontSize: 40, id: GameControl.KeepWashing);
+        ui.skipCarPanel.GetComponent<Modal>()!.Back = Button(window, "Keep Washing", "KEEP WASHING", Anchor.Bottom, new Vector2(-200, 50), new Vector2(360, 110),
+            Theme.Go, ui.SkipCarCancelButtonPressed, fontSize: 40, id: GameControl.KeepWashing);
         Button(window, "Skip", "SKIP", Anchor.Bottom, new Vector2(200, 50), new Vector2(300, 110), Theme.Stop, ui.SkipCarConfirmButtonPressed,
             id: GameControl.SkipCarYes);
         ui.skipCarPanel.SetActive(false);
