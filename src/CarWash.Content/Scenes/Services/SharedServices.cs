@@ -33,6 +33,7 @@ public static class SharedServices
 
     private static void BuildAudio(GameScene scene)
     {
+        VolumeControl.ApplyStored(GameAudio.Mixer);
         var root = scene.CreateObject("Audio Manager");
         root.SetActive(false);
         var manager = root.AddComponent<AudioManager>();
