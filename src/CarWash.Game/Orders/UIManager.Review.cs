@@ -73,8 +73,8 @@ public sealed partial class UIManager
         else if (fill >= XpHalf)
         {
             xpFill.TweenFill(XpFull, XpTweenSeconds).OnComplete(() => xpFill.FillAmount = 0f);
-            Data.PlayerLevel = Data.PlayerLevel + 1;
-            playerLevelText.Text = (Data.PlayerLevel + 1).ToString(CultureInfo.InvariantCulture);
+            Data.PlayerLevel = Saturating.Add(Data.PlayerLevel, 1);
+            playerLevelText.Text = Saturating.ShownLevel(Data.PlayerLevel);
         }
     }
 
@@ -90,7 +90,7 @@ public sealed partial class UIManager
 
     private void CreditTheOrder()
     {
-        Data.SoftCurrency = Data.SoftCurrency + currentTotalOrderPrice;
+        Data.SoftCurrency = Saturating.Add(Data.SoftCurrency, currentTotalOrderPrice);
         var balance = Data.SoftCurrency;
         softCurrencyText.Text = balance.ToString(CultureInfo.InvariantCulture);
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Soft Currency = {0} Current Total Price = {1}", balance, currentTotalOrderPrice));
