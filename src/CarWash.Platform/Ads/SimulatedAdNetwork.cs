@@ -1,3 +1,4 @@
+using CarWash.Platform.Net;
 using CarWash.Platform.Rendering;
 
 namespace CarWash.Platform.Ads;
@@ -8,7 +9,10 @@ namespace CarWash.Platform.Ads;
 /// of its own (no interstitial is ready within <see cref="InterstitialCapSeconds"/> of the last full-screen advert
 /// closing, nor during the first <see cref="StartupCapSeconds"/> of the run). Full-screen adverts are drawn as a
 /// full-screen canvas above the game with a countdown and a close control; a rewarded advert grants its reward
-/// only when watched to the end. Every event is raised from the network's frame work, on the main thread.
+/// only when watched to the end. Without a connection (the engine's <see cref="IConnectionStatus"/> or
+/// <see cref="INetworkReachability"/> says so) it behaves as a real network would: every load fails with a network
+/// error and no advert is ready, until the connection is back. Every event is raised from the network's frame work,
+/// on the main thread.
 /// </summary>
 public sealed class SimulatedAdNetwork : IAdNetwork, IFrameSystem
 {
@@ -154,7 +158,12 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IFrameSystem
 
     /// <inheritdoc />
     public bool IsAdReady(AdFormat format, string adUnitId) =>
-        format.IsFullScreen() && loaded.Contains((format, adUnitId)) && !(format == AdFormat.Interstitial && IsInterstitialCapped);
+        format.IsFullScreen() && loaded.Contains((format, adUnitId)) && !(format == AdFormat.Interstitial && IsInterstitialCapped) && !IsOffline;
+
+    /// <summary>True while the run has no connection: loads fail and nothing is ready to show.</summary>
+    public bool IsOffline =>
+        engine.GetService<IConnectionStatus>() is { IsOnline: false }
+        || engine.GetService<INetworkReachability>() is { Current: NetworkReachability.NotReachable };
 
     /// <inheritdoc />
     public void ShowAd(AdFormat format, string adUnitId)
@@ -315,6 +324,11 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IFrameSystem
 
     private AdErrorInfo? DrawLoadFailure()
     {
+        if (IsOffline)
+        {
+            return new AdErrorInfo(AdErrorCode.NetworkError, "The request did not reach the network.");
+        }
+
         switch (Mode)
         {
             case AdNetworkMode.NoFill:

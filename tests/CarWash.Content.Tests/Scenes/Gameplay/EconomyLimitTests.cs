@@ -11,6 +11,7 @@ public sealed class EconomyLimitTests
     {
         using var road = new GameplayRoad(beforeLoad: _ => Data.SoftCurrency = int.MaxValue - 47);
         road.ToInvoice();
+        road.World.Host.RunRealSeconds(1);
 
         Assert.Equal(int.MaxValue, Data.SoftCurrency);
         Assert.Equal("2147483647", road.Ui.softCurrencyText.Text);

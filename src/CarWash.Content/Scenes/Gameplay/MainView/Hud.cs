@@ -37,6 +37,7 @@ public static class Hud
         ui.softCurrencyText = Label(money.SceneObject, "Balance", "0", Anchor.Right, new Vector2(-24, 0), new Vector2(220, 80), 50, Theme.Ink,
             TextAlign.Right, bold: true);
         ui.softCurrencyText.SceneObject.GetComponent<RectTransform>()!.Pivot = Anchor.Right;
+        ui.softCurrencyText.SceneObject.AddComponent<CountingLabel>().Label = ui.softCurrencyText;
 
         var pause = Button(hud, "Pause", "II", Anchor.TopRight, new Vector2(-30, -30), new Vector2(110, 100), Theme.Blue, ui.PauseButtonPressed, fontSize: 48,
             id: GameControl.Pause);
