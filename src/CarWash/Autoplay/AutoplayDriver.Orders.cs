@@ -139,6 +139,8 @@ public sealed partial class AutoplayDriver
         }
 
         SetStep("decal choice");
+        yield return WaitReady(() => DecalChoice(k), "a decal choice control");
+        Shot("decal-choice");
         yield return Click(() => DecalChoice(k), "a decal choice control");
         yield return WaitUntil(() => Ui.decalAppliedButton.ActiveInHierarchy, "the decal confirm control");
         Shot("decal-applied");
@@ -176,8 +178,11 @@ public sealed partial class AutoplayDriver
             case 0:
                 SetStep("pause and settings");
                 yield return OpenPause();
+                yield return WaitReady(() => Ui.pauseButton.SceneObject.GetComponent<Button>(), "the pause popup's resume control");
+                Shot("pause");
                 yield return Click(() => SceneControls.FindButton(Ui.pausePanel, GameControl.Settings), "the pause popup's settings control");
                 yield return WaitUntil(() => Ui.settingPanel.ActiveInHierarchy, "the settings panel");
+                Shot("settings");
                 yield return Click(() => SceneControls.FindButton(Ui.settingPanel, GameControl.SettingsDone), "the settings panel's done control");
                 yield return Click(() => Ui.pauseButton.SceneObject.GetComponent<Button>(), "the pause popup's resume control");
                 yield return WaitUntil(() => !Ui.pausePanel.ActiveInHierarchy, "the pause popup to close");

@@ -16,6 +16,8 @@ public sealed partial class AutoplayDriver
     // A control's centre that moves less than this between frames counts as standing still.
     private const float StillPixels = 0.5f;
 
+    private Vector2? readyPoint;
+
     private void SetStep(string step) => Step = step;
 
     private void Shot(string name) => Milestone?.Invoke(name);
@@ -58,6 +60,28 @@ public sealed partial class AutoplayDriver
     /// <remarks>When <paramref name="giveUp"/> turns true first, nothing is pressed.</remarks>
     private IEnumerator Click(Func<Button?> find, string what, bool allowWhileAdvert = false, Func<bool>? giveUp = null)
     {
+        yield return WaitReady(find, what, allowWhileAdvert, giveUp);
+        if (readyPoint is not { } point)
+        {
+            yield break;
+        }
+
+        pointer = point;
+        yield return null;
+        held.Add(Key.MouseLeft);
+        yield return null;
+        held.Remove(Key.MouseLeft);
+        yield return null;
+    }
+
+    /// <summary>
+    /// Waits until a press at the centre of a button would reach it and the button stands still (a popup has
+    /// finished growing in), leaving that point in <see cref="readyPoint"/>; null when <paramref name="giveUp"/>
+    /// turned true first.
+    /// </summary>
+    private IEnumerator WaitReady(Func<Button?> find, string what, bool allowWhileAdvert = false, Func<bool>? giveUp = null)
+    {
+        readyPoint = null;
         var end = engine.Clock.RealTime + ControlWaitSeconds;
         var ready = 0;
         Vector2 point = default;
@@ -88,12 +112,7 @@ public sealed partial class AutoplayDriver
             yield return null;
         }
 
-        pointer = point;
-        yield return null;
-        held.Add(Key.MouseLeft);
-        yield return null;
-        held.Remove(Key.MouseLeft);
-        yield return null;
+        readyPoint = point;
     }
 
     private string DescribeUnreachable(Button? button, string what)

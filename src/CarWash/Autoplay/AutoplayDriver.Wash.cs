@@ -82,6 +82,7 @@ public sealed partial class AutoplayDriver
             if (panel.ActiveInHierarchy)
             {
                 SetStep($"wash stage {StageNames[stage]}: objective popup");
+                yield return WaitReady(() => StartButton(stage), $"the {StageNames[stage]} popup's start button");
                 Shot($"stage-{stage + 1}-{StageNames[stage]}-popup");
                 yield return Click(() => StartButton(stage), $"the {StageNames[stage]} popup's start button");
                 yield return WaitUntil(() => !panel.ActiveInHierarchy, $"the {StageNames[stage]} popup to close");
