@@ -17,7 +17,7 @@ namespace CarWash.Game.Services;
 /// client and the reachability query are the engine's <see cref="IHeadProbeClient"/> and
 /// <see cref="INetworkReachability"/> services, created with their defaults when the launcher set none; a
 /// <see cref="ProbeUrlOverride"/> service replaces the URL list when the checker is created. The surviving checker is
-/// the run's <see cref="IConnectionStatus"/>: offline once the device reports no network or a check found no endpoint
+/// the run's <see cref="IConnectionStatus"/>: offline once a check found the device without a network or no endpoint
 /// answering, online again once a check gets an answer.
 /// </summary>
 public sealed class CheckConnection : Component, IConnectionStatus
@@ -68,7 +68,7 @@ public sealed class CheckConnection : Component, IConnectionStatus
     public bool IsManualRetry => isManualRetry;
 
     /// <inheritdoc />
-    public bool IsOnline => isConnected && Reachability().Current != NetworkReachability.NotReachable;
+    public bool IsOnline => isConnected;
 
     /// <inheritdoc />
     protected override void OnCreated()

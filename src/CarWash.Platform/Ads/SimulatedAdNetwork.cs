@@ -9,9 +9,9 @@ namespace CarWash.Platform.Ads;
 /// of its own (no interstitial is ready within <see cref="InterstitialCapSeconds"/> of the last full-screen advert
 /// closing, nor during the first <see cref="StartupCapSeconds"/> of the run). Full-screen adverts are drawn as a
 /// full-screen canvas above the game with a countdown and a close control; a rewarded advert grants its reward
-/// only when watched to the end. Without a connection (the engine's <see cref="IConnectionStatus"/> or
-/// <see cref="INetworkReachability"/> says so) it behaves as a real network would: every load fails with a network
-/// error and no advert is ready, until the connection is back. Every event is raised from the network's frame work,
+/// only when watched to the end. Without a connection it behaves as a real network would: while the engine's
+/// <see cref="IConnectionStatus"/> says the run is offline no advert is ready, and a load sent then, or while the
+/// engine's <see cref="INetworkReachability"/> reports no network, fails with a network error. Every event is raised from the network's frame work,
 /// on the main thread.
 /// </summary>
 public sealed class SimulatedAdNetwork : IAdNetwork, IFrameSystem
@@ -160,10 +160,11 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IFrameSystem
     public bool IsAdReady(AdFormat format, string adUnitId) =>
         format.IsFullScreen() && loaded.Contains((format, adUnitId)) && !(format == AdFormat.Interstitial && IsInterstitialCapped) && !IsOffline;
 
-    /// <summary>True while the run has no connection: loads fail and nothing is ready to show.</summary>
-    public bool IsOffline =>
-        engine.GetService<IConnectionStatus>() is { IsOnline: false }
-        || engine.GetService<INetworkReachability>() is { Current: NetworkReachability.NotReachable };
+    /// <summary>True while the run's connection status says it is offline: loads fail and nothing is ready to show.</summary>
+    public bool IsOffline => engine.GetService<IConnectionStatus>() is { IsOnline: false };
+
+    // The device's own report is asked only when a request goes out: it can be slow to ask.
+    private bool RequestFails => IsOffline || engine.GetService<INetworkReachability>() is { Current: NetworkReachability.NotReachable };
 
     /// <inheritdoc />
     public void ShowAd(AdFormat format, string adUnitId)
@@ -324,7 +325,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IFrameSystem
 
     private AdErrorInfo? DrawLoadFailure()
     {
-        if (IsOffline)
+        if (RequestFails)
         {
             return new AdErrorInfo(AdErrorCode.NetworkError, "The request did not reach the network.");
         }

@@ -71,10 +71,11 @@ public class SimulatedAdNetworkTests
         var reachability = new FixedNetworkReachability(NetworkReachability.NotReachable);
         host.Engine.SetService<INetworkReachability>(reachability);
         status.IsOnline = true;
-        Assert.False(network.IsAdReady(AdFormat.Rewarded, Unit));
+        Assert.True(network.IsAdReady(AdFormat.Rewarded, Unit));
+        Load(host, network, AdFormat.Interstitial);
+        Assert.Equal("interstitial load failed NetworkError", recorder.Events[^1]);
 
         reachability.Current = NetworkReachability.ReachableViaLocalAreaNetwork;
-        Assert.True(network.IsAdReady(AdFormat.Rewarded, Unit));
         Load(host, network, AdFormat.Interstitial);
         Assert.Equal("interstitial loaded", recorder.Events[^1]);
     }
