@@ -97,16 +97,7 @@ public sealed class DragObject : Component, IPointerHandler
             isDragging = false;
             sprayParticle?.Stop();
             inGameSprayParticle?.Stop();
-            if (followScript is not null)
-            {
-                followScript.Enabled = true;
-            }
-
-            pitchYawScript.Enabled = true;
-            foreach (var outline in toolOutline)
-            {
-                outline.Enabled = true;
-            }
+            BackToRest();
         }
 
         StopTheToolSound();
@@ -121,6 +112,15 @@ public sealed class DragObject : Component, IPointerHandler
         }
 
         sprayParticle?.Stop();
+        BackToRest();
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisabled() => StopTheToolSound();
+
+    // What a release gives back: the rest pose, the camera's orbit, the outlines.
+    private void BackToRest()
+    {
         if (followScript is not null)
         {
             followScript.Enabled = true;
@@ -132,9 +132,6 @@ public sealed class DragObject : Component, IPointerHandler
             outline.Enabled = true;
         }
     }
-
-    /// <inheritdoc />
-    protected override void OnDisabled() => StopTheToolSound();
 
     // The depth is the tool's own, taken anew each call, so the tool moves parallel to the screen.
     private Vector3 GetWorldPosition(Vector3 mousePosition)

@@ -30,7 +30,9 @@ public static class ScreenLayout
         engine.SetScreen(size.X, size.Y, dpi);
         try
         {
-            return Faults(ui.Layout(), size);
+            var layout = ui.Layout();
+            var top = ui.TopModal();
+            return Faults(layout, top is null ? 0 : layout.Select(e => e.Object).ToList().IndexOf(top), size);
         }
         finally
         {
@@ -38,10 +40,10 @@ public static class ScreenLayout
         }
     }
 
-    private static List<string> Faults(IReadOnlyList<UiElement> layout, Vector2 size)
+    /// <summary>The faults of <paramref name="layout"/>, whose elements from <paramref name="floor"/> on are those the player deals with.</summary>
+    private static List<string> Faults(IReadOnlyList<UiElement> layout, int floor, Vector2 size)
     {
         var faults = new List<string>();
-        var floor = FloorOf(layout);
         var shown = layout.Select((e, i) => (Element: e, Index: i)).Where(x => x.Element.Rect is { Width: > Slack, Height: > Slack }).ToArray();
         var controls = shown.Where(x => IsControl(x.Element.Object)).ToArray();
 
@@ -91,20 +93,6 @@ public static class ScreenLayout
         }
 
         return faults;
-    }
-
-    /// <summary>The index of the top-most modal panel in draw order, or 0 when none is shown.</summary>
-    private static int FloorOf(IReadOnlyList<UiElement> layout)
-    {
-        for (var i = layout.Count - 1; i >= 0; i--)
-        {
-            if (Modal.IsModal(layout[i].Object))
-            {
-                return i;
-            }
-        }
-
-        return 0;
     }
 
     private static bool IsControl(SceneObject o) => o.Components.Any(c => c is Button or Slider && c.IsActiveAndEnabled);

@@ -85,13 +85,7 @@ public static class MenusPart
     private static void Quit(GameplayShared s)
     {
         var ui = s.Ui;
-        ui.exitPanel = Backdrop(s.PopupCanvas, "Exit Panel");
-        var window = Panel(ui.exitPanel, "Window", Anchor.Center, Vector2.Zero, new Vector2(800, 440), Theme.PanelFill).SceneObject;
-        Header(window, "QUIT?", 800, Theme.Stop);
-        Label(window, "Question", "Close the car wash for today?", Anchor.Center, new Vector2(0, 30), new Vector2(700, 100), 44, Theme.Ink);
-        ui.exitPanel.GetComponent<Modal>()!.Back = Button(window, "No", "STAY", Anchor.Bottom, new Vector2(-180, 50), new Vector2(300, 110), Theme.Go,
-            ui.ExitNoButtonPressed, id: GameControl.QuitNo);
-        Button(window, "Yes", "QUIT", Anchor.Bottom, new Vector2(180, 50), new Vector2(300, 110), Theme.Stop, ui.ExitYesButtonPressed, id: GameControl.QuitYes);
-        ui.exitPanel.SetActive(false);
+        ui.exitPanel = Question(s.PopupCanvas, "Exit Panel", "QUIT?", "Close the car wash for today?",
+            new Answer("STAY", ui.ExitNoButtonPressed, GameControl.QuitNo), new Answer("QUIT", ui.ExitYesButtonPressed, GameControl.QuitYes));
     }
 }

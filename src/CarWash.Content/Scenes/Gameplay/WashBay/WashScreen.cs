@@ -54,15 +54,9 @@ public static class WashScreen
     private static void SkipQuestion(GameplayShared s)
     {
         var ui = s.Ui;
-        ui.skipCarPanel = Backdrop(s.PopupCanvas, "Skip Car Panel");
-        var window = Panel(ui.skipCarPanel, "Window", Anchor.Center, Vector2.Zero, new Vector2(860, 440), Theme.PanelFill).SceneObject;
-        Header(window, "NEXT CAR?", 860, Theme.Stop);
-        Label(window, "Question", "Skip this car? It will not be paid.", Anchor.Center, new Vector2(0, 30), new Vector2(760, 100), 44, Theme.Ink);
-        ui.skipCarPanel.GetComponent<Modal>()!.Back = Button(window, "Keep Washing", "KEEP WASHING", Anchor.Bottom, new Vector2(-200, 50), new Vector2(360, 110),
-            Theme.Go, ui.SkipCarCancelButtonPressed, fontSize: 40, id: GameControl.KeepWashing);
-        Button(window, "Skip", "SKIP", Anchor.Bottom, new Vector2(200, 50), new Vector2(300, 110), Theme.Stop, ui.SkipCarConfirmButtonPressed,
-            id: GameControl.SkipCarYes);
-        ui.skipCarPanel.SetActive(false);
+        ui.skipCarPanel = Question(s.PopupCanvas, "Skip Car Panel", "NEXT CAR?", "Skip this car? It will not be paid.",
+            new Answer("KEEP WASHING", ui.SkipCarCancelButtonPressed, GameControl.KeepWashing),
+            new Answer("SKIP", ui.SkipCarConfirmButtonPressed, GameControl.SkipCarYes));
     }
 
     /// <summary>A stage's apply button along the bottom with its icon, caption and hidden done mark, and above it the hidden tap hint.</summary>
