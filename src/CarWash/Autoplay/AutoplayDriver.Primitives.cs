@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using CarWash.Game.UI;
 using CarWash.Platform.Ads;
 using CarWash.Platform.Input;
 using CarWash.Platform.UI;
@@ -16,11 +17,21 @@ public sealed partial class AutoplayDriver
     // A control's centre that moves less than this between frames counts as standing still.
     private const float StillPixels = 0.5f;
 
+    // Longer than the blink lasts.
+    private const double BlinkWaitSeconds = 1;
+
     private Vector2? readyPoint;
 
     private void SetStep(string step) => Step = step;
 
     private void Shot(string name) => Milestone?.Invoke(name);
+
+    /// <summary>Reports a step once the screen's blink has faded, so its picture shows the step rather than the flash.</summary>
+    private IEnumerator ShotOnceSettled(string name)
+    {
+        yield return WaitAtMost(() => UIManager.instance?.blinkAnimation is not { IsPlaying: true }, BlinkWaitSeconds);
+        Shot(name);
+    }
 
     /// <summary>Waits frames until <paramref name="condition"/> holds; fails naming <paramref name="what"/> after <paramref name="seconds"/>.</summary>
     private IEnumerator WaitUntil(Func<bool> condition, string what, double seconds = ControlWaitSeconds)

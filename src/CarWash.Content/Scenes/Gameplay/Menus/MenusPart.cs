@@ -17,6 +17,8 @@ namespace CarWash.Content.Scenes.Gameplay.Menus;
 /// </summary>
 public static class MenusPart
 {
+    private static readonly Vector2 PauseWindowSize = new(760, 820);
+
     public static void Build(GameplayShared s)
     {
         var ui = s.Ui;
@@ -47,7 +49,7 @@ public static class MenusPart
     {
         var ui = s.Ui;
         ui.pausePanel = Backdrop(s.PopupCanvas, "Pause Panel");
-        var window = Panel(ui.pausePanel, "Pause Window", Anchor.Center, Vector2.Zero, new Vector2(760, 820), Theme.PanelFill).SceneObject;
+        var window = Panel(ui.pausePanel, "Pause Window", Anchor.Center, Vector2.Zero, PauseWindowSize, Theme.PanelFill).SceneObject;
         ui.pausePopUp = window.Transform;
         Header(window, "PAUSED", 760);
         ui.pauseButton = Button(window, "Resume", "RESUME", Anchor.Top, new Vector2(0, -200), new Vector2(480, 115), Theme.Go, ui.ResumeButtonPressed,
@@ -69,7 +71,8 @@ public static class MenusPart
     {
         var ui = s.Ui;
         ui.settingPanel = Backdrop(s.PopupCanvas, "Settings Panel");
-        var window = Panel(ui.settingPanel, "Window", Anchor.Center, Vector2.Zero, new Vector2(860, 560), Theme.PanelFill).SceneObject;
+        // As tall as the pause window and wider, so the pause popup it opens over is hidden behind it, not peeking round it.
+        var window = Panel(ui.settingPanel, "Window", Anchor.Center, Vector2.Zero, new Vector2(860, PauseWindowSize.Y), Theme.PanelFill).SceneObject;
         Header(window, "SETTINGS", 860);
         Label(window, "Music Caption", "Music", Anchor.Center, new Vector2(-250, 90), new Vector2(240, 60), 42, Theme.Ink, TextAlign.Left, bold: true);
         ui.musicSlider = Slider(window, "Music Slider", Anchor.Center, new Vector2(110, 90), new Vector2(460, 36), Theme.Blue);
