@@ -101,10 +101,19 @@ public sealed partial class AutoplayDriver
         var collect = () => SceneControls.FindButton(Ui.invoicePanel, GameControl.CollectInvoice);
         if (doubled)
         {
+            var paid = Data.SoftCurrency;
+            bool PaidAgain() => Data.SoftCurrency > paid;
             yield return PressForReward(
                 () => SceneControls.FindButton(Ui.invoicePanel, GameControl.DoubleReward), "the invoice's double-reward control",
-                () => !Ui.invoicePanel.ActiveInHierarchy);
-            if (Ui.invoicePanel.ActiveInHierarchy)
+                () => !Ui.invoicePanel.ActiveInHierarchy || PaidAgain());
+            if (PaidAgain() && Ui.invoicePanel.ActiveInHierarchy)
+            {
+                // The invoice shows the doubled pay for a moment once the advert has closed, then moves on by itself.
+                yield return WaitUntil(() => !AdvertShowing, "the rewarded advert to close");
+                yield return ShotOnceSettled("invoice-doubled");
+                yield return WaitUntil(() => !Ui.invoicePanel.ActiveInHierarchy, "the doubled invoice to close");
+            }
+            else if (Ui.invoicePanel.ActiveInHierarchy)
             {
                 // No rewarded advert came: the invoice stays up and is collected instead.
                 yield return Click(collect, "the invoice's collect control");

@@ -22,7 +22,7 @@ public sealed class RoadAtEverySizeTests
     private static readonly string[] Steps =
     [
         "main-view", "order-panel", "driving", "customer-panel", "stage-1-soap-popup", "stage-2-rinse-popup", "stage-3-polish-popup",
-        "stage-4-shine-popup", "stage-4-shine-end", "review", "invoice", "decal-offer", "decal-choice", "decal-applied", "pause", "settings",
+        "stage-4-shine-popup", "stage-4-shine-end", "review", "invoice", "invoice-doubled", "decal-offer", "decal-choice", "decal-applied", "pause", "settings",
         "advert-rewarded",
     ];
 
