@@ -117,7 +117,9 @@ public sealed partial class AutoplayDriver
 
             if (engine.Clock.RealTime > end)
             {
-                throw new AutoplayException(DescribeUnreachable(button, what));
+                throw new AutoplayException(reachable
+                    ? $"{what} never stood still: its centre moved {Vector2.Distance(previous, point):0.0} px in a frame"
+                    : DescribeUnreachable(button, what));
             }
 
             yield return null;

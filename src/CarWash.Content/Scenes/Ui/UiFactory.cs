@@ -101,12 +101,14 @@ public static class UiFactory
 
     /// <summary>
     /// A rounded button with a caption; <paramref name="onClick"/> is bound to its click and <paramref name="id"/>,
-    /// when given, is the identity it is found by.
+    /// when given, is the identity it is found by. The button is placed by its <paramref name="pivot"/>, the anchor
+    /// point unless given; a popup's pulsing main button is placed by its centre, so that it pulses in place and a
+    /// press at its centre stays on it.
     /// </summary>
     public static Button Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size,
-        Color color, Action? onClick = null, float fontSize = 44f, GameControl? id = null)
+        Color color, Action? onClick = null, float fontSize = 44f, GameControl? id = null, Vector2? pivot = null)
     {
-        var obj = Rect(parent, name, anchor, position, size);
+        var obj = Rect(parent, name, anchor, position, size, pivot);
         var img = obj.AddComponent<Image>();
         img.Color = color;
         img.CornerRadius = Theme.ButtonCorner;

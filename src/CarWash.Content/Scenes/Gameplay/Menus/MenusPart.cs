@@ -52,8 +52,8 @@ public static class MenusPart
         var window = Panel(ui.pausePanel, "Pause Window", Anchor.Center, Vector2.Zero, PauseWindowSize, Theme.PanelFill).SceneObject;
         ui.pausePopUp = window.Transform;
         Header(window, "PAUSED", 760);
-        ui.pauseButton = Button(window, "Resume", "RESUME", Anchor.Top, new Vector2(0, -200), new Vector2(480, 115), Theme.Go, ui.ResumeButtonPressed,
-            fontSize: 54, id: GameControl.Resume).Transform;
+        ui.pauseButton = Button(window, "Resume", "RESUME", Anchor.Top, new Vector2(0, -257.5f), new Vector2(480, 115), Theme.Go, ui.ResumeButtonPressed,
+            fontSize: 54, id: GameControl.Resume, pivot: Anchor.Center).Transform;
         Button(window, "Settings", "SETTINGS", Anchor.Top, new Vector2(0, -330), new Vector2(480, 110), Theme.Blue, ui.SettingButtonPressed,
             id: GameControl.Settings);
         Button(window, "Restart", "RESTART", Anchor.Top, new Vector2(0, -450), new Vector2(480, 110), Theme.Accent, ui.PauseRestartButtonPressed,
