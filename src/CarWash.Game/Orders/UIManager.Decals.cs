@@ -37,9 +37,6 @@ public sealed partial class UIManager
         game.mainCarWashDataParent.SetActive(false);
         game.decalApplyDataParent.SetActive(false);
         orderPanel.SetActive(false);
-        // The wash screen stayed up behind the review and the decal offer; the other ending hides it when the
-        // decals are unlocked. Left up, its controls would lie over the main view's.
-        gameplayPanel.SetActive(false);
         game.mainToolsParent.SetActive(false);
         blinkAnimation.Play();
         AddXP();

@@ -112,6 +112,10 @@ public sealed partial class UIManager
         var game = GameManager.instance!;
         invoicePanel.SetActive(false);
         game.mainCarWashDataParent.SetActive(false);
+        // The wash screen goes with the wash bay: left up, its controls would be live over the decal showroom
+        // until the decal panels come, and would stay up behind them and, after the next-order ending, over the
+        // main view.
+        gameplayPanel.SetActive(false);
         game.decalApplyDataParent.SetActive(true);
         yield return Wait.Seconds(DecalPanelDelaySeconds);
         decalPanel.SetActive(true);

@@ -52,4 +52,18 @@ public sealed class OrderEndingTests : IDisposable
         Assert.True(after.SetEquals(fresh), $"shown now but not after a fresh load: {string.Join(", ", after.Except(fresh).Order())}; "
                                             + $"shown after a fresh load but not now: {string.Join(", ", fresh.Except(after).Order())}");
     }
+
+    [Fact]
+    public void From_the_invoice_on_the_wash_screen_is_gone_so_nothing_of_it_lies_over_the_decal_step()
+    {
+        road.ToInvoice();
+        road.Press(road.Ui.invoicePanel, GameControl.CollectInvoice);
+        road.World.Host.RunSeconds(0.2);
+        Assert.False(road.Ui.gameplayPanel.ActiveInHierarchy);
+        Assert.False(road.Ui.decalPanel.ActiveInHierarchy);
+
+        road.World.Host.RunSeconds(0.4);
+        Assert.True(road.Ui.decalPanel.ActiveInHierarchy);
+        Assert.False(road.Ui.gameplayPanel.ActiveInHierarchy);
+    }
 }
