@@ -114,7 +114,10 @@ public sealed class Engine
     /// <summary>True once something asked the application to quit.</summary>
     public bool QuitRequested { get; private set; }
 
-    /// <summary>True while the application is in the background (focus lost or minimised).</summary>
+    /// <summary>
+    /// True while the application is in the background (focus lost or minimised). Game time stands still meanwhile,
+    /// and the audio device holds its voices; real time goes on.
+    /// </summary>
     public bool IsPaused { get; private set; }
 
     internal ComponentRegistry Components { get; }
@@ -124,6 +127,15 @@ public sealed class Engine
 
     /// <summary>Registers a service object that components can look up by type (renderer, physics, audio).</summary>
     public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
+
+    /// <summary>Takes <paramref name="service"/> away again, if it is still the one registered for <typeparamref name="T"/>.</summary>
+    public void RemoveService<T>(T service) where T : class
+    {
+        if (services.TryGetValue(typeof(T), out var s) && ReferenceEquals(s, service))
+        {
+            services.Remove(typeof(T));
+        }
+    }
 
     /// <summary>The registered service of type <typeparamref name="T"/>, or null.</summary>
     public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
@@ -154,7 +166,7 @@ public sealed class Engine
     public void RunFrame(double realDelta, InputSample input)
     {
         current = this;
-        Clock.Advance(realDelta);
+        Clock.Advance(realDelta, gameTimeStill: IsPaused);
         Scenes.StepBackground();
         while (posted.TryDequeue(out var work))
         {
@@ -179,7 +191,10 @@ public sealed class Engine
         RunSystems(FramePhase.EndOfFrame);
     }
 
-    /// <summary>Tells every running component that the application went to the background or came back.</summary>
+    /// <summary>
+    /// Tells every running component that the application went to the background or came back. From the next frame
+    /// on, game time stands still until it comes back.
+    /// </summary>
     public void SetPaused(bool paused)
     {
         if (IsPaused == paused)

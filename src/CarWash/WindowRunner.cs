@@ -25,6 +25,8 @@ public static class WindowRunner
             // Frame-time figures measure the frames, not the display's refresh.
             VSync = !options.Bench,
             DataDir = options.DataDir,
+            // The built-in player and the benchmark play on while another window has the focus.
+            PauseInBackground = options.AutoplayOrders is null && !options.Bench,
         });
 
         var autoplay = AutoplaySession.Create(engine, options);

@@ -51,8 +51,15 @@ public sealed class AdManager : Component
 
     private Action? onRewardedCompleteCallback;
     private bool suppressAppOpenAd;
+    private bool isRewardedAdShowing;
 
     private IAdNetwork? network;
+
+    /// <summary>True when a rewarded advert is ready to show now, so that a rewarded control can say whether it would work.</summary>
+    public bool IsRewardedAdReady => network is not null && network.IsAdReady(AdFormat.Rewarded, RewardedAdUnitId);
+
+    /// <summary>True from the show of a rewarded advert until it closes or fails to show.</summary>
+    public bool IsRewardedAdShowing => isRewardedAdShowing;
 
     /// <summary>Takes the scene's identifiers and banner colour, the two private identifiers included.</summary>
     public void ApplySceneSettings(AdUnitSettings settings)
@@ -197,6 +204,7 @@ public sealed class AdManager : Component
 
         onRewardedCompleteCallback = onComplete;
         suppressAppOpenAd = true;
+        isRewardedAdShowing = true;
         network.ShowAd(AdFormat.Rewarded, RewardedAdUnitId);
     }
 
@@ -390,6 +398,7 @@ public sealed class AdManager : Component
     private void OnRewardedAdFailedToDisplayEvent(string adUnitId, AdErrorInfo errorInfo)
     {
         Log.Info("Rewarded ad failed to display with error code: " + errorInfo.CodeName);
+        isRewardedAdShowing = false;
         LoadRewardedAd();
     }
 
@@ -400,6 +409,7 @@ public sealed class AdManager : Component
     private void OnRewardedAdDismissedEvent(string adUnitId, AdInfo adInfo)
     {
         Log.Info("Rewarded ad dismissed");
+        isRewardedAdShowing = false;
         StartSequence(ResetAppOpenSuppression(AppOpenQuietSeconds));
         LoadRewardedAd();
     }

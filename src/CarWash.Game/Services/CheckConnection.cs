@@ -17,9 +17,11 @@ namespace CarWash.Game.Services;
 /// button to <see cref="RetryNow"/> and calls <see cref="StartBackgroundCheckLoop"/> once at start-up. The probe
 /// client and the reachability query are the engine's <see cref="IHeadProbeClient"/> and
 /// <see cref="INetworkReachability"/> services, created with their defaults when the launcher set none; a
-/// <see cref="ProbeUrlOverride"/> service replaces the URL list when the checker is created.
+/// <see cref="ProbeUrlOverride"/> service replaces the URL list when the checker is created. The surviving checker is
+/// the run's <see cref="IConnectionStatus"/>: offline once a check found the device without a network or no endpoint
+/// answering, online again once a check gets an answer.
 /// </summary>
-public sealed class CheckConnection : Component
+public sealed class CheckConnection : Component, IConnectionStatus
 {
     /// <summary>Every probe request gives up after this many seconds.</summary>
     private const int RequestTimeoutSeconds = HttpHeadProbeClient.DefaultTimeoutSeconds;
@@ -80,6 +82,9 @@ public sealed class CheckConnection : Component
     public bool IsManualRetry => isManualRetry;
 
     /// <inheritdoc />
+    public bool IsOnline => isConnected;
+
+    /// <inheritdoc />
     protected override void OnCreated()
     {
         if (Instance is { } other && other != this && !other.IsDestroyed && other.Engine == Engine)
@@ -90,6 +95,7 @@ public sealed class CheckConnection : Component
 
         Instance = this;
         SceneObject.KeepAcrossLoads();
+        Engine.SetService<IConnectionStatus>(this);
         if (Engine.GetService<ProbeUrlOverride>() is { } commandLine)
         {
             urlsToCheck = [.. commandLine.Urls];

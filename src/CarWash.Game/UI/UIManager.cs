@@ -74,7 +74,7 @@ public sealed partial class UIManager : Component
         musicSlider.Value = Data.Music;
         soundSlider.Value = Data.Sound;
         softCurrencyText.Text = Data.SoftCurrency.ToString(CultureInfo.InvariantCulture);
-        playerLevelText.Text = (Data.PlayerLevel + 1).ToString(CultureInfo.InvariantCulture);
+        playerLevelText.Text = Saturating.ShownLevel(Data.PlayerLevel);
         AdManager.Instance?.ShowAppOpenAdIfReady();
     }
 

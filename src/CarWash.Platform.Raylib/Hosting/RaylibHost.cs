@@ -183,7 +183,7 @@ public sealed class RaylibHost : IDisposable
 
         if (Rl.IsKeyPressed(KeyboardKey.F12) && Options.DataDir is { } folder)
         {
-            Screenshots.RequestScreenshot(ScreenshotService.NextFreeName(folder));
+            Screenshots.RequestPlayerScreenshot(ScreenshotService.NextFreeName(folder));
         }
     }
 
@@ -222,6 +222,11 @@ public sealed class RaylibHost : IDisposable
     // treated as being in the background.
     private void TrackFocus()
     {
+        if (!Options.PauseInBackground)
+        {
+            return;
+        }
+
         var focused = Rl.IsWindowFocused();
         focusSeen |= focused;
         var away = Rl.IsWindowMinimized() || (focusSeen && !focused);

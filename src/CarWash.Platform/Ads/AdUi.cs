@@ -20,6 +20,7 @@ internal static class AdUi
     private static readonly Vector2 MRecSize = new(600f, 500f);
     private static readonly Vector2 BodySize = new(1200f, 700f);
     private static readonly Vector2 CloseSize = new(120f, 120f);
+    private const float TitleMargin = 50f;
     private static readonly Color BackdropColor = new(0.05f, 0.05f, 0.08f, 0.96f);
     private static readonly Color BodyColor = new(0.18f, 0.34f, 0.6f);
     private static readonly Color CloseColor = new(0.85f, 0.85f, 0.88f);
@@ -78,7 +79,10 @@ internal static class AdUi
         var bodyButton = ClickArea(body, BodyColor);
         // A pad player's A must not land on the advert by accident; the close answers going back (B, Esc).
         FocusHint.Set(body, FocusHintKind.Skip);
-        Label(body, "TestAdLabel", "TEST AD", 110f, bold: true).Align = TextAlign.Top;
+        // The title keeps a margin inside the body's top edge, outline included.
+        var title = Label(body, "TestAdLabel", "TEST AD", 110f, bold: true);
+        title.SceneObject.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -TitleMargin), new Vector2(BodySize.X, 140f),
+            new Vector2(0.5f, 1f));
         Label(body, "FormatLabel", $"Test {Describe(format)} — served by the simulated network", 40f);
 
         var countdownObject = Child(root, "Countdown");

@@ -36,6 +36,16 @@ public sealed class ControlCommand : Component
     }
 
     /// <summary>
+    /// Hands <paramref name="command"/> to the scene's <see cref="IUiCommandHandler"/> when one is registered, else
+    /// <see cref="Run"/>s it. True when something answered.
+    /// </summary>
+    public static bool Dispatch(Engine engine, UiCommand command)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.GetService<IUiCommandHandler>() is { } handler ? handler.Handle(command) : Run(engine, command);
+    }
+
+    /// <summary>
     /// Runs <paramref name="command"/>: clicks the top-most control bound to it that takes input now and is
     /// interactable. False when none does (a popup without a way back holds the floor), and then nothing happens.
     /// </summary>

@@ -8,7 +8,7 @@ namespace CarWash.Platform.UI;
 /// Plays the UI from a gamepad. A focus sits on one of the controls that take input now — those of the top-most
 /// modal panel, or of the screen while none is shown — and the D-pad or the left stick moves it to the nearest
 /// control in that direction (held, it repeats); A presses the focused control (on a slider, left and right change
-/// the value instead of moving on); B runs <see cref="UiCommand.Back"/> and Start <see cref="UiCommand.Pause"/>, except
+/// the value instead of moving on); B (or Esc) runs <see cref="UiCommand.Back"/> and Start <see cref="UiCommand.Pause"/>, except
 /// while the pad's pointer holds something.
 /// <para>
 /// The focus follows the panels: when one opens it lands on the panel's <see cref="FocusHintKind.Default"/>
@@ -110,14 +110,15 @@ public sealed class FocusNavigator : IFrameSystem
 
         // While the pad's pointer holds something (a tool) the commands wait: a popup opening under the held tool
         // would hide it before it is let go.
-        if (input.WasPressed(GamepadButton.B) && !input.Cursor.IsHeld)
+        // Esc is the keyboard's way back, as B is the pad's.
+        if ((input.WasPressed(GamepadButton.B) || input.WasPressed(Key.Escape)) && !input.Cursor.IsHeld)
         {
-            ControlCommand.Run(engine, UiCommand.Back);
+            ControlCommand.Dispatch(engine, UiCommand.Back);
         }
 
         if (input.WasPressed(GamepadButton.Start) && !input.Cursor.IsHeld)
         {
-            ControlCommand.Run(engine, UiCommand.Pause);
+            ControlCommand.Dispatch(engine, UiCommand.Pause);
         }
 
         padInUse |= PadTouched(input);

@@ -64,26 +64,26 @@ public sealed partial class AutoplayDriver
         var withDecal = (k + 1) / 2 % 2 == 1;
 
         SetStep("main view");
-        Shot("main-view");
+        yield return ShotOnceSettled("main-view");
         yield return Click(PlayButton, "the Play control");
 
         SetStep("order panel");
         yield return WaitUntil(() => Ui.orderPanel.ActiveInHierarchy, "the order panel");
-        Shot("order-panel");
+        yield return ShotOnceSettled("order-panel");
         yield return Click(() => SceneControls.FindButton(Ui.orderPanel, GameControl.AcceptOrder), "the order panel's accept control");
 
         yield return DriveToSpot();
 
         SetStep("customer panel");
         yield return WaitUntil(() => Ui.customerWaitingPanel.ActiveInHierarchy, "the waiting customer's panel");
-        Shot("customer-panel");
+        yield return ShotOnceSettled("customer-panel");
         yield return Click(() => SceneControls.FindButton(Ui.customerWaitingPanel, GameControl.CustomerOk), "the customer's OK control");
 
         yield return Wash();
 
         SetStep("review");
         yield return WaitUntil(() => Ui.reviewPanel.ActiveInHierarchy, "the review panel");
-        Shot("review");
+        yield return ShotOnceSettled("review");
         yield return Click(() => SceneControls.FindButton(Ui.reviewPanel, GameControl.AcceptReview), "the review's accept control");
 
         yield return Invoice(doubled);
@@ -97,14 +97,23 @@ public sealed partial class AutoplayDriver
     {
         SetStep(doubled ? "invoice (double reward)" : "invoice (collect)");
         yield return WaitUntil(() => Ui.invoicePanel.ActiveInHierarchy, "the invoice panel");
-        Shot("invoice");
+        yield return ShotOnceSettled("invoice");
         var collect = () => SceneControls.FindButton(Ui.invoicePanel, GameControl.CollectInvoice);
         if (doubled)
         {
+            var paid = Data.SoftCurrency;
+            bool PaidAgain() => Data.SoftCurrency > paid;
             yield return PressForReward(
                 () => SceneControls.FindButton(Ui.invoicePanel, GameControl.DoubleReward), "the invoice's double-reward control",
-                () => !Ui.invoicePanel.ActiveInHierarchy);
-            if (Ui.invoicePanel.ActiveInHierarchy)
+                () => !Ui.invoicePanel.ActiveInHierarchy || PaidAgain());
+            if (PaidAgain() && Ui.invoicePanel.ActiveInHierarchy)
+            {
+                // The invoice shows the doubled pay for a moment once the advert has closed, then moves on by itself.
+                yield return WaitUntil(() => !AdvertShowing, "the rewarded advert to close");
+                yield return ShotOnceSettled("invoice-doubled");
+                yield return WaitUntil(() => !Ui.invoicePanel.ActiveInHierarchy, "the doubled invoice to close");
+            }
+            else if (Ui.invoicePanel.ActiveInHierarchy)
             {
                 // No rewarded advert came: the invoice stays up and is collected instead.
                 yield return Click(collect, "the invoice's collect control");
@@ -120,7 +129,7 @@ public sealed partial class AutoplayDriver
     {
         SetStep(withDecal ? "decal offer (unlock)" : "decal offer (skip)");
         yield return WaitUntil(() => Ui.decalPanel.ActiveInHierarchy && Ui.decalApplyPanel.ActiveInHierarchy, "the decal panels");
-        Shot("decal-offer");
+        yield return ShotOnceSettled("decal-offer");
         var next = () => SceneControls.FindButton(Ui.decalPanel, GameControl.NextOrder);
         if (!withDecal)
         {
@@ -139,9 +148,11 @@ public sealed partial class AutoplayDriver
         }
 
         SetStep("decal choice");
+        yield return WaitReady(() => DecalChoice(k), "a decal choice control");
+        yield return ShotOnceSettled("decal-choice");
         yield return Click(() => DecalChoice(k), "a decal choice control");
         yield return WaitUntil(() => Ui.decalAppliedButton.ActiveInHierarchy, "the decal confirm control");
-        Shot("decal-applied");
+        yield return ShotOnceSettled("decal-applied");
         yield return Click(() => Ui.decalAppliedButton.GetComponent<Button>(), "the decal confirm control");
     }
 
@@ -176,8 +187,11 @@ public sealed partial class AutoplayDriver
             case 0:
                 SetStep("pause and settings");
                 yield return OpenPause();
+                yield return WaitReady(() => Ui.pauseButton.SceneObject.GetComponent<Button>(), "the pause popup's resume control");
+                yield return ShotOnceSettled("pause");
                 yield return Click(() => SceneControls.FindButton(Ui.pausePanel, GameControl.Settings), "the pause popup's settings control");
                 yield return WaitUntil(() => Ui.settingPanel.ActiveInHierarchy, "the settings panel");
+                yield return ShotOnceSettled("settings");
                 yield return Click(() => SceneControls.FindButton(Ui.settingPanel, GameControl.SettingsDone), "the settings panel's done control");
                 yield return Click(() => Ui.pauseButton.SceneObject.GetComponent<Button>(), "the pause popup's resume control");
                 yield return WaitUntil(() => !Ui.pausePanel.ActiveInHierarchy, "the pause popup to close");

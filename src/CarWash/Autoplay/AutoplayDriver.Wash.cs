@@ -46,7 +46,7 @@ public sealed partial class AutoplayDriver
             yield return WaitAtMost(() => ObjectivePanel(s).ActiveInHierarchy, PopupWaitSeconds);
             yield return OpenStage(stage, tool);
             yield return WaitRealSeconds(ToolSettleSeconds);
-            Shot($"stage-{stage + 1}-{StageNames[stage]}-start");
+            yield return ShotOnceSettled($"stage-{stage + 1}-{StageNames[stage]}-start");
 
             SetStep($"wash stage {StageNames[stage]}: working the tool");
             if (stage < 3)
@@ -58,7 +58,7 @@ public sealed partial class AutoplayDriver
                 yield return Blow(tool);
             }
 
-            Shot($"stage-{stage + 1}-{StageNames[stage]}-end");
+            yield return ShotOnceSettled($"stage-{stage + 1}-{StageNames[stage]}-end");
         }
     }
 
@@ -82,7 +82,8 @@ public sealed partial class AutoplayDriver
             if (panel.ActiveInHierarchy)
             {
                 SetStep($"wash stage {StageNames[stage]}: objective popup");
-                Shot($"stage-{stage + 1}-{StageNames[stage]}-popup");
+                yield return WaitReady(() => StartButton(stage), $"the {StageNames[stage]} popup's start button");
+                yield return ShotOnceSettled($"stage-{stage + 1}-{StageNames[stage]}-popup");
                 yield return Click(() => StartButton(stage), $"the {StageNames[stage]} popup's start button");
                 yield return WaitUntil(() => !panel.ActiveInHierarchy, $"the {StageNames[stage]} popup to close");
             }

@@ -18,6 +18,9 @@ public static class SceneControls
     // Share of a box collider's half-size at which grab points are tried away from its centre.
     private const float GrabSpread = 0.35f;
 
+    // A control shown at least this share of its size counts as grown in; a pulsing one stays above it.
+    private const float FullSizeShare = 0.85f;
+
     /// <summary>
     /// The first button under <paramref name="root"/> (itself included) that is control <paramref name="id"/>,
     /// preferring one that is active; null when none.
@@ -47,13 +50,15 @@ public static class SceneControls
             .FirstOrDefault(b => b.SceneObject.ActiveInHierarchy);
 
     /// <summary>
-    /// True when a press at the centre of <paramref name="button"/> would reach it: it is shown and interactable
-    /// and nothing on top of it catches the pointer.
+    /// True when a press at the centre of <paramref name="button"/> would reach it: it is shown, near its full size
+    /// (a popup's button that is still growing in is not ready) and interactable, and nothing on top of it catches
+    /// the pointer.
     /// </summary>
     public static bool IsReachable(Engine engine, Button? button, out Vector2 point)
     {
         point = default;
-        if (button is null || button.SceneObject.IsGone || !button.SceneObject.ActiveInHierarchy || !button.Interactable)
+        if (button is null || button.SceneObject.IsGone || !button.SceneObject.ActiveInHierarchy || !button.Interactable
+            || ShownScale(button.SceneObject) < FullSizeShare)
         {
             return false;
         }
@@ -65,6 +70,18 @@ public static class SceneControls
 
         point = rect.Center;
         return engine.Input.Pick(point) is { } hit && hit.Target == button.SceneObject;
+    }
+
+    /// <summary>The scale <paramref name="obj"/> is drawn at: its own and every scale above it up to its canvas.</summary>
+    private static float ShownScale(SceneObject obj)
+    {
+        var scale = 1f;
+        for (var o = obj; o is not null && o.GetComponent<Canvas>() is null; o = o.Parent)
+        {
+            scale *= o.Transform.LocalScale.X;
+        }
+
+        return scale;
     }
 
     /// <summary>What the pointer would reach at <paramref name="point"/>, for messages.</summary>

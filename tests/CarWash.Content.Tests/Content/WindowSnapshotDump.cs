@@ -28,7 +28,7 @@ public class WindowSnapshotDump
         using var display = new VirtualDisplay();
         display.SkipIfMissing();
         var engine = new Engine();
-        using var host = new RaylibHost(engine, new WindowHostOptions { Width = 640, Height = 360, VSync = false, Audio = false });
+        using var host = new RaylibHost(engine, new WindowHostOptions { Width = 640, Height = 360, VSync = false, Audio = false, PauseInBackground = false });
         using var renderer = new RaylibSnapshotRenderer();
         var icons = CarIconStudio.Render(renderer);
         CarIconStudioTests.Sheet(Path.Combine(folder, "car-icons-window.png"), [icons.Dirty, icons.Clean]);

@@ -36,7 +36,7 @@ public sealed class GamepadLookTests
         GameContent.RegisterScenes(world.Engine, new ContentOptions(AdsEnabled: false));
         using var host = new RaylibHost(world.Engine, new WindowHostOptions
         {
-            Width = width, Height = height, VSync = false, Audio = false, FixedFrameSeconds = 1.0 / 60.0,
+            Width = width, Height = height, VSync = false, Audio = false, FixedFrameSeconds = 1.0 / 60.0, PauseInBackground = false,
         });
         var pad = new InputSample();
         host.InputOverride = sample => sample.CopyFrom(pad);

@@ -6,7 +6,9 @@ using CarWash.Game.Wash;
 using CarWash.Platform.Ads;
 using CarWash.Platform.Scene;
 using CarWash.Platform.UI;
+using CarWash.Platform.Net;
 using CarWash.TestSupport;
+using CarWash.TestSupport.Net;
 
 namespace CarWash.Content.Tests.Scenes;
 
@@ -17,15 +19,24 @@ namespace CarWash.Content.Tests.Scenes;
 /// </summary>
 internal sealed class GameplayRoad : IDisposable
 {
-    /// <summary>Loads the gameplay scene past its opening; with <paramref name="ads"/>, over the simulated network in its fill mode.</summary>
-    public GameplayRoad(int seed = 1, int width = 1280, int height = 720, bool ads = false)
+    /// <summary>
+    /// Loads the gameplay scene past its opening (unless <paramref name="opening"/>); with <paramref name="ads"/>, over
+    /// the simulated network (in its fill mode unless <paramref name="adMode"/> says otherwise), whose delays are
+    /// shortened. <paramref name="beforeLoad"/> runs on the engine before the scene loads.
+    /// </summary>
+    public GameplayRoad(int seed = 1, int width = 1280, int height = 720, bool ads = false, bool opening = false,
+        Action<Platform.Engine>? beforeLoad = null, AdNetworkMode adMode = AdNetworkMode.Fill)
     {
         World = new TestWorld(seed);
         World.Host.SetScreen(width, height);
-        Data.OneTimePlayCutscene = 1;
+        Probes = new AnsweringProbeClient(World.Engine);
+        World.Engine.SetService<IHeadProbeClient>(Probes);
+        World.Engine.SetService<INetworkReachability>(Reachability);
+        Data.OneTimePlayCutscene = opening ? 0 : 1;
+        beforeLoad?.Invoke(World.Engine);
         if (ads)
         {
-            Ads = AdNetworkModes.Install(World.Engine, AdNetworkMode.Fill, seed)!;
+            Ads = AdNetworkModes.Install(World.Engine, adMode, seed)!;
             Ads.InitDelaySeconds = 0.1;
             Ads.LoadDelaySeconds = 0.1;
             Ads.RewardedDurationSeconds = 0.5;
@@ -37,6 +48,12 @@ internal sealed class GameplayRoad : IDisposable
     }
 
     public TestWorld World { get; }
+
+    /// <summary>Answers the connectivity checker's probes: online unless a test says otherwise.</summary>
+    public AnsweringProbeClient Probes { get; }
+
+    /// <summary>The reachability the checker and the advert network see: reachable unless a test says otherwise.</summary>
+    public FixedNetworkReachability Reachability { get; } = new();
 
     /// <summary>The simulated advert network, when the road was made with adverts.</summary>
     public SimulatedAdNetwork? Ads { get; }

@@ -41,7 +41,7 @@ public sealed class WashLookTests(ITestOutputHelper output)
         var (width, height) = look is null ? QuickWindow : LookWindow;
         using var host = new RaylibHost(world.Engine, new WindowHostOptions
         {
-            Width = width, Height = height, VSync = false, Audio = false, FixedFrameSeconds = 1.0 / 60.0,
+            Width = width, Height = height, VSync = false, Audio = false, FixedFrameSeconds = 1.0 / 60.0, PauseInBackground = false,
         });
         world.Engine.Scenes.LoadNow(nameof(SceneName.Gameplay));
         var shots = host.Screenshots;

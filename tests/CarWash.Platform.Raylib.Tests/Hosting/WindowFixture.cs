@@ -33,7 +33,7 @@ public sealed class WindowFixture : IDisposable
         Run(() =>
         {
             Engine = new Engine { ThrowOnCallbackException = true };
-            Host = new RaylibHost(Engine, new WindowHostOptions { Width = Width, Height = Height, VSync = false, Audio = false, FixedFrameSeconds = 1.0 / 60.0 });
+            Host = new RaylibHost(Engine, new WindowHostOptions { Width = Width, Height = Height, VSync = false, Audio = false, PauseInBackground = false, FixedFrameSeconds = 1.0 / 60.0 });
             Grab = new PixelGrab();
             Engine.AddSystem(Grab);
             return 0;

@@ -334,25 +334,33 @@ public sealed class WindowRenderingTests(WindowFixture window)
     }
 
     [Fact]
-    public void Screenshot_service_writes_the_frame_as_png()
+    public void Screenshot_service_writes_the_frame_as_png_and_reports_the_players_own_pictures_apart()
     {
-        var path = Path.Combine(Path.GetTempPath(), $"carwash-shot-{Guid.NewGuid():N}", "frame.png");
+        var folder = Path.Combine(Path.GetTempPath(), $"carwash-shot-{Guid.NewGuid():N}");
+        var path = Path.Combine(folder, "frame.png");
+        var players = Path.Combine(folder, "screenshot-0001.png");
         var saved = new List<string>();
+        var forThePlayer = new List<string>();
         window.Run(() =>
         {
             window.Load(scene => MakeCamera(scene, Vector3.Zero, 0f));
             var service = window.Engine.GetService<IScreenshotService>()!;
             service.Saved += saved.Add;
+            service.PlayerSaved += forThePlayer.Add;
             service.RequestScreenshot(path);
             window.Frame();
+            service.RequestPlayerScreenshot(players);
+            window.Frame();
             service.Saved -= saved.Add;
+            service.PlayerSaved -= forThePlayer.Add;
             return 0;
         });
 
-        Assert.Equal(new[] { path }, saved);
+        Assert.Equal(new[] { path, players }, saved);
+        Assert.Equal(new[] { players }, forThePlayer);
         var head = File.ReadAllBytes(path).Take(8).ToArray();
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A }, head);
-        Directory.Delete(Path.GetDirectoryName(path)!, true);
+        Directory.Delete(folder, true);
     }
 
     private static Camera MakeCamera(GameScene scene, Vector3 position, float yaw)

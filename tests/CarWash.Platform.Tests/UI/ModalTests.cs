@@ -10,29 +10,6 @@ public class ModalTests
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    /// <summary>Stands for the collider picker behind the UI.</summary>
-    private sealed class WorldRouter(SceneObject target) : IPointerRouter
-    {
-        public int Order => 100;
-
-        public PointerHit? Pick(Vector2 screenPoint) => new PointerHit(target, false, 0);
-    }
-
-    private sealed class PressRecorder : Component, IPointerHandler
-    {
-        public int Presses;
-
-        public void OnPointerPress(PointerEvent e) => Presses++;
-
-        public void OnPointerDrag(PointerEvent e)
-        {
-        }
-
-        public void OnPointerRelease(PointerEvent e)
-        {
-        }
-    }
-
     /// <summary>A modal scrim over the whole canvas with a window and a button in it; the scrim catches no hits of its own.</summary>
     private static (SceneObject Scrim, Button Inside, Func<int> InsideClicks) AddModal(UiFixture f, SceneObject canvas, Vector2 windowAt)
     {

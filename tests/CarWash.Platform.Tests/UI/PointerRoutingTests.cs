@@ -9,29 +9,6 @@ public class PointerRoutingTests
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    /// <summary>Stands for the collider picker that sits behind the UI.</summary>
-    private sealed class WorldRouter(SceneObject target) : IPointerRouter
-    {
-        public int Order => 100;
-
-        public PointerHit? Pick(Vector2 screenPoint) => new PointerHit(target, false, 0);
-    }
-
-    private sealed class PressRecorder : Component, IPointerHandler
-    {
-        public int Presses;
-
-        public void OnPointerPress(PointerEvent e) => Presses++;
-
-        public void OnPointerDrag(PointerEvent e)
-        {
-        }
-
-        public void OnPointerRelease(PointerEvent e)
-        {
-        }
-    }
-
     [Fact]
     public void Top_most_element_wins_and_an_inactive_one_is_not_hit()
     {

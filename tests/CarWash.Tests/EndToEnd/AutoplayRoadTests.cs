@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using CarWash.Platform.Storage;
+using CarWash.TestSupport.Net;
 
 namespace CarWash.Tests.EndToEnd;
 
@@ -11,9 +12,16 @@ public sealed partial class AutoplayRoadTests : IDisposable
 
     private readonly string root = Directory.CreateTempSubdirectory("carwash-road-").FullName;
 
+    // The connectivity check probes a server of the test's own, so adverts load whatever the machine's network.
+    private readonly LoopbackHttpServer probes = new();
+
     private string DataDir => Path.Combine(root, "data");
 
-    public void Dispose() => Directory.Delete(root, recursive: true);
+    public void Dispose()
+    {
+        probes.Dispose();
+        Directory.Delete(root, recursive: true);
+    }
 
     [GeneratedRegex(@"^autoplay: orders=(\d+) currency=(-?\d+)->(-?\d+) level=(-?\d+)->(-?\d+) errors=(\d+) frames=(\d+) game_s=([\d.]+) wall_s=([\d.]+)$", RegexOptions.Multiline)]
     private static partial Regex SummaryLine();
@@ -21,7 +29,8 @@ public sealed partial class AutoplayRoadTests : IDisposable
     [Fact]
     public void Three_orders_are_played_through_the_real_input_paths_and_paid_and_counted()
     {
-        var (code, stdout, stderr) = GameProcess.Run("--headless", "--autoplay", "3", "--seed", "7", "--data-dir", DataDir);
+        var (code, stdout, stderr) = GameProcess.Run("--headless", "--autoplay", "3", "--seed", "7", "--data-dir", DataDir, "--probe-urls",
+            probes.Url("/status/204"));
 
         Assert.True(code == 0, $"{stderr}\n{stdout[Math.Max(0, stdout.Length - 2000)..]}");
         var summary = SummaryLine().Match(stdout);

@@ -45,7 +45,8 @@ public static class MenuPopups
         var panel = Backdrop(canvas, title + " Panel");
         var window = Panel(panel, "Window", Anchor.Center, Vector2.Zero, new Vector2(Width, height), Theme.PanelFill);
         Header(window.SceneObject, title.ToUpperInvariant(), Width);
-        var main = Button(window.SceneObject, "Main Button", caption, Anchor.Bottom, new Vector2(x, 50), new Vector2(300, 110), color, onClick, id: id);
+        var main = Button(window.SceneObject, "Main Button", caption, Anchor.Bottom, new Vector2(x, 105), new Vector2(300, 110), color, onClick, id: id,
+            pivot: Anchor.Center);
         window.Transform.UniformScale = 0f;
         main.Transform.UniformScale = 0f;
         panel.SetActive(false);

@@ -10,11 +10,14 @@ using static CarWash.Content.Scenes.Ui.UiFactory;
 namespace CarWash.Content.Scenes.Services;
 
 /// <summary>
-/// The objects every scene carries that survive scene loads: the sound holder, the advert manager and the
-/// connectivity checker with its banner. The first scene's copies stay; later copies remove themselves.
+/// The objects every scene carries that survive scene loads: the sound holder, the advert manager, the
+/// connectivity checker with its banner and the note that says where a screenshot went. The first scene's copies stay; later copies remove themselves.
 /// </summary>
 public static class SharedServices
 {
+    // Above the game's canvases and the offline banner, below an advert.
+    private const int NoteSortOrder = 50;
+
     public static void Build(GameScene scene, ContentOptions options)
     {
         BuildAudio(scene);
@@ -25,10 +28,12 @@ public static class SharedServices
         }
 
         BuildConnectionChecker(scene);
+        BuildScreenshotNote(scene);
     }
 
     private static void BuildAudio(GameScene scene)
     {
+        VolumeControl.ApplyStored(GameAudio.Mixer(scene.Engine));
         var root = scene.CreateObject("Audio Manager");
         root.SetActive(false);
         var manager = root.AddComponent<AudioManager>();
@@ -76,6 +81,22 @@ public static class SharedServices
             checker.RetryNow, fontSize: 30, id: GameControl.RetryConnection);
         retry.SceneObject.SetActive(false);
         root.AddComponent<ConnectionStarter>().Checker = checker;
+        root.SetActive(true);
+    }
+
+    private static void BuildScreenshotNote(GameScene scene)
+    {
+        var root = scene.CreateObject("Screenshot Note");
+        root.SetActive(false);
+        var canvas = new SceneObject("Screenshot Canvas", root) { Layer = Theme.UiLayer };
+        canvas.AddComponent<CarWash.Platform.UI.Canvas>().SortOrder = NoteSortOrder;
+        canvas.AddComponent<CarWash.Platform.UI.RectTransform>().Stretch();
+        var panel = Panel(canvas, "Note", Anchor.Top, new Vector2(0, -260), new Vector2(900, 80), Theme.Ink.WithAlpha(0.9f), 40, Anchor.Top);
+        panel.CatchesHits = false;
+        var note = root.AddComponent<ScreenshotNote>();
+        note.Note = panel.SceneObject;
+        note.Text = Label(panel.SceneObject, "Text", string.Empty, Anchor.Center, Vector2.Zero, new Vector2(880, 70), 36, Theme.White, bold: true);
+        panel.SceneObject.SetActive(false);
         root.SetActive(true);
     }
 }

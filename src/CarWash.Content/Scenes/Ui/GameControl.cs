@@ -73,8 +73,14 @@ public enum GameControl
     /// <summary>Lights up the spots the stage has missed.</summary>
     FindMissedSpots,
 
-    /// <summary>Moves on to another car.</summary>
+    /// <summary>Asks whether to give up the car being washed for another.</summary>
     SkipCar,
+
+    /// <summary>Gives up the car being washed: it is not paid.</summary>
+    SkipCarYes,
+
+    /// <summary>Goes back to washing the car.</summary>
+    KeepWashing,
 
     /// <summary>Accepts the customer's review.</summary>
     AcceptReview,

@@ -101,12 +101,14 @@ public static class UiFactory
 
     /// <summary>
     /// A rounded button with a caption; <paramref name="onClick"/> is bound to its click and <paramref name="id"/>,
-    /// when given, is the identity it is found by.
+    /// when given, is the identity it is found by. The button is placed by its <paramref name="pivot"/>, the anchor
+    /// point unless given; a popup's pulsing main button is placed by its centre, so that it pulses in place and a
+    /// press at its centre stays on it.
     /// </summary>
     public static Button Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size,
-        Color color, Action? onClick = null, float fontSize = 44f, GameControl? id = null)
+        Color color, Action? onClick = null, float fontSize = 44f, GameControl? id = null, Vector2? pivot = null)
     {
-        var obj = Rect(parent, name, anchor, position, size);
+        var obj = Rect(parent, name, anchor, position, size, pivot);
         var img = obj.AddComponent<Image>();
         img.Color = color;
         img.CornerRadius = Theme.ButtonCorner;
@@ -129,6 +131,29 @@ public static class UiFactory
         }
 
         return button;
+    }
+
+    /// <summary>One answer of a question: its caption, its handler and its identity.</summary>
+    public readonly record struct Answer(string Caption, Action OnClick, GameControl Id);
+
+    /// <summary>
+    /// A question over a scrim, hidden: a window with a red title, the question, and two answers along the bottom,
+    /// the one that leaves things as they are (<paramref name="stay"/>, which the back key presses too) on the left.
+    /// </summary>
+    public static SceneObject Question(SceneObject canvas, string name, string title, string question, Answer stay, Answer go)
+    {
+        const float Width = 860f;
+        var panel = Backdrop(canvas, name);
+        var window = Panel(panel, "Window", Anchor.Center, Vector2.Zero, new Vector2(Width, 440), Theme.PanelFill).SceneObject;
+        Header(window, title, Width, Theme.Stop);
+        Label(window, "Question", question, Anchor.Center, new Vector2(0, 30), new Vector2(Width - 100, 100), 44, Theme.Ink);
+        var answer = new Vector2(360, 110);
+        var stayButton = Button(window, "Stay", stay.Caption, Anchor.Bottom, new Vector2(-200, 50), answer, Theme.Go, stay.OnClick, fontSize: 40, id: stay.Id);
+        ControlCommand.Bind(stayButton.SceneObject, UiCommand.Back);
+        FocusHint.Set(stayButton.SceneObject, FocusHintKind.Default);
+        Button(window, "Go", go.Caption, Anchor.Bottom, new Vector2(200, 50), answer, Theme.Stop, go.OnClick, fontSize: 40, id: go.Id);
+        panel.SetActive(false);
+        return panel;
     }
 
     /// <summary>A window's title strip across its top edge.</summary>

@@ -130,18 +130,28 @@ public sealed class GamepadPlayTests : IDisposable
     }
 
     [Fact]
-    public void A_presses_the_focused_play_and_accept_and_b_declines_the_order()
+    public void A_presses_the_focused_play_and_accept_and_b_over_the_offer_pauses_on_top_of_it()
     {
         player.Choose(GamepadPlayer.Control(road.Ui.mainMenuPanel, GameControl.Play));
         player.WaitFor(() => road.Ui.orderPanel.ActiveInHierarchy, "the order panel");
 
+        // Going back over a customer's offer must not turn the customer away: it pauses, and B again comes back to it.
         player.Press(GamepadButton.B);
+        player.Seconds(0.7);
+        Assert.True(road.Ui.pausePanel.ActiveInHierarchy);
+        Assert.True(road.Ui.orderPanel.ActiveInHierarchy);
+        player.Press(GamepadButton.B);
+        player.Seconds(0.7);
+        Assert.False(road.Ui.pausePanel.ActiveInHierarchy);
+        Assert.True(road.Ui.orderPanel.ActiveInHierarchy);
+
+        player.Choose(GamepadPlayer.Control(road.Ui.orderPanel, GameControl.DeclineOrder));
         Assert.False(road.Ui.orderPanel.ActiveInHierarchy);
         Assert.True(road.Ui.mainMenuPanel.ActiveInHierarchy);
 
         player.Choose(GamepadPlayer.Control(road.Ui.mainMenuPanel, GameControl.Play));
         player.WaitFor(() => road.Ui.orderPanel.ActiveInHierarchy, "the order panel again");
-        player.Press(GamepadButton.A);
+        player.Choose(GamepadPlayer.Control(road.Ui.orderPanel, GameControl.AcceptOrder));
         player.WaitFor(() => road.Game.playerVehicle.CanControl, "the car to be handed over");
         Assert.False(road.Ui.orderPanel.ActiveInHierarchy);
     }

@@ -35,13 +35,13 @@ public static class ArrivalPart
     }
 
     /// <summary>
-    /// The customer's speech bubble over a light scrim: the wash screen is already up behind it, but not to be touched
-    /// yet, and the customer beside the car stays in view.
+    /// The customer's speech bubble over a scrim: the wash screen is already up behind it, dimmed and not to be touched
+    /// yet, while the customer beside the car stays in view.
     /// </summary>
     private static void Greeting(GameplayShared s)
     {
         var ui = s.Ui;
-        ui.customerWaitingPanel = Backdrop(s.MainCanvas, "Customer Waiting Panel", Theme.LightScrim);
+        ui.customerWaitingPanel = Backdrop(s.MainCanvas, "Customer Waiting Panel", Theme.MediumScrim);
         var bubble = Panel(ui.customerWaitingPanel, "Speech Bubble", Anchor.Bottom, new Vector2(0, 70), new Vector2(1040, 360), Theme.PanelFill,
             pivot: Anchor.Bottom);
         Label(bubble.SceneObject, "Greeting", "Hi! My car is a mess. Can you give it the full treatment?", Anchor.Top, new Vector2(0, -24),

@@ -18,6 +18,8 @@ public static class DecalPanels
 {
     private static readonly string[] SetNames = ["Stripes", "Flames", "Number", "Dots"];
 
+    private const string UnlockCaption = "DECALS  (AD)";
+
     private static readonly Vector2 ChoiceSize = new(270, 120);
 
     // Room between neighbouring controls of the choice, and between them and the window's edges.
@@ -62,10 +64,18 @@ public static class DecalPanels
         ui.decalPanel = Backdrop(s.MainCanvas, "Decal Panel");
         var offer = Panel(ui.decalPanel, "Decal Offer", Anchor.Center, new Vector2(0, 100), new Vector2(640, 560), Theme.PanelFill);
         Header(offer.SceneObject, "MAKE IT UNIQUE", 640, Theme.Purple);
-        Label(offer.SceneObject, "Pitch", "Add a decal set to this car!", Anchor.Center, new Vector2(0, 70), new Vector2(560, 120), 40, Theme.Ink);
-        Button(offer.SceneObject, "Unlock Decals", "DECALS  (AD)", Anchor.Center, new Vector2(0, -60), new Vector2(460, 110), Theme.Purple,
-            ui.DecalApplyDecalButton, id: GameControl.UnlockDecals);
-        Button(offer.SceneObject, "Next Order", "NEXT ORDER", Anchor.Bottom, new Vector2(0, 50), new Vector2(460, 110), Theme.Go, ui.DecalNewOrderButton,
+        Label(offer.SceneObject, "Pitch", "Add a decal set to this car!", Anchor.Center, new Vector2(0, 90), new Vector2(560, 80), 40, Theme.Ink);
+        var unlock = Button(offer.SceneObject, "Unlock Decals", UnlockCaption, Anchor.Center, new Vector2(0, -60), new Vector2(460, 110), Theme.Purple,
+            id: GameControl.UnlockDecals);
+        var rewarded = unlock.SceneObject.AddComponent<RewardedControl>();
+        rewarded.Control = unlock;
+        rewarded.Caption = unlock.SceneObject.GetComponentInChildren<TextLabel>();
+        rewarded.ReadyText = UnlockCaption;
+        rewarded.WaitingText = "AD LOADING...";
+        rewarded.Note = Label(offer.SceneObject, "No Advert", string.Empty, Anchor.Center, new Vector2(0, 20), new Vector2(600, 40), 28, Theme.Stop, bold: true);
+        rewarded.Bind();
+        unlock.OnClick.AddListener(ui.DecalApplyDecalButton);
+        Button(offer.SceneObject, "Next Order", "NEXT ORDER", Anchor.Bottom, new Vector2(0, 40), new Vector2(460, 110), Theme.Go, ui.DecalNewOrderButton,
             id: GameControl.NextOrder);
         ui.decalPanel.SetActive(false);
     }

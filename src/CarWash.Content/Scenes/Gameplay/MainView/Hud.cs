@@ -37,12 +37,14 @@ public static class Hud
         ui.softCurrencyText = Label(money.SceneObject, "Balance", "0", Anchor.Right, new Vector2(-24, 0), new Vector2(220, 80), 50, Theme.Ink,
             TextAlign.Right, bold: true);
         ui.softCurrencyText.SceneObject.GetComponent<RectTransform>()!.Pivot = Anchor.Right;
+        ui.softCurrencyText.SceneObject.AddComponent<CountingLabel>().Label = ui.softCurrencyText;
 
         var pause = Button(hud, "Pause", "II", Anchor.TopRight, new Vector2(-30, -30), new Vector2(110, 100), Theme.Blue, ui.PauseButtonPressed, fontSize: 48,
             id: GameControl.Pause);
         pause.SceneObject.GetComponent<RectTransform>()!.Pivot = Anchor.TopRight;
         // With no popup open, going back (B, Esc) pauses, as Start does.
         ControlCommand.Bind(pause.SceneObject, UiCommand.Back | UiCommand.Pause);
+        s.PauseControl = pause;
 
         var monitor = Panel(hud, "Order Monitor", Anchor.Top, new Vector2(0, -30), new Vector2(720, 110), Theme.Ink, pivot: Anchor.Top);
         monitor.CatchesHits = false;

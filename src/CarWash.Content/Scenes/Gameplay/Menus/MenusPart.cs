@@ -12,10 +12,13 @@ namespace CarWash.Content.Scenes.Gameplay.Menus;
 
 /// <summary>
 /// The in-game menus: the pause popup with its ways out, the settings with the two volume sliders, the quit
-/// question, and the loading screen that covers a reload of the scene.
+/// question, the loading screen that covers a reload of the scene, and the back key that closes the popups and
+/// opens the pause.
 /// </summary>
 public static class MenusPart
 {
+    private static readonly Vector2 PauseWindowSize = new(760, 820);
+
     public static void Build(GameplayShared s)
     {
         var ui = s.Ui;
@@ -27,6 +30,18 @@ public static class MenusPart
         ui.loadingPanel = Backdrop(s.OverlayCanvas, "Loading Panel", Theme.Ink);
         Label(ui.loadingPanel, "Text", "Loading...", Anchor.Center, Vector2.Zero, new Vector2(900, 140), 90, Theme.White, bold: true);
         ui.loadingPanel.SetActive(false);
+        Keys(s);
+    }
+
+    /// <summary>The back key, over the panels of the road that the menus' popups come above.</summary>
+    private static void Keys(GameplayShared s)
+    {
+        var ui = s.Ui;
+        var back = s.Helpers.AddComponent<BackKey>();
+        back.Pause = s.PauseControl;
+        back.Opening = s.Game.gameBeganCutscene;
+        back.PauseOver.AddRange([ui.orderPanel, ui.customerWaitingPanel, ui.dirtObjectivePanel, ui.soapObjectivePanel, ui.scratchObjectivePanel,
+            ui.blowerObjectivePanel, ui.reviewPanel, ui.invoicePanel, ui.decalPanel, ui.decalApplyPanel]);
     }
 
     /// <summary>The pause popup; its window and resume control wait at scale 0 for the popup animation.</summary>
@@ -34,11 +49,11 @@ public static class MenusPart
     {
         var ui = s.Ui;
         ui.pausePanel = Backdrop(s.PopupCanvas, "Pause Panel");
-        var window = Panel(ui.pausePanel, "Pause Window", Anchor.Center, Vector2.Zero, new Vector2(760, 820), Theme.PanelFill).SceneObject;
+        var window = Panel(ui.pausePanel, "Pause Window", Anchor.Center, Vector2.Zero, PauseWindowSize, Theme.PanelFill).SceneObject;
         ui.pausePopUp = window.Transform;
         Header(window, "PAUSED", 760);
-        ui.pauseButton = Button(window, "Resume", "RESUME", Anchor.Top, new Vector2(0, -200), new Vector2(480, 115), Theme.Go, ui.ResumeButtonPressed,
-            fontSize: 54, id: GameControl.Resume).Transform;
+        ui.pauseButton = Button(window, "Resume", "RESUME", Anchor.Top, new Vector2(0, -257.5f), new Vector2(480, 115), Theme.Go, ui.ResumeButtonPressed,
+            fontSize: 54, id: GameControl.Resume, pivot: Anchor.Center).Transform;
         ControlCommand.Bind(ui.pauseButton.SceneObject, UiCommand.Back | UiCommand.Pause);
         Button(window, "Settings", "SETTINGS", Anchor.Top, new Vector2(0, -330), new Vector2(480, 110), Theme.Blue, ui.SettingButtonPressed,
             id: GameControl.Settings);
@@ -56,7 +71,8 @@ public static class MenusPart
     {
         var ui = s.Ui;
         ui.settingPanel = Backdrop(s.PopupCanvas, "Settings Panel");
-        var window = Panel(ui.settingPanel, "Window", Anchor.Center, Vector2.Zero, new Vector2(860, 560), Theme.PanelFill).SceneObject;
+        // As tall as the pause window and wider, so the pause popup it opens over is hidden behind it, not peeking round it.
+        var window = Panel(ui.settingPanel, "Window", Anchor.Center, Vector2.Zero, new Vector2(860, PauseWindowSize.Y), Theme.PanelFill).SceneObject;
         Header(window, "SETTINGS", 860);
         Label(window, "Music Caption", "Music", Anchor.Center, new Vector2(-250, 90), new Vector2(240, 60), 42, Theme.Ink, TextAlign.Left, bold: true);
         ui.musicSlider = Slider(window, "Music Slider", Anchor.Center, new Vector2(110, 90), new Vector2(460, 36), Theme.Blue);
@@ -73,15 +89,7 @@ public static class MenusPart
     private static void Quit(GameplayShared s)
     {
         var ui = s.Ui;
-        ui.exitPanel = Backdrop(s.PopupCanvas, "Exit Panel");
-        var window = Panel(ui.exitPanel, "Window", Anchor.Center, Vector2.Zero, new Vector2(800, 440), Theme.PanelFill).SceneObject;
-        Header(window, "QUIT?", 800, Theme.Stop);
-        Label(window, "Question", "Close the car wash for today?", Anchor.Center, new Vector2(0, 30), new Vector2(700, 100), 44, Theme.Ink);
-        var stay = Button(window, "No", "STAY", Anchor.Bottom, new Vector2(-180, 50), new Vector2(300, 110), Theme.Go, ui.ExitNoButtonPressed,
-            id: GameControl.QuitNo);
-        ControlCommand.Bind(stay.SceneObject, UiCommand.Back);
-        FocusHint.Set(stay.SceneObject, FocusHintKind.Default);
-        Button(window, "Yes", "QUIT", Anchor.Bottom, new Vector2(180, 50), new Vector2(300, 110), Theme.Stop, ui.ExitYesButtonPressed, id: GameControl.QuitYes);
-        ui.exitPanel.SetActive(false);
+        ui.exitPanel = Question(s.PopupCanvas, "Exit Panel", "QUIT?", "Close the car wash for today?",
+            new Answer("STAY", ui.ExitNoButtonPressed, GameControl.QuitNo), new Answer("QUIT", ui.ExitYesButtonPressed, GameControl.QuitYes));
     }
 }

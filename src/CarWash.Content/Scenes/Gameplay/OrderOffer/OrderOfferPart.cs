@@ -51,9 +51,9 @@ public static class OrderOfferPart
         Panel(p, "Rule", Anchor.Center, new Vector2(270, -85), new Vector2(520, 4), Theme.InkSoft, 2).CatchesHits = false;
         Label(p, "Total Caption", "Total", Anchor.Center, new Vector2(190, -140), new Vector2(380, 80), 50, Theme.Ink, TextAlign.Left, bold: true);
         ui.totalOrderPriceText = Label(p, "Total", "0", Anchor.Center, new Vector2(430, -140), new Vector2(180, 80), 58, Theme.Go, TextAlign.Right, bold: true);
-        var decline = Button(p, "Decline", "DECLINE", Anchor.Center, new Vector2(-200, -340), new Vector2(340, 110), Theme.Stop, ui.DeclineOrderButton,
+        Button(p, "Decline", "DECLINE", Anchor.Center, new Vector2(-200, -340), new Vector2(340, 110), Theme.Stop, ui.DeclineOrderButton,
             id: GameControl.DeclineOrder);
-        ControlCommand.Bind(decline.SceneObject, UiCommand.Back);
+        // Going back over the offer pauses on top of it (see BackKey) rather than declining a customer by accident.
         var accept = Button(p, "Accept", "ACCEPT", Anchor.Center, new Vector2(200, -340), new Vector2(340, 110), Theme.Go, ui.AcceptOrderButton,
             id: GameControl.AcceptOrder);
         FocusHint.Set(accept.SceneObject, FocusHintKind.Default);

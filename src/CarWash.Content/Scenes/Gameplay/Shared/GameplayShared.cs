@@ -67,6 +67,9 @@ public sealed class GameplayShared
     /// <summary>An object that is always shown, for helpers that watch or drive others.</summary>
     public SceneObject Helpers { get; }
 
+    /// <summary>The HUD's pause control, set by the main view where it makes it; the back key opens the pause through it.</summary>
+    public Button? PauseControl { get; set; }
+
     /// <summary>Builds the services, canvases, lot and controllers; the parts follow.</summary>
     public static GameplayShared Build(GameScene scene, ContentOptions options) => new(scene, options);
 

@@ -40,7 +40,8 @@ public static class ObjectivePopups
         Header(window.SceneObject, title, Width, color);
         Picture(window.SceneObject, "Icon", Anchor.Center, new Vector2(0, 80), new Vector2(150, 150), icon, icon is null ? color : null);
         Label(window.SceneObject, "Body", body, Anchor.Center, new Vector2(0, -60), new Vector2(760, 140), 38, Theme.Ink);
-        var slot = Rect(window.SceneObject, "Start", Anchor.Bottom, new Vector2(0, 60), SlotSize);
+        // Placed by its centre, so the start button pulses in place and a press at its centre stays on it.
+        var slot = Rect(window.SceneObject, "Start", Anchor.Bottom, new Vector2(0, 60 + SlotSize.Y / 2f), SlotSize, Anchor.Center);
         window.Transform.UniformScale = 0f;
         slot.Transform.UniformScale = 0f;
         panel.SetActive(false);

@@ -38,7 +38,8 @@ public static class ToolsBuilder
     public static WashTools Build(GameScene scene, Transform washCamera, CarOrbitPivot pivot)
     {
         var parent = scene.CreateObject("Wash Tools");
-        var brushes = new SceneObject("Brushes", parent);
+        // Only tools sit under the tools' parent: the camera's orbit waits while any of its children shows.
+        var brushes = scene.CreateObject("Wash Brushes");
         // Full strength inside the sphere: a pass over a panel finishes it, so no stage asks for scrubbing one spot.
         var soapBrush = Brush(brushes, "Soap Brush", BrushKernel.Constant, 1f, BrushTextures.Foam);
         var waterBrush = Brush(brushes, "Water Brush", BrushKernel.Constant, 1f, null);

@@ -12,7 +12,7 @@ namespace CarWash.Content.Scenes.Gameplay.WashBay;
 
 /// <summary>
 /// The wash screen's controls: one apply button per stage (each with its done mark and its tap hint), the arrows
-/// that turn the view round the car, the missed-spot finder and the skip-car control.
+/// that turn the view round the car, the missed-spot finder and the skip-car control with the question it asks.
 /// </summary>
 public static class WashScreen
 {
@@ -44,9 +44,19 @@ public static class WashScreen
         var finder = s.Helpers.AddComponent<MissedSpotFinder>();
         finder.findControl = Button(screen, "Find Missed Spots", "FIND SPOTS (Tab)", Anchor.BottomLeft, new Vector2(190, 80), new Vector2(320, 90), Theme.Ink,
             finder.Find, fontSize: 30, id: GameControl.FindMissedSpots).SceneObject;
-        Button(screen, "Skip Car", "NEXT CAR", Anchor.TopLeft, new Vector2(150, -190), new Vector2(240, 80), Theme.Ink.WithAlpha(0.8f), ui.NextButtonPressed,
-            fontSize: 30, id: GameControl.SkipCar);
+        Button(screen, "Skip Car", "NEXT CAR", Anchor.TopLeft, new Vector2(150, -190), new Vector2(240, 80), Theme.Ink.WithAlpha(0.8f),
+            ui.SkipCarButtonPressed, fontSize: 30, id: GameControl.SkipCar);
         screen.SetActive(false);
+        SkipQuestion(s);
+    }
+
+    /// <summary>The question the skip-car control asks, over everything of the wash screen.</summary>
+    private static void SkipQuestion(GameplayShared s)
+    {
+        var ui = s.Ui;
+        ui.skipCarPanel = Question(s.PopupCanvas, "Skip Car Panel", "NEXT CAR?", "Skip this car? It will not be paid.",
+            new Answer("KEEP WASHING", ui.SkipCarCancelButtonPressed, GameControl.KeepWashing),
+            new Answer("SKIP", ui.SkipCarConfirmButtonPressed, GameControl.SkipCarYes));
     }
 
     /// <summary>A stage's apply button along the bottom with its icon, caption and hidden done mark, and above it the hidden tap hint.</summary>
