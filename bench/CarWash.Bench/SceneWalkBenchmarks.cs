@@ -24,9 +24,9 @@ public class SceneWalkBenchmarks
     [GlobalSetup]
     public void SetUp()
     {
-        WashBaySetup.PrepareSettings();
         host = new HeadlessHost(seed: 3);
         engine = host.Engine;
+        WashBaySetup.PrepareSettings();
         GameContent.RegisterScenes(engine, new ContentOptions(AdsEnabled: false));
         engine.Scenes.LoadNow(nameof(SceneName.Gameplay));
         _ = new WashBaySetup(host.RunSeconds);

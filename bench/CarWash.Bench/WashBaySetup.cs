@@ -47,12 +47,8 @@ internal sealed class WashBaySetup
         right = camera.ScreenToWorldPoint(new Vector3(860, 380, depth));
     }
 
-    /// <summary>Settings in memory and the opening cutscene marked as seen, before the scene is loaded.</summary>
-    public static void PrepareSettings()
-    {
-        SettingsStore.Current = new SettingsStore();
-        Data.OneTimePlayCutscene = 1;
-    }
+    /// <summary>The opening cutscene marked as seen in the new engine's settings, before the scene is loaded.</summary>
+    public static void PrepareSettings() => Data.OneTimePlayCutscene = 1;
 
     /// <summary>Moves the tool to its place in the sweep for the next frame.</summary>
     public void NextStroke()

@@ -16,8 +16,8 @@ public class WashFrameBenchmarks
     [GlobalSetup]
     public void SetUp()
     {
-        WashBaySetup.PrepareSettings();
         host = new HeadlessHost(seed: 3);
+        WashBaySetup.PrepareSettings();
         GameContent.RegisterScenes(host.Engine, new ContentOptions(AdsEnabled: false));
         host.Engine.Scenes.LoadNow(nameof(SceneName.Gameplay));
         washBay = new WashBaySetup(host.RunSeconds);

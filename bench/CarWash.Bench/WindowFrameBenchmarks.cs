@@ -24,9 +24,9 @@ public class WindowFrameBenchmarks
     [GlobalSetup]
     public void SetUp()
     {
-        WashBaySetup.PrepareSettings();
         var engine = new Engine(3);
-        host = new RaylibHost(engine, new WindowHostOptions { VSync = false, Audio = false, FixedFrameSeconds = FrameSeconds });
+        WashBaySetup.PrepareSettings();
+        host = new RaylibHost(engine, new WindowHostOptions { VSync = false, Audio = false, PauseInBackground = false, FixedFrameSeconds = FrameSeconds });
         GameContent.RegisterScenes(engine, new ContentOptions(AdsEnabled: false));
         engine.Scenes.LoadNow(nameof(SceneName.Gameplay));
         washBay = new WashBaySetup(seconds =>

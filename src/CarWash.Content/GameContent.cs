@@ -1,8 +1,11 @@
 using CarWash.Content.Scenes;
 using CarWash.Content.Scenes.Gameplay;
+using CarWash.Content.Scenes.MainMenu;
+using CarWash.Content.Scenes.Splash;
 using CarWash.Game.Core;
 using CarWash.Platform;
 using CarWash.Platform.Physics;
+using CarWash.Platform.Scene;
 using CarWash.Platform.UI;
 
 namespace CarWash.Content;
@@ -20,15 +23,30 @@ public static class GameContent
     public static void RegisterScenes(Engine engine, ContentOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var o = options ?? new ContentOptions();
         if (engine.GetService<UiSystem>() is null)
         {
             UiSystem.Install(engine);
         }
 
         PhysicsWorld.Of(engine);
-        engine.Scenes.Register(nameof(SceneName.Splash), scene => MenuScenes.BuildSplash(scene, o));
-        engine.Scenes.Register(nameof(SceneName.MainMenu), scene => MenuScenes.BuildMainMenu(scene, o));
-        engine.Scenes.Register(GameplayScene.Name, scene => GameplayScene.BuildInSteps(scene, o));
+        foreach (var (name, build) in Builders(options ?? new ContentOptions()))
+        {
+            engine.Scenes.Register(name, build);
+        }
+    }
+
+    /// <summary>Each scene of the build by name, with the builder that makes it in steps.</summary>
+    public static IReadOnlyDictionary<string, Func<GameScene, IEnumerable<float>>> Builders(ContentOptions options) =>
+        new Dictionary<string, Func<GameScene, IEnumerable<float>>>
+        {
+            [nameof(SceneName.Splash)] = scene => InOneStep(() => SplashScene.Build(scene, options)),
+            [nameof(SceneName.MainMenu)] = scene => InOneStep(() => MainMenuScene.Build(scene, options)),
+            [GameplayScene.Name] = scene => GameplayScene.BuildInSteps(scene, options),
+        };
+
+    private static IEnumerable<float> InOneStep(Action build)
+    {
+        build();
+        return [];
     }
 }

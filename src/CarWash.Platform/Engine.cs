@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using CarWash.Platform.Input;
 using CarWash.Platform.Logging;
 using CarWash.Platform.Scene;
+using CarWash.Platform.Storage;
 using CarWash.Platform.Timing;
 using CarWash.Platform.Tweening;
 
@@ -53,22 +54,41 @@ public sealed class Engine
     private readonly List<(SceneObject Target, double Due)> timedDestroys = new();
     private readonly Dictionary<Type, object> services = new();
 
-    /// <summary>Creates an engine and makes it the current one.</summary>
+    [ThreadStatic]
+    private static Engine? current;
+
+    /// <summary>
+    /// Creates an engine and makes it the current one of this thread. It has a log of its own and keeps its values in
+    /// an in-memory settings store until <see cref="Settings"/> is given another.
+    /// </summary>
     public Engine(int seed = 0)
     {
         Clock = new GameClock();
+        Log = new Logger(() => Clock);
         Random = new GameRandom(seed);
         Components = new ComponentRegistry(this);
         Sequences = new SequenceRunner(this);
         DelayedCalls = new DelayedCallRunner(this);
         Tweens = new TweenRunner();
         Input = new InputState();
-        Current = this;
+        current = this;
         Scenes = new SceneLoader(this);
     }
 
-    /// <summary>The engine running on this process (the last one created).</summary>
-    public static Engine? Current { get; private set; }
+    /// <summary>
+    /// The engine whose frames run on this thread (the last one created or run here). Engines on other threads,
+    /// as tests run them side by side, never see each other's.
+    /// </summary>
+    public static Engine? Current => current;
+
+    /// <summary>Makes this engine the current one of the calling thread: one made on a worker and run on this thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>The log the engine and its components write to.</summary>
+    public Logger Log { get; }
+
+    /// <summary>The persistent store of the player's values (in memory until a host gives the file-backed one).</summary>
+    public SettingsStore Settings { get; set; } = new();
 
     /// <summary>The clock.</summary>
     public GameClock Clock { get; }
@@ -97,7 +117,10 @@ public sealed class Engine
     /// <summary>True once something asked the application to quit.</summary>
     public bool QuitRequested { get; private set; }
 
-    /// <summary>True while the application is in the background (focus lost or minimised).</summary>
+    /// <summary>
+    /// True while the application is in the background (focus lost or minimised). Game time stands still meanwhile,
+    /// and the audio device holds its voices; real time goes on.
+    /// </summary>
     public bool IsPaused { get; private set; }
 
     internal ComponentRegistry Components { get; }
@@ -114,6 +137,15 @@ public sealed class Engine
 
     /// <summary>Registers a service object that components can look up by type (renderer, physics, audio).</summary>
     public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
+
+    /// <summary>Takes <paramref name="service"/> away again, if it is still the one registered for <typeparamref name="T"/>.</summary>
+    public void RemoveService<T>(T service) where T : class
+    {
+        if (services.TryGetValue(typeof(T), out var s) && ReferenceEquals(s, service))
+        {
+            services.Remove(typeof(T));
+        }
+    }
 
     /// <summary>The registered service of type <typeparamref name="T"/>, or null.</summary>
     public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
@@ -143,8 +175,8 @@ public sealed class Engine
     /// <summary>Runs one frame that lasted <paramref name="realDelta"/> seconds, with the given input.</summary>
     public void RunFrame(double realDelta, InputSample input)
     {
-        Current = this;
-        Clock.Advance(realDelta);
+        current = this;
+        Clock.Advance(realDelta, gameTimeStill: IsPaused);
         Scenes.StepBackground();
         while (posted.TryDequeue(out var work))
         {
@@ -169,7 +201,10 @@ public sealed class Engine
         RunSystems(FramePhase.EndOfFrame);
     }
 
-    /// <summary>Tells every running component that the application went to the background or came back.</summary>
+    /// <summary>
+    /// Tells every running component that the application went to the background or came back. From the next frame
+    /// on, game time stands still until it comes back.
+    /// </summary>
     public void SetPaused(bool paused)
     {
         if (IsPaused == paused)

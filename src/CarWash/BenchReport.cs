@@ -13,4 +13,7 @@ public static class BenchReport
     /// tool painted against as many empty frames in the same window (ms).
     /// </summary>
     public static string WashBayLine(EmptyFrameReference washBay) => "bench-washbay: " + washBay.Summary();
+
+    /// <summary>"bench-paint: median=… p95=… p99=… max=… ms frames=N" of the frames in which a brush painted (headless).</summary>
+    public static string PaintLine(FrameTimeStats paintFrames) => "bench-paint: " + paintFrames.Summary();
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using CarWash.Game.Core;
+using CarWash.Platform.Net;
 
 namespace CarWash;
 
@@ -216,24 +217,11 @@ public static class CommandLine
         _ => throw new UsageException($"--ads needs one of fill, nofill, flaky, none, not '{value}'"),
     };
 
-    private static IReadOnlyList<Uri> ParseUrls(string value)
-    {
-        var urls = new List<Uri>();
-        foreach (var part in value.Split(','))
-        {
-            var text = part.Trim();
-            if (!Uri.TryCreate(text, UriKind.Absolute, out var uri)
-                || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
-                || string.IsNullOrEmpty(uri.Host))
-            {
-                throw new UsageException($"--probe-urls takes only http:// or https:// URLs, not '{text}'");
-            }
-
-            urls.Add(uri);
-        }
-
-        return urls;
-    }
+    // The refusal names the scheme or the host at most, never the whole URL, so a password in it is not echoed.
+    private static IReadOnlyList<string> ParseUrls(string value) =>
+        ProbeUrls.TryParseList(value, out var urls, out var refusal)
+            ? urls
+            : throw new UsageException($"--probe-urls takes only http:// or https:// URLs with a host and no credentials ({refusal})");
 
     private static string ParseDataDir(string value)
     {

@@ -37,8 +37,8 @@ public sealed class GameOptions
     /// <summary>The simulated advert network.</summary>
     public AdsMode Ads { get; internal set; } = AdsMode.Fill;
 
-    /// <summary>Connectivity probe URLs in place of the defaults, or null.</summary>
-    public IReadOnlyList<Uri>? ProbeUrls { get; internal set; }
+    /// <summary>Connectivity probe URLs in place of the defaults (validated, as given), or null.</summary>
+    public IReadOnlyList<string>? ProbeUrls { get; internal set; }
 
     /// <summary>The network reports not reachable.</summary>
     public bool Offline { get; internal set; }

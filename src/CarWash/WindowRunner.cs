@@ -1,10 +1,8 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Runtime.InteropServices;
 using CarWash.Autoplay;
 using CarWash.Platform;
 using CarWash.Platform.Painting;
-using CarWash.Platform.Raylib.Demo;
 using CarWash.Platform.Raylib.Hosting;
 
 namespace CarWash;
@@ -12,17 +10,10 @@ namespace CarWash;
 /// <summary>
 /// Runs the game in a window on the Raylib host until the window is closed, the game quits, its game time is up or
 /// the built-in player is done (with step pictures when asked). With --bench it also times the frames in which a
-/// tool paints against empty frames presented in between in the same window. With the environment variable
-/// <see cref="RenderBenchVariable"/> set to a frame count it measures the demo against empty frames and prints both
-/// figures.
+/// tool paints against empty frames presented in between in the same window.
 /// </summary>
 public static class WindowRunner
 {
-    /// <summary>Environment variable that switches to the render measurement: frames to measure per case.</summary>
-    public const string RenderBenchVariable = "CARWASH_RENDER_BENCH";
-
-    private const int BenchWarmUpFrames = 60;
-
     /// <summary>
     /// Opens the window while <paramref name="starting"/> makes the session on another thread, runs frames and closes
     /// the session after the window; returns the exit code (0, or the autoplayer's).
@@ -48,12 +39,6 @@ public static class WindowRunner
     {
         var width = options.WindowWidth ?? new WindowHostOptions().Width;
         var height = options.WindowHeight ?? new WindowHostOptions().Height;
-        if (Environment.GetEnvironmentVariable(RenderBenchVariable) is { Length: > 0 } frames)
-        {
-            starting.Wait();
-            return RenderBench(width, height, frames);
-        }
-
         using var host = new RaylibHost(starting, new WindowHostOptions
         {
             Width = width,
@@ -62,6 +47,8 @@ public static class WindowRunner
             // Frame-time figures measure the frames, not the display's refresh.
             VSync = !options.Bench,
             DataDir = options.DataDir,
+            // The built-in player and the benchmark play on while another window has the focus.
+            PauseInBackground = options.AutoplayOrders is null && !options.Bench,
         });
 
         var engine = host.Engine;
@@ -139,21 +126,6 @@ public static class WindowRunner
         }
 
         return false;
-    }
-
-    private static int RenderBench(int width, int height, string frameText)
-    {
-        if (!int.TryParse(frameText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
-        {
-            Console.Error.WriteLine($"CarWash: {RenderBenchVariable} needs a positive frame count, not '{frameText}'");
-            return CommandLine.UsageExitCode;
-        }
-
-        var (empty, demo) = DemoApp.Bench(width, height, frames, BenchWarmUpFrames);
-        Console.WriteLine($"render bench {width}x{height}, vsync off");
-        Console.WriteLine($"  empty frame: {empty.Summary()}");
-        Console.WriteLine($"  demo scene:  {demo.Summary()}");
-        return 0;
     }
 
     private static bool TimeIsUp(Engine engine, GameOptions options) =>

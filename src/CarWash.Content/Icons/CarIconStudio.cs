@@ -42,10 +42,54 @@ public static class CarIconStudio
     /// <summary>Gloss of the clean icon's paint: polished, as the blower leaves it.</summary>
     public const float CleanGloss = 0.3f;
 
+    private static readonly Lock CacheLock = new();
     private static CarIconSet? cached;
+    private static Task<CarIconSet>? preparing;
 
-    /// <summary>The icons, rendered with <paramref name="renderer"/> the first time and kept for the rest of the run.</summary>
-    public static CarIconSet Get(ISnapshotRenderer renderer) => cached ??= Render(renderer);
+    /// <summary>
+    /// The icons, rendered with <paramref name="renderer"/> the first time (or taken from <see cref="PrepareInBackground"/>'s
+    /// worker, waiting for it if need be) and kept for the rest of the run.
+    /// </summary>
+    public static CarIconSet Get(ISnapshotRenderer renderer)
+    {
+        Task<CarIconSet>? worker;
+        lock (CacheLock)
+        {
+            if (cached is not null)
+            {
+                return cached;
+            }
+
+            worker = preparing;
+        }
+
+        var icons = worker?.GetAwaiter().GetResult() ?? Render(renderer);
+        lock (CacheLock)
+        {
+            return cached ??= icons;
+        }
+    }
+
+    /// <summary>
+    /// Starts rendering the icons on a worker when <paramref name="renderer"/> draws in software, with a renderer of
+    /// its own under the same light, so the picture is the same; a window's renderer draws on the main thread only
+    /// and is left to <see cref="Get"/>. Only the first call starts anything.
+    /// </summary>
+    public static void PrepareInBackground(ISnapshotRenderer renderer)
+    {
+        if (renderer is not SoftwareSnapshotRenderer software)
+        {
+            return;
+        }
+
+        lock (CacheLock)
+        {
+            if (cached is null && preparing is null)
+            {
+                preparing = Task.Run(() => Render(new SoftwareSnapshotRenderer(software.Lighting)));
+            }
+        }
+    }
 
     /// <summary>Renders every car's icons now (no caching).</summary>
     public static CarIconSet Render(ISnapshotRenderer renderer)

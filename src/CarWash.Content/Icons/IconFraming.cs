@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CarWash.Platform;
 using CarWash.Platform.Rendering;
 
@@ -18,8 +19,10 @@ public static class IconFraming
     /// width, with their outline centred in the picture. Framing the points rather than their bounding box keeps a
     /// box corner that sticks out towards the camera from pushing the object off centre.
     /// </summary>
-    public static SnapshotPose Frame(IReadOnlyList<Vector3> points, Vector3 fromDirection, float aspect, float fieldOfView, float fill)
+    public static SnapshotPose Frame(IReadOnlyList<Vector3> vertices, Vector3 fromDirection, float aspect, float fieldOfView, float fill)
     {
+        // An array and optimised loops: a car's thousands of vertices are projected a few hundred times over.
+        var points = vertices as Vector3[] ?? [.. vertices];
         var dir = Vector3.Normalize(fromDirection);
         var rotation = MathUtil.LookRotation(-dir, Vector3.UnitY);
         var min = new Vector3(float.MaxValue);
@@ -46,7 +49,8 @@ public static class IconFraming
         return new SnapshotPose(target + dir * distance, rotation, fieldOfView);
     }
 
-    private static float Fit(IReadOnlyList<Vector3> points, Vector3 target, Vector3 dir, Quaternion rotation, float aspect, float fov, float fill)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float Fit(Vector3[] points, Vector3 target, Vector3 dir, Quaternion rotation, float aspect, float fov, float fill)
     {
         var lo = MinDistance;
         var hi = MaxDistance;
@@ -66,7 +70,8 @@ public static class IconFraming
         return hi;
     }
 
-    private static bool Fits(IReadOnlyList<Vector3> points, SnapshotPose pose, float aspect, float fill)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static bool Fits(Vector3[] points, SnapshotPose pose, float aspect, float fill)
     {
         var viewProjection = pose.ViewMatrix * pose.ProjectionMatrix(aspect);
         foreach (var c in points)
@@ -82,7 +87,8 @@ public static class IconFraming
     }
 
     // The middle of the points' screen outline, in normalised device units.
-    private static (float X, float Y) OutlineCentre(IReadOnlyList<Vector3> points, SnapshotPose pose, float aspect)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static (float X, float Y) OutlineCentre(Vector3[] points, SnapshotPose pose, float aspect)
     {
         var viewProjection = pose.ViewMatrix * pose.ProjectionMatrix(aspect);
         float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;

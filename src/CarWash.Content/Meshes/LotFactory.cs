@@ -231,11 +231,18 @@ public static class LotFactory
             ]);
     }
 
+    /// <summary>Name of the parking-spot marker's light column part.</summary>
+    public const string SpotColumnPart = "Column";
+
+    /// <summary>Name of the parking-spot marker's ground ring part.</summary>
+    public const string SpotRingPart = "Ring";
+
     /// <summary>
     /// The parking-spot marker: a glowing frame the size of a car's footprint with an arrow inside pointing -Z,
-    /// the way the car should face.
+    /// the way the car should face; a column of light rising from it that fades out upwards, tall enough to be seen
+    /// over the whole lot; and a thin ring round it on the ground.
     /// </summary>
-    public static Model ParkingSpotMarker(float width = 2.6f, float length = 5.2f, float line = 0.16f)
+    public static Model ParkingSpotMarker(float width = 2.6f, float length = 5.2f, float line = 0.16f, float columnHeight = 14f)
     {
         var frame = new MeshBuilder();
         Flat(frame, new Vector3(-width / 2f, PaintLift * 2f, 0f), new Vector2(line, length));
@@ -255,11 +262,22 @@ public static class LotFactory
         var a = width * 0.28f;
         Vector2[] outline = [new(-a * 0.45f, -length * 0.25f), new(a * 0.45f, -length * 0.25f), new(a * 0.45f, length * 0.05f), new(a, length * 0.05f), new(0f, length * 0.3f), new(-a, length * 0.05f), new(-a * 0.45f, length * 0.05f)];
         arrow.AddExtrusion([.. outline.Select(p => new Vector2(p.X, -p.Y))], -0.005f, 0.005f);
+
+        var radius = length / 2f + 0.4f;
+        var column = new MeshBuilder();
+        column.AddLathe([new(radius * 0.55f, 0f), new(radius * 0.55f, columnHeight)], Sides * 2, Vector3.Zero);
+        var columnMesh = column.ToMesh("Spot Column");
+        // Brightest at the ground, gone at the top.
+        columnMesh.Colors = [.. columnMesh.Vertices.Select(v => Color.White.WithAlpha(1f - v.Y / columnHeight))];
+        var ring = new MeshBuilder();
+        ring.AddLathe([new(radius + 0.2f, PaintLift * 3f), new(radius, PaintLift * 3f)], Sides * 3, Vector3.Zero);
         return new Model(
             "ParkingSpotMarker",
             [
                 new("Frame", frame.ToMesh("Spot Frame"), MaterialLibrary.SeeThrough("Spot Glow", Palette.SpotGlow), Vector3.Zero),
                 new("Arrow", arrow.ToMesh("Spot Arrow"), MaterialLibrary.SeeThrough("Spot Glow", Palette.SpotGlow), Vector3.Zero),
+                new(SpotColumnPart, columnMesh, MaterialLibrary.SeeThrough("Spot Column", Palette.SpotGlow), Vector3.Zero),
+                new(SpotRingPart, ring.ToMesh("Spot Ring"), MaterialLibrary.SeeThrough("Spot Ring", Palette.SpotGlow), Vector3.Zero),
             ]);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CarWash.Platform.Rendering;
+using System.Runtime.CompilerServices;
 
 namespace CarWash.Content.Textures;
 
@@ -22,7 +23,7 @@ public static class BodyLooks
 
     /// <summary>Mud and dust: mostly covering, heavier low down, with streaks running down the sides.</summary>
     public static Texture2D Dirt(BodySurfaceMap map, Color paint, int seed) =>
-        Paint(map, "Body Dirt", (p, n, k) =>
+        Paint(map, "Body Dirt", [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p, n, k) =>
         {
             var height = Math.Clamp((p.Y - map.BoundsMin.Y) / Math.Max(0.1f, map.BoundsMax.Y - map.BoundsMin.Y), 0f, 1f);
             var blotch = Noise.Fbm3(p.X * 3.1f, p.Y * 3.1f, p.Z * 3.1f, seed);
@@ -38,43 +39,27 @@ public static class BodyLooks
 
     /// <summary>Thick white soap foam with bubbles and soft blue shading.</summary>
     public static Texture2D Foam(BodySurfaceMap map, int seed) =>
-        Paint(map, "Body Foam", (p, n, k) => FoamAt(p, seed));
+        Paint(map, "Body Foam", [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p, n, k) => FoamAt(p, seed));
 
     /// <summary>Clean paint crossed by fine light scratches and swirl marks.</summary>
     public static Texture2D Scratches(BodySurfaceMap map, Color paint, int seed)
     {
-        var lines = ScratchLines(map, seed);
-        return Paint(map, "Body Scratches", (p, n, k) =>
+        var lines = new ScratchGrid(ScratchLines(map, seed));
+        var width = map.MetresPerTexel * 0.6f;
+        return Paint(map, "Body Scratches", [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p, n, k) =>
         {
             var baseColor = CleanAt(p, paint, seed);
-            var width = map.MetresPerTexel * 0.6f;
-            var best = float.MaxValue;
-            foreach (var (a, b) in lines)
-            {
-                var ab = b - a;
-                if (Vector3.DistanceSquared(p, (a + b) / 2f) > ab.LengthSquared())
-                {
-                    continue;
-                }
-
-                var t = Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-                best = Math.Min(best, Vector3.Distance(p, a + ab * t));
-                if (best < width * 0.2f)
-                {
-                    break;
-                }
-            }
-
-            var line = Math.Clamp(1.2f - best / width, 0f, 1f);
+            var line = Math.Clamp(1.2f - lines.Nearest(p, width * 0.2f) / width, 0f, 1f);
             return Color.Lerp(baseColor, ScratchLight, line * 0.85f);
         });
     }
 
     /// <summary>Clean paint: near-white with a faint metallic flake, so the material colour sets the hue.</summary>
     public static Texture2D Clean(BodySurfaceMap map, Color paint, int seed) =>
-        Paint(map, "Body Clean", (p, n, k) => CleanAt(p, paint, seed));
+        Paint(map, "Body Clean", [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p, n, k) => CleanAt(p, paint, seed));
 
     /// <summary>The clean paint colour at a model-space point.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Color CleanAt(Vector3 p, Color paint, int seed)
     {
         var flake = Noise.Value3(p.X * 180f, p.Y * 180f, p.Z * 180f, seed + 99);
@@ -84,6 +69,7 @@ public static class BodyLooks
     }
 
     /// <summary>The soap foam colour at a model-space point.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Color FoamAt(Vector3 p, int seed)
     {
         var bubbles = Bubbles(new Vector2(p.X + p.Z * 0.7f, p.Y + p.Z * 0.3f) * 22f, seed);
@@ -93,6 +79,7 @@ public static class BodyLooks
     }
 
     /// <summary>Ring-shaped bubble outlines over a cellular pattern: 0 in the bubble, up to 1 on its rim.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Bubbles(Vector2 q, int seed)
     {
         var cell = new Vector2(MathF.Floor(q.X), MathF.Floor(q.Y));
@@ -114,21 +101,30 @@ public static class BodyLooks
         return rim;
     }
 
-    /// <summary>Runs a colour function over every texel of the map.</summary>
+    /// <summary>Runs a colour function over every texel of the map that filtering can show (<see cref="BodySurfaceMap.Filled"/>); the rest stay white.</summary>
     public static Texture2D Paint(BodySurfaceMap map, string name, Func<Vector3, Vector3, int, Color> color)
     {
         var tex = new Texture2D(name, map.Size, map.Size, Color.White);
-        Parallel.For(0, map.Size, y =>
-        {
-            for (var x = 0; x < map.Size; x++)
-            {
-                var k = y * map.Size + x;
-                var c = color(map.Positions[k], map.Normals[k], k);
-                tex.Pixels[k] = (c with { A = 1f }).ToRgba32();
-            }
-        });
+        Parallel.For(0, map.Size, y => PaintRow(map, tex, y, color));
         tex.MarkAllDirty();
         return tex;
+    }
+
+    // Looks are made while the game starts, before the runtime has had time to optimise what runs hot.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void PaintRow(BodySurfaceMap map, Texture2D tex, int y, Func<Vector3, Vector3, int, Color> color)
+    {
+        for (var x = 0; x < map.Size; x++)
+        {
+            var k = y * map.Size + x;
+            if (!map.Filled[k])
+            {
+                continue;
+            }
+
+            var c = color(map.Positions[k], map.Normals[k], k);
+            tex.Pixels[k] = (c with { A = 1f }).ToRgba32();
+        }
     }
 
     private static List<(Vector3 A, Vector3 B)> ScratchLines(BodySurfaceMap map, int seed)

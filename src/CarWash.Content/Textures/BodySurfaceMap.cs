@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CarWash.Platform.Rendering;
 
 namespace CarWash.Content.Textures;
@@ -13,12 +14,13 @@ public sealed class BodySurfaceMap
 {
     private const int EdgeDilationPasses = 4;
 
-    private BodySurfaceMap(int size, Vector3[] positions, Vector3[] normals, bool[] covered, float metresPerTexel, Vector3 min, Vector3 max)
+    private BodySurfaceMap(int size, Vector3[] positions, Vector3[] normals, bool[] covered, bool[] filled, float metresPerTexel, Vector3 min, Vector3 max)
     {
         Size = size;
         Positions = positions;
         Normals = normals;
         Covered = covered;
+        Filled = filled;
         MetresPerTexel = metresPerTexel;
         BoundsMin = min;
         BoundsMax = max;
@@ -36,6 +38,12 @@ public sealed class BodySurfaceMap
     /// <summary>True for texels that a triangle covers (not gap texels).</summary>
     public bool[] Covered { get; }
 
+    /// <summary>
+    /// True for covered texels and the gap texels near enough to an island to take its values: the texels that
+    /// filtering can show. Looks leave the others alone.
+    /// </summary>
+    public bool[] Filled { get; }
+
     /// <summary>Mean surface length of one texel, in metres.</summary>
     public float MetresPerTexel { get; }
 
@@ -46,6 +54,7 @@ public sealed class BodySurfaceMap
     public Vector3 BoundsMax { get; }
 
     /// <summary>Rasterises a mesh's UV layout at <paramref name="size"/> by <paramref name="size"/> texels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static BodySurfaceMap Build(Mesh mesh, int size)
     {
         var n = size * size;
@@ -99,20 +108,22 @@ public sealed class BodySurfaceMap
             }
         }
 
-        Dilate(size, pos, nor, covered);
+        var filled = Dilate(size, pos, nor, covered);
         var mpt = areaUv > 0f ? MathF.Sqrt(area3 / areaUv) : 0.01f;
-        return new BodySurfaceMap(size, pos, nor, covered, mpt, mesh.BoundsMin, mesh.BoundsMax);
+        return new BodySurfaceMap(size, pos, nor, covered, filled, mpt, mesh.BoundsMin, mesh.BoundsMax);
     }
 
     // Twice the signed area of (o, e, p); over the triangle's own doubled area it is p's weight of the third corner.
     private static float EdgeCross(Vector2 o, Vector2 e, Vector2 p) => (e.X - o.X) * (p.Y - o.Y) - (e.Y - o.Y) * (p.X - o.X);
 
-    private static void Dilate(int size, Vector3[] pos, Vector3[] nor, bool[] covered)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static bool[] Dilate(int size, Vector3[] pos, Vector3[] nor, bool[] covered)
     {
         var filled = (bool[])covered.Clone();
+        var next = new bool[filled.Length];
         for (var pass = 0; pass < EdgeDilationPasses; pass++)
         {
-            var next = (bool[])filled.Clone();
+            Array.Copy(filled, next, filled.Length);
             for (var y = 0; y < size; y++)
             {
                 for (var x = 0; x < size; x++)
@@ -140,7 +151,7 @@ public sealed class BodySurfaceMap
                 }
             }
 
-            filled = next;
+            (filled, next) = (next, filled);
         }
 
         for (var k = 0; k < nor.Length; k++)
@@ -150,6 +161,8 @@ public sealed class BodySurfaceMap
                 nor[k] = Vector3.UnitY;
             }
         }
+
+        return filled;
     }
 
     private static readonly (int, int)[] Neighbours = [(1, 0), (-1, 0), (0, 1), (0, -1)];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CarWash.Platform.Rendering;
 
 namespace CarWash.Content.Textures;
@@ -22,6 +23,7 @@ public static class BrushTextures
     public static Texture2D Water => WaterTexture.Value;
 
     /// <summary>Builds a foam brush texture.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Texture2D BuildFoam(int size, int seed)
     {
         var canvas = new Canvas(size, size, Color.White);
@@ -42,6 +44,7 @@ public static class BrushTextures
     }
 
     /// <summary>Builds a water brush texture.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Texture2D BuildWater(int size, int seed)
     {
         var canvas = new Canvas(size, size, Color.White);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CarWash.Platform.Rendering;
 
 namespace CarWash.Content.Textures;
@@ -60,6 +61,7 @@ public sealed class Canvas
     public void Fill(Func<Vector2, float> distance, Color color) => Fill(distance, _ => color);
 
     /// <summary>Draws a shape with a colour that may vary with the position.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill(Func<Vector2, float> distance, Func<Vector2, Color> color)
     {
         for (var y = 0; y < Height; y++)

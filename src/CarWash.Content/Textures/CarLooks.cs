@@ -1,5 +1,6 @@
 using CarWash.Content.Materials;
 using CarWash.Content.Meshes;
+using System.Runtime.CompilerServices;
 using CarWash.Platform.Rendering;
 
 namespace CarWash.Content.Textures;
@@ -7,37 +8,61 @@ namespace CarWash.Content.Textures;
 /// <summary>
 /// Every generated texture of one car's body at one size: the surface map, the four wash looks and the decal
 /// sets. Mud and scratches are drawn over the car's default paint so that they keep their own colours; the
-/// clean look is white for the material colour to tint. Built on first use and shared; each look is made once per car and size.
+/// clean look is white for the material colour to tint. Built on first use and shared; each look is made once per car and size,
+/// on whichever thread asks first (others asking meanwhile wait for it). The surface map is made for the looks and let go
+/// once every look drawn through it is made.
 /// </summary>
 public sealed class CarLooks
 {
+    /// <summary>Looks drawn through the surface map: dirt, foam, scratches, clean and the decal sets.</summary>
+    private const int MappedLooks = 4 + DecalLooks.SetsPerCar;
+
     private static readonly Dictionary<(int Car, int Size), CarLooks> Cache = [];
     private static readonly Lock CacheLock = new();
+    private static Task? preparing;
+
+    private readonly Lock mapLock = new();
+    private readonly int size;
+    private BodySurfaceMap? map;
+    private int mappedLooksMade;
 
     private readonly Lazy<Texture2D> dirt;
     private readonly Lazy<Texture2D> foam;
     private readonly Lazy<Texture2D> scratches;
     private readonly Lazy<Texture2D> clean;
+    private readonly Lazy<Texture2D> polished;
+    private readonly Lazy<Texture2D> scratchMask;
     private readonly Lazy<Texture2D>[] decals;
 
     private CarLooks(int car, int size)
     {
         Car = car;
-        Map = BodySurfaceMap.Build(CarFactory.Get(car).Body, size);
+        this.size = size;
         var seed = 1000 + car * 31;
         var paint = Palette.CarPaints[car];
-        dirt = new(() => BodyLooks.Dirt(Map, paint, seed));
-        foam = new(() => BodyLooks.Foam(Map, seed + 1));
-        scratches = new(() => BodyLooks.Scratches(Map, paint, seed + 2));
-        clean = new(() => BodyLooks.Clean(Map, Color.White, seed + 3));
-        decals = [.. Enumerable.Range(0, DecalLooks.SetsPerCar).Select(s => new Lazy<Texture2D>(() => DecalLooks.Make(Map, car, s, seed + 10 + s)))];
+        dirt = new(() => Mapped(m => BodyLooks.Dirt(m, paint, seed)));
+        foam = new(() => Mapped(m => BodyLooks.Foam(m, seed + 1)));
+        scratches = new(() => Mapped(m => BodyLooks.Scratches(m, paint, seed + 2)));
+        clean = new(() => Mapped(m => BodyLooks.Clean(m, Color.White, seed + 3)));
+        polished = new(() => Tinted(Clean, paint, CarFactory.Get(car).Name + " Polished"));
+        scratchMask = new(() => Differing(Scratches, Polished, $"Car{car} Scratch Mask"));
+        decals = [.. Enumerable.Range(0, DecalLooks.SetsPerCar).Select(s => new Lazy<Texture2D>(() => Mapped(m => DecalLooks.Make(m, car, s, seed + 10 + s))))];
     }
 
     /// <summary>The car number.</summary>
     public int Car { get; }
 
-    /// <summary>Where each texel lies on the body.</summary>
-    public BodySurfaceMap Map { get; }
+    /// <summary>Where each texel lies on the body (made again if asked for after every look was made).</summary>
+    public BodySurfaceMap Map
+    {
+        get
+        {
+            lock (mapLock)
+            {
+                return map ??= BodySurfaceMap.Build(CarFactory.Get(Car).Body, size);
+            }
+        }
+    }
 
     /// <summary>Mud over the car's own paint, to be shown with a white material colour.</summary>
     public Texture2D Dirt => dirt.Value;
@@ -51,11 +76,66 @@ public sealed class CarLooks
     /// <summary>White paint with a faint flake: the material colour gives it the paint's hue.</summary>
     public Texture2D Clean => clean.Value;
 
+    /// <summary>The clean look with the car's paint in its texels: what the polisher lays on.</summary>
+    public Texture2D Polished => polished.Value;
+
+    /// <summary>
+    /// White where the scratched look differs from <see cref="Polished"/> by more than <see cref="ScratchMaskTolerance"/>
+    /// in some colour channel, black elsewhere: the texels that a polish has to change.
+    /// </summary>
+    public Texture2D ScratchMask => scratchMask.Value;
+
+    /// <summary>
+    /// How far apart the scratched and polished looks must be for a texel to be in <see cref="ScratchMask"/>: the
+    /// wash counters' own tolerance, so the mask holds exactly the texels a polish has to bring within it.
+    /// </summary>
+    public const float ScratchMaskTolerance = 0.12f;
+
     /// <summary>Decal set <paramref name="set"/> (0..3, see <see cref="DecalKind"/>): paint and decal in one texture.</summary>
     public Texture2D Decal(int set) => decals[set].Value;
 
     /// <summary>Every decal set in decal-number order.</summary>
     public IReadOnlyList<Texture2D> Decals => [.. decals.Select(d => d.Value)];
+
+    /// <summary>
+    /// Starts making every car's looks at the default size on a worker, car by car in the order the gameplay scene
+    /// asks for them, so that a load that follows finds them made or being made; each car's surface map goes once
+    /// its looks are done, so at most one or two are held at a time. Only the first call starts anything.
+    /// </summary>
+    public static Task PrepareAllInBackground()
+    {
+        lock (CacheLock)
+        {
+            return preparing ??= Task.Run(() =>
+            {
+                for (var car = 0; car < CarDesigns.Count; car++)
+                {
+                    var looks = For(car);
+                    _ = looks.Dirt;
+                    _ = looks.Foam;
+                    _ = looks.Scratches;
+                    _ = looks.Clean;
+                    _ = looks.Polished;
+                    _ = looks.ScratchMask;
+                    _ = looks.Decals;
+                }
+            });
+        }
+    }
+
+    /// <summary>A copy of <paramref name="look"/> multiplied by <paramref name="tint"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static Texture2D Tinted(Texture2D look, Color tint, string name)
+    {
+        var t = new Texture2D(name, look.Width, look.Height, Color.White);
+        for (var i = 0; i < look.Pixels.Length; i++)
+        {
+            t.Pixels[i] = (Color.FromRgba32(look.Pixels[i]) * tint).ToRgba32();
+        }
+
+        t.MarkAllDirty();
+        return t;
+    }
 
     /// <summary>The looks of car <paramref name="car"/> at <paramref name="size"/> texels square.</summary>
     public static CarLooks For(int car, int size = BodyLooks.DefaultSize)
@@ -70,5 +150,40 @@ public sealed class CarLooks
 
             return looks;
         }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static Texture2D Differing(Texture2D a, Texture2D b, string name)
+    {
+        var mask = new Texture2D(name, a.Width, a.Height, Color.Black);
+        var white = Color.White.ToRgba32();
+        for (var i = 0; i < mask.Pixels.Length; i++)
+        {
+            var p = Color.FromRgba32(a.Pixels[i]);
+            var q = Color.FromRgba32(b.Pixels[i]);
+            var d = MathF.Max(MathF.Abs(p.R - q.R), MathF.Max(MathF.Abs(p.G - q.G), MathF.Abs(p.B - q.B)));
+            if (d > ScratchMaskTolerance)
+            {
+                mask.Pixels[i] = white;
+            }
+        }
+
+        mask.MarkAllDirty();
+        return mask;
+    }
+
+    private Texture2D Mapped(Func<BodySurfaceMap, Texture2D> make)
+    {
+        var look = make(Map);
+        lock (mapLock)
+        {
+            // Every look is made now: the map's megabytes are not needed again.
+            if (++mappedLooksMade == MappedLooks)
+            {
+                map = null;
+            }
+        }
+
+        return look;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CarWash.Platform.Rendering;
+using System.Runtime.CompilerServices;
 
 namespace CarWash.Content.Textures;
 
@@ -55,7 +56,7 @@ public static class DecalLooks
         var aa = Math.Max(1e-4f, map.MetresPerTexel);
         var kind = (DecalKind)(set % SetsPerCar);
         var number = ((car * 17 + set * 5) % 89 + 10).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var tex = BodyLooks.Paint(map, $"Car{car} Decal {kind}", (p, n, k) =>
+        var tex = BodyLooks.Paint(map, $"Car{car} Decal {kind}", [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p, n, k) =>
         {
             var baseColor = BodyLooks.CleanAt(p, paint, seed);
             return kind switch
@@ -71,6 +72,7 @@ public static class DecalLooks
 
     private static float Cover(float signedDistance, float aa) => Math.Clamp(0.5f - signedDistance / aa, 0f, 1f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color Stripes(Vector3 p, Vector3 n, Color paint, Color main, Color accent, float aa)
     {
         if (MathF.Abs(n.X) > 0.75f)
@@ -86,6 +88,7 @@ public static class DecalLooks
         return Color.Lerp(edged, main, Cover(d, aa));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color Flames(BodySurfaceMap map, Vector3 p, Vector3 n, Color paint, Color main, Color accent, float aa)
     {
         if (MathF.Abs(n.X) < 0.5f)
@@ -118,6 +121,7 @@ public static class DecalLooks
         return Color.Lerp(outlined, fire, Cover(d, aa));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color Roundel(BodySurfaceMap map, Vector3 p, Vector3 n, Color paint, Color main, Color accent, float aa, string number)
     {
         if (n.Y > 0.6f)
@@ -139,6 +143,7 @@ public static class DecalLooks
         return RoundelAt(new Vector2(s, yc - p.Y), paint, main, accent, aa, number);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color RoundelAt(Vector2 q, Color paint, Color main, Color accent, float aa, string number)
     {
         var r = q.Length();
@@ -149,6 +154,7 @@ public static class DecalLooks
         return Color.Lerp(disc, accent, Cover(glyph, aa));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color Dots(Vector3 p, Vector3 n, Color paint, Color main, Color accent, float aa)
     {
         // A flat lattice in the plane the surface mostly faces keeps the dots round and evenly spread.

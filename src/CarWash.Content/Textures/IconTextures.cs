@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CarWash.Platform.Rendering;
 
 namespace CarWash.Content.Textures;
@@ -146,6 +147,7 @@ public static class IconTextures
         return canvas.ToTexture("Icon Blower");
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Texture2D BuildParticle(int size)
     {
         var canvas = new Canvas(size, size, Color.Clear);

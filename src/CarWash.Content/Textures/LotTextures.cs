@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CarWash.Platform.Rendering;
 
 namespace CarWash.Content.Textures;
@@ -25,6 +26,7 @@ public static class LotTextures
     public static Texture2D Sign => SignTexture.Value;
 
     /// <summary>Builds an asphalt texture.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Texture2D BuildAsphalt(int size, int seed)
     {
         var canvas = new Canvas(size, size, Color.Black);
@@ -74,6 +76,7 @@ public static class LotTextures
         return list;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Texture2D BuildMarking()
     {
         const int Size = 64;

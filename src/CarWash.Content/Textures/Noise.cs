@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace CarWash.Content.Textures;
 
 /// <summary>
@@ -10,6 +12,7 @@ public static class Noise
     public const int DefaultOctaves = 4;
 
     /// <summary>A hash of integer coordinates and a seed, uniform over [0, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Hash(int x, int y, int z, int seed)
     {
         var h = (uint)seed * 0x9E3779B1u;
@@ -28,6 +31,7 @@ public static class Noise
     public static float Value2(float x, float y, int seed) => Value3(x, y, 0.5f, seed);
 
     /// <summary>Smooth value noise in 3D, over [0, 1].</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Value3(float x, float y, float z, int seed)
     {
         var xi = (int)MathF.Floor(x);
@@ -48,6 +52,7 @@ public static class Noise
     public static float Fbm2(float x, float y, int seed, int octaves = DefaultOctaves) => Fbm3(x, y, 0.5f, seed, octaves);
 
     /// <summary>Fractal sum of 3D value noise, normalised to [0, 1].</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Fbm3(float x, float y, float z, int seed, int octaves = DefaultOctaves)
     {
         var sum = 0f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace CarWash.Content.Textures;
 
@@ -51,6 +52,7 @@ public static class PixelFont
     /// Signed distance, in cells, from <paramref name="p"/> to the lit cells of <paramref name="text"/>, laid out
     /// centred on the origin with x to the right and y down.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Distance(string text, Vector2 p)
     {
         var origin = new Vector2(-WidthInCells(text) / 2f, -GlyphHeight / 2f);
@@ -75,6 +77,7 @@ public static class PixelFont
         return best;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Lit(string text, int cx, int cy)
     {
         if (cx < 0 || cy < 0 || cy >= GlyphHeight)

@@ -1,17 +1,20 @@
+using CarWash.Platform;
 using CarWash.Platform.Storage;
 
 namespace CarWash.Game.Core;
 
 /// <summary>
-/// The game's persistent player state, one static property per key of the settings store. Every get reads the
-/// store and every set writes it at once; nothing is cached here.
+/// The game's persistent player state, one static property per key of the settings store of the engine running
+/// on this thread. Every get reads the store and every set writes it at once; nothing is cached here.
 /// </summary>
 public static class Data
 {
     /// <summary>Car number of the current order; kept for the whole run, never persisted.</summary>
+    /// <remarks>One per thread, like the engine that runs the game there.</remarks>
+    [ThreadStatic]
     public static int finalRandomCar;
 
-    private static SettingsStore Store => SettingsStore.Current;
+    private static SettingsStore Store => Engine.Current?.Settings ?? throw new InvalidOperationException("No engine is running.");
 
     /// <summary>While 0 the wash tutorial hints show. Nothing writes it.</summary>
     public static int IsFirstTimeInGame => Store.GetInt("IsFirstTimeInGame", 0);

@@ -26,7 +26,8 @@ public sealed class GameManager : Component
     private const float ParkedLinearDamping = 5f;
     private const float DrivingLinearDamping = 0.01f;
 
-    /// <summary>The live controller; the last one created.</summary>
+    /// <summary>The live controller of the game running on this thread; the last one created.</summary>
+    [ThreadStatic]
     public static GameManager? instance;
 
     /// <summary>The wash camera's orbit pivot.</summary>

@@ -12,6 +12,7 @@ namespace CarWash.Game.UI;
 public sealed partial class UIManager
 {
     private const float DecalPanelDelaySeconds = 0.5f;
+    private const float DoubledInvoiceSeconds = 1.5f;
     private const float XpHalf = 0.5f;
     private const float XpFull = 1f;
     private const float XpTweenSeconds = 0.5f;
@@ -55,10 +56,13 @@ public sealed partial class UIManager
         Feedback.ButtonSound();
     }
 
-    /// <summary>The double reward's payout; runs as the rewarded advert's completion.</summary>
+    /// <summary>
+    /// The double reward's payout; runs as the rewarded advert's completion. The invoice stays up, showing the pay
+    /// doubled, until the advert has closed and the player has had a moment to see it; then the decal step follows.
+    /// </summary>
     public void MainWorkOf2XReward()
     {
-        StartSequence(DelayToCallDecalPanel());
+        StartSequence(ShowTheDoubledInvoice());
         CreditTheOrder();
     }
 
@@ -73,8 +77,8 @@ public sealed partial class UIManager
         else if (fill >= XpHalf)
         {
             xpFill.TweenFill(XpFull, XpTweenSeconds).OnComplete(() => xpFill.FillAmount = 0f);
-            Data.PlayerLevel = Data.PlayerLevel + 1;
-            playerLevelText.Text = (Data.PlayerLevel + 1).ToString(CultureInfo.InvariantCulture);
+            Data.PlayerLevel = Saturating.Add(Data.PlayerLevel, 1);
+            playerLevelText.Text = Saturating.ShownLevel(Data.PlayerLevel);
         }
     }
 
@@ -90,10 +94,17 @@ public sealed partial class UIManager
 
     private void CreditTheOrder()
     {
-        Data.SoftCurrency = Data.SoftCurrency + currentTotalOrderPrice;
+        Data.SoftCurrency = Saturating.Add(Data.SoftCurrency, currentTotalOrderPrice);
         var balance = Data.SoftCurrency;
         softCurrencyText.Text = balance.ToString(CultureInfo.InvariantCulture);
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Soft Currency = {0} Current Total Price = {1}", balance, currentTotalOrderPrice));
+    }
+
+    private IEnumerator ShowTheDoubledInvoice()
+    {
+        yield return Wait.Until(() => AdManager.Instance is not { IsRewardedAdShowing: true });
+        yield return Wait.Seconds(DoubledInvoiceSeconds);
+        yield return DelayToCallDecalPanel();
     }
 
     private IEnumerator DelayToCallDecalPanel()
@@ -101,6 +112,10 @@ public sealed partial class UIManager
         var game = GameManager.instance!;
         invoicePanel.SetActive(false);
         game.mainCarWashDataParent.SetActive(false);
+        // The wash screen goes with the wash bay: left up, its controls would be live over the decal showroom
+        // until the decal panels come, and would stay up behind them and, after the next-order ending, over the
+        // main view.
+        gameplayPanel.SetActive(false);
         game.decalApplyDataParent.SetActive(true);
         yield return Wait.Seconds(DecalPanelDelaySeconds);
         decalPanel.SetActive(true);

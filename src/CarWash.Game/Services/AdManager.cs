@@ -25,7 +25,8 @@ public sealed class AdManager : Component
     /// <summary>Game seconds after a full-screen advert closed during which a resume shows no app-open advert.</summary>
     private const float AppOpenQuietSeconds = 1.5f;
 
-    /// <summary>The live manager, or null when the run has none.</summary>
+    /// <summary>The live manager of the game running on this thread, or null when the run has none.</summary>
+    [ThreadStatic]
     public static AdManager? Instance;
 
     private int interstitialRetryAttempt;
@@ -50,8 +51,15 @@ public sealed class AdManager : Component
 
     private Action? onRewardedCompleteCallback;
     private bool suppressAppOpenAd;
+    private bool isRewardedAdShowing;
 
     private IAdNetwork? network;
+
+    /// <summary>True when a rewarded advert is ready to show now, so that a rewarded control can say whether it would work.</summary>
+    public bool IsRewardedAdReady => network is not null && network.IsAdReady(AdFormat.Rewarded, RewardedAdUnitId);
+
+    /// <summary>True from the show of a rewarded advert until it closes or fails to show.</summary>
+    public bool IsRewardedAdShowing => isRewardedAdShowing;
 
     /// <summary>Takes the scene's identifiers and banner colour, the two private identifiers included.</summary>
     public void ApplySceneSettings(AdUnitSettings settings)
@@ -196,6 +204,7 @@ public sealed class AdManager : Component
 
         onRewardedCompleteCallback = onComplete;
         suppressAppOpenAd = true;
+        isRewardedAdShowing = true;
         network.ShowAd(AdFormat.Rewarded, RewardedAdUnitId);
     }
 
@@ -389,6 +398,7 @@ public sealed class AdManager : Component
     private void OnRewardedAdFailedToDisplayEvent(string adUnitId, AdErrorInfo errorInfo)
     {
         Log.Info("Rewarded ad failed to display with error code: " + errorInfo.CodeName);
+        isRewardedAdShowing = false;
         LoadRewardedAd();
     }
 
@@ -399,6 +409,7 @@ public sealed class AdManager : Component
     private void OnRewardedAdDismissedEvent(string adUnitId, AdInfo adInfo)
     {
         Log.Info("Rewarded ad dismissed");
+        isRewardedAdShowing = false;
         StartSequence(ResetAppOpenSuppression(AppOpenQuietSeconds));
         LoadRewardedAd();
     }

@@ -11,17 +11,26 @@ namespace CarWash.Game.Services;
 /// Watches whether the device can reach the internet by probing a short list of endpoints with HEAD requests. A
 /// check the player should see shows the connecting indicator first; an offline verdict shows the retry popup.
 /// Once a check finds the device online it keeps checking silently every <see cref="checkInterval"/> seconds and
-/// stops at the first failure. Its waits are game time. The scene builds <see cref="connectingUI"/> and
+/// stops at the first failure. Its waits are game time; a probe's requests together take at most
+/// <see cref="ProbeDeadlineSeconds"/> of real time, however long the URL list. The scene builds <see cref="connectingUI"/> and
 /// <see cref="retryPopup"/> under the checker's own object (so they survive scene loads with it), binds the retry
 /// button to <see cref="RetryNow"/> and calls <see cref="StartBackgroundCheckLoop"/> once at start-up. The probe
 /// client and the reachability query are the engine's <see cref="IHeadProbeClient"/> and
 /// <see cref="INetworkReachability"/> services, created with their defaults when the launcher set none; a
-/// <see cref="ProbeUrlOverride"/> service replaces the URL list when the checker is created.
+/// <see cref="ProbeUrlOverride"/> service replaces the URL list when the checker is created. The surviving checker is
+/// the run's <see cref="IConnectionStatus"/>: offline once a check found the device without a network or no endpoint
+/// answering, online again once a check gets an answer.
 /// </summary>
-public sealed class CheckConnection : Component
+public sealed class CheckConnection : Component, IConnectionStatus
 {
     /// <summary>Every probe request gives up after this many seconds.</summary>
     private const int RequestTimeoutSeconds = HttpHeadProbeClient.DefaultTimeoutSeconds;
+
+    /// <summary>
+    /// Real seconds a whole probe may take, whatever the length of the URL list: the three time-outs of the default
+    /// list. Past it the probe tries no further URL, and its last request gets only what is left.
+    /// </summary>
+    private const int ProbeDeadlineSeconds = 3 * RequestTimeoutSeconds;
 
     /// <summary>The endpoints probed when the scene sets none: an empty-204 page, a bare public IP, a connectivity-test file.</summary>
     public static readonly IReadOnlyList<string> DefaultUrls =
@@ -31,8 +40,15 @@ public sealed class CheckConnection : Component
         "http://www.msftconnecttest.com/connecttest.txt",
     ];
 
-    /// <summary>The live checker, or null.</summary>
-    public static CheckConnection? Instance { get; private set; }
+    [ThreadStatic]
+    private static CheckConnection? instance;
+
+    /// <summary>The live checker of the game running on this thread, or null.</summary>
+    public static CheckConnection? Instance
+    {
+        get => instance;
+        private set => instance = value;
+    }
 
     /// <summary>The connecting indicator (set by the scene).</summary>
     public SceneObject connectingUI = null!;
@@ -66,6 +82,9 @@ public sealed class CheckConnection : Component
     public bool IsManualRetry => isManualRetry;
 
     /// <inheritdoc />
+    public bool IsOnline => isConnected;
+
+    /// <inheritdoc />
     protected override void OnCreated()
     {
         if (Instance is { } other && other != this && !other.IsDestroyed && other.Engine == Engine)
@@ -76,6 +95,7 @@ public sealed class CheckConnection : Component
 
         Instance = this;
         SceneObject.KeepAcrossLoads();
+        Engine.SetService<IConnectionStatus>(this);
         if (Engine.GetService<ProbeUrlOverride>() is { } commandLine)
         {
             urlsToCheck = [.. commandLine.Urls];
@@ -171,6 +191,8 @@ public sealed class CheckConnection : Component
 
         var urls = urlsToCheck ?? [];
         var verdict = false;
+        // The time the requests took, as the probe client measured it: the game's clocks know nothing of the network.
+        var spent = 0.0;
         foreach (var url in urls)
         {
             // A refused URL was reported when the checker was created; it counts as a failed endpoint.
@@ -179,9 +201,16 @@ public sealed class CheckConnection : Component
                 continue;
             }
 
-            var request = Send(url);
+            var left = ProbeDeadlineSeconds - spent;
+            if (left <= 0)
+            {
+                break;
+            }
+
+            var request = Send(url, Math.Min(RequestTimeoutSeconds, (int)Math.Ceiling(left)));
             yield return Wait.Until(() => request.IsDone);
             var result = request.Result;
+            spent += request.Elapsed.TotalSeconds;
             Release(request);
             if (result is not (ProbeResultKind.ConnectionError or ProbeResultKind.ProtocolError))
             {
@@ -238,9 +267,9 @@ public sealed class CheckConnection : Component
     // Uncalled on purpose: the probe writes the flag itself.
     private void SetConnectionStatus(bool connected) => isConnected = connected;
 
-    private HeadRequest Send(string url)
+    private HeadRequest Send(string url, int timeoutSeconds)
     {
-        var request = ProbeClient().Send(url, RequestTimeoutSeconds);
+        var request = ProbeClient().Send(url, timeoutSeconds);
         outstanding.Add(request);
         // A waiting probe reads its request in the frame it completes (condition waits are polled every frame),
         // so one still unread a frame later belongs to a probe that was stopped: release it then.

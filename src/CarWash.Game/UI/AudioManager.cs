@@ -30,8 +30,15 @@ public sealed class AudioManager : Component
     /// <summary>Stage-completion pop.</summary>
     public SoundSource popSound = null!;
 
-    /// <summary>The surviving manager, or null when the run has none.</summary>
-    public static AudioManager? Instance { get; private set; }
+    [ThreadStatic]
+    private static AudioManager? instance;
+
+    /// <summary>The surviving manager of the game running on this thread, or null when the run has none.</summary>
+    public static AudioManager? Instance
+    {
+        get => instance;
+        private set => instance = value;
+    }
 
     /// <inheritdoc />
     protected override void OnCreated()

@@ -32,7 +32,8 @@ public sealed class MainMenuManager : Component
 
     private PopUpAnimator? popUps;
 
-    /// <summary>The live controller.</summary>
+    /// <summary>The live controller of the game running on this thread.</summary>
+    [ThreadStatic]
     public static MainMenuManager? instance;
 
     /// <summary>The scene that play loads; the scene sets Gameplay.</summary>

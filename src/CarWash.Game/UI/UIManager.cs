@@ -21,7 +21,8 @@ public sealed partial class UIManager : Component
     private const float ReloadDelaySeconds = 2f;
     private const float NextOrderWaitSeconds = 1f;
 
-    /// <summary>The scene's controller.</summary>
+    /// <summary>The scene's controller, of the game running on this thread.</summary>
+    [ThreadStatic]
     public static UIManager? instance;
 
     /// <summary>The scene that a reload loads; the scene sets Gameplay.</summary>
@@ -73,7 +74,7 @@ public sealed partial class UIManager : Component
         musicSlider.Value = Data.Music;
         soundSlider.Value = Data.Sound;
         softCurrencyText.Text = Data.SoftCurrency.ToString(CultureInfo.InvariantCulture);
-        playerLevelText.Text = (Data.PlayerLevel + 1).ToString(CultureInfo.InvariantCulture);
+        playerLevelText.Text = Saturating.ShownLevel(Data.PlayerLevel);
         AdManager.Instance?.ShowAppOpenAdIfReady();
     }
 

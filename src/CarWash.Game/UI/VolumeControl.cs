@@ -15,6 +15,17 @@ public static class VolumeControl
     /// <summary>Decibels for a linear factor: 20 log10(v); 0 gives negative infinity.</summary>
     public static float ToDecibels(float linear) => 20f * MathF.Log10(linear);
 
+    /// <summary>
+    /// Sets the mixer from the stored volumes, as the sliders would, storing nothing. The scenes do this when they
+    /// build their sound, so the stored volumes hold from the first sound on (a slider that is set to the value it
+    /// already has tells no one).
+    /// </summary>
+    public static void ApplyStored(AudioMixer mixer)
+    {
+        mixer.SetFloat(MusicParameter, ToDecibels(Data.Music));
+        mixer.SetFloat(SoundParameter, ToDecibels(Data.Sound));
+    }
+
     /// <summary>Stores <paramref name="sliderValue"/> as the music volume and sets the mixer from the stored value.</summary>
     public static void ApplyMusic(AudioMixer mixer, float sliderValue)
     {

@@ -4,6 +4,7 @@ using CarWash.Platform.Input;
 using CarWash.Platform.Logging;
 using CarWash.Platform.Rendering;
 using CarWash.Platform.Scene;
+using CarWash.Platform.UI;
 
 namespace CarWash.Game.Wash;
 
@@ -14,6 +15,7 @@ namespace CarWash.Game.Wash;
 public sealed class Blower : Component, IPointerHandler
 {
     private const float FinishThreshold = 0.99f;
+    private const float StageBarFillSeconds = 0.3f;
 
     /// <summary>The body whose material is glossed.</summary>
     public MeshRenderer currentCar = null!;
@@ -79,6 +81,8 @@ public sealed class Blower : Component, IPointerHandler
         car.CallToStartBlowerFinishSequence();
         car.blowerCounter.SetActive(false);
         ui.shineApplyCompleted.SetActive(true);
+        // The last stage's tracker segment fills as the other stages' do when they end.
+        car.blowerFilledComplete.TweenFill(1f, StageBarFillSeconds);
         ui.shineApplyButton.Interactable = false;
         ui.currentCarUIData.SetActive(false);
         if (Data.IsFirstTimeInGame == 0)
@@ -87,13 +91,14 @@ public sealed class Blower : Component, IPointerHandler
         }
     }
 
-    // n from 1 to L - 1, stars 0..n shown: at least two stars, at most all of them.
+    // n from 1 to L - 1, stars 0..n shown and the rest hidden: at least two stars, at most all of them, and never
+    // stars left over from an earlier review of the visit.
     private void ShowStars(SceneObject[] stars)
     {
         var n = Engine.Random.Range(1, stars.Length);
-        for (var i = 0; i <= n; i++)
+        for (var i = 0; i < stars.Length; i++)
         {
-            stars[i].SetActive(true);
+            stars[i].SetActive(i <= n);
         }
     }
 }

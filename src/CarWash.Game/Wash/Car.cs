@@ -229,6 +229,12 @@ public sealed partial class Car : Component
         ui.waterApplyCompleted.SetActive(false);
         ui.foamApplyCompleted.SetActive(false);
         ui.shineApplyCompleted.SetActive(false);
+
+        // Every car shows its stages on the same tracker: an earlier order's wash must not show on this one.
+        dirtFilledComplete.FillAmount = 0f;
+        soapFilledComplete.FillAmount = 0f;
+        scratchFilledComplete.FillAmount = 0f;
+        blowerFilledComplete.FillAmount = 0f;
     }
 
     /// <inheritdoc />

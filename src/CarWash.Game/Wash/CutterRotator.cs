@@ -4,7 +4,11 @@ using CarWash.Platform.Scene;
 
 namespace CarWash.Game.Wash;
 
-/// <summary>Spins the scratch cutter's pad and shows its foam while the tool is pressed.</summary>
+/// <summary>
+/// Spins the scratch cutter's pad and shows its foam while the tool is pressed. A cutter hidden while pressed keeps
+/// its flag, but its pad only turns while the pointer holds the tool, so a cutter brought out again rests until it
+/// is pressed.
+/// </summary>
 public sealed class CutterRotator : Component, IPointerHandler
 {
     // A fixed step per frame, not scaled by the frame time: the spin reads the same at any frame rate.
@@ -41,7 +45,7 @@ public sealed class CutterRotator : Component, IPointerHandler
     /// <inheritdoc />
     protected override void OnFrame()
     {
-        if (isCutterRotating)
+        if (isCutterRotating && Engine.Input.PressTarget == SceneObject)
         {
             cutterModel.RotateLocal(Vector3.UnitZ, DegreesPerFrame);
         }

@@ -11,7 +11,9 @@ namespace CarWash.Game.Wash;
 /// <summary>
 /// A wash tool the player grabs and moves over the car. While held it follows the finger in the plane parallel
 /// to the screen at its own depth, sprays, plays its sound, hides its outline and holds off both its rest pose
-/// and the camera's orbit; the release brings them back.
+/// and the camera's orbit; the release brings them back. A tool hidden while held (its stage ended under the finger)
+/// gets no release: it stays marked as held, and its next press starts a new grab, but when it is shown again and the
+/// pointer is not holding it, it rests quietly: no spray, back to its rest pose, outlined, and the view free to turn.
 /// </summary>
 public sealed class DragObject : Component, IPointerHandler
 {
@@ -95,23 +97,41 @@ public sealed class DragObject : Component, IPointerHandler
             isDragging = false;
             sprayParticle?.Stop();
             inGameSprayParticle?.Stop();
-            if (followScript is not null)
-            {
-                followScript.Enabled = true;
-            }
-
-            pitchYawScript.Enabled = true;
-            foreach (var outline in toolOutline)
-            {
-                outline.Enabled = true;
-            }
+            BackToRest();
         }
 
         StopTheToolSound();
     }
 
     /// <inheritdoc />
+    protected override void OnEnabled()
+    {
+        if (!isDragging || Engine.Input.PressTarget == SceneObject)
+        {
+            return;
+        }
+
+        sprayParticle?.Stop();
+        BackToRest();
+    }
+
+    /// <inheritdoc />
     protected override void OnDisabled() => StopTheToolSound();
+
+    // What a release gives back: the rest pose, the camera's orbit, the outlines.
+    private void BackToRest()
+    {
+        if (followScript is not null)
+        {
+            followScript.Enabled = true;
+        }
+
+        pitchYawScript.Enabled = true;
+        foreach (var outline in toolOutline)
+        {
+            outline.Enabled = true;
+        }
+    }
 
     // The depth is the tool's own, taken anew each call, so the tool moves parallel to the screen.
     private Vector3 GetWorldPosition(Vector3 mousePosition)

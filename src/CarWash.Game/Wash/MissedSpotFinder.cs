@@ -6,6 +6,7 @@ using CarWash.Platform.Painting;
 using CarWash.Platform.Rendering;
 using CarWash.Platform.Scene;
 using CarWash.Platform.Timing;
+using CarWash.Platform.UI;
 
 namespace CarWash.Game.Wash;
 
@@ -37,6 +38,9 @@ public sealed class MissedSpotFinder : Component
 
     /// <summary>The keyboard shortcut.</summary>
     public Key key = Key.Tab;
+
+    /// <summary>The on-screen control the shortcut stands for: the key works only while that control could be pressed.</summary>
+    public SceneObject? findControl;
 
     /// <summary>Colour of the missed spots (its alpha is the brightest the pulse gets).</summary>
     public Color highlightColor = new(1f, 0.92f, 0.2f, 0.85f);
@@ -81,7 +85,7 @@ public sealed class MissedSpotFinder : Component
     /// <inheritdoc />
     protected override void OnFrame()
     {
-        if (Engine.Input.WasPressed(key))
+        if (Engine.Input.WasPressed(key) && ControlTakesInput())
         {
             Find();
         }
@@ -89,6 +93,17 @@ public sealed class MissedSpotFinder : Component
 
     /// <inheritdoc />
     protected override void OnDisabled() => Hide();
+
+    // A panel over the wash screen (a popup, the review) holds the input, and with it this shortcut.
+    private bool ControlTakesInput()
+    {
+        if (findControl is null)
+        {
+            return true;
+        }
+
+        return Engine.GetService<UiSystem>() is { } ui ? ui.TakesInput(findControl) : findControl.ActiveInHierarchy;
+    }
 
     // The stage whose completion arm is on and whose painted model is on show; the latest such stage wins, since
     // an arm switched on by an apply button may stay on after its stage is over.

@@ -12,6 +12,12 @@ internal interface IAudioOutput
 
     void Stop(int voice);
 
+    /// <summary>Holds a playing voice where it is.</summary>
+    void Pause(int voice);
+
+    /// <summary>Goes on with a held voice from where it was.</summary>
+    void Resume(int voice);
+
     bool IsPlaying(int voice);
 
     void SetVolume(int voice, float gain);

@@ -4,8 +4,9 @@ using CarWash.Platform.Logging;
 namespace CarWash.Platform.Raylib.Audio;
 
 /// <summary>
-/// The windowed host's audio device: plays the sound sources through Raylib at the end of each frame. Without a
-/// device the game runs silently: one warning is logged and the sources keep their playing state as always.
+/// The windowed host's audio device: plays the sound sources through Raylib at the end of each frame, and holds
+/// them while the application is in the background. Without a device the game runs silently: one warning is logged
+/// and the sources keep their playing state as always.
 /// </summary>
 public sealed class RaylibAudio : IFrameSystem, IDisposable
 {
@@ -56,7 +57,7 @@ public sealed class RaylibAudio : IFrameSystem, IDisposable
     }
 
     /// <inheritdoc />
-    public void Run(Engine engine) => sync?.Update(SoundSourceRegistry.For(engine).Sources);
+    public void Run(Engine engine) => sync?.Update(SoundSourceRegistry.For(engine).Sources, background: engine.IsPaused);
 
     /// <summary>Frees the sounds and closes the device.</summary>
     public void Dispose()

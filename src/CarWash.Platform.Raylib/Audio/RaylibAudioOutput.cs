@@ -32,6 +32,10 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void Stop(int voice) => Rl.StopSound(voices[voice]);
 
+    public void Pause(int voice) => Rl.PauseSound(voices[voice]);
+
+    public void Resume(int voice) => Rl.ResumeSound(voices[voice]);
+
     public bool IsPlaying(int voice) => Rl.IsSoundPlaying(voices[voice]);
 
     public void SetVolume(int voice, float gain) => Rl.SetSoundVolume(voices[voice], gain);

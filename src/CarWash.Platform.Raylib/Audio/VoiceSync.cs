@@ -6,7 +6,8 @@ namespace CarWash.Platform.Raylib.Audio;
 /// Keeps the device's voices in step with the sound sources, once a frame: a source that starts (or starts over,
 /// seen by its start version) plays its voice from the beginning; a looping source's voice is started again
 /// when it runs out; a source that stops, is disabled or destroyed silences its voice; the voice's volume is the
-/// source's volume times its mixer group's gain.
+/// source's volume times its mixer group's gain. While the application is in the background every playing voice is
+/// held where it is, and nothing else changes until it comes back.
 /// </summary>
 internal sealed class VoiceSync
 {
@@ -14,11 +15,23 @@ internal sealed class VoiceSync
     private readonly Dictionary<SoundSource, Voice> voices = new();
     // Reused every frame: the sources whose voices are let go.
     private readonly List<SoundSource> gone = new();
+    private bool held;
 
     public VoiceSync(IAudioOutput output) => this.output = output;
 
-    public void Update(HashSet<SoundSource> live)
+    /// <summary>Brings the voices in step with <paramref name="live"/>; <paramref name="background"/> holds them instead.</summary>
+    public void Update(HashSet<SoundSource> live, bool background = false)
     {
+        if (background != held)
+        {
+            Hold(background);
+        }
+
+        if (held)
+        {
+            return;
+        }
+
         foreach (var source in live)
         {
             if (source.IsPlaying && source.Clip is not null)
@@ -47,6 +60,27 @@ internal sealed class VoiceSync
         {
             output.Release(voices[source].Id);
             voices.Remove(source);
+        }
+    }
+
+    private void Hold(bool hold)
+    {
+        held = hold;
+        foreach (var voice in voices.Values)
+        {
+            if (!voice.Playing)
+            {
+                continue;
+            }
+
+            if (hold)
+            {
+                output.Pause(voice.Id);
+            }
+            else
+            {
+                output.Resume(voice.Id);
+            }
         }
     }
 

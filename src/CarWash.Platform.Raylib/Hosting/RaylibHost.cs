@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using CarWash.Platform.Input;
 using CarWash.Platform.Raylib.Audio;
 using CarWash.Platform.Raylib.Rendering;
@@ -32,7 +31,10 @@ public sealed class RaylibHost : IDisposable
     private bool focusSeen;
     private bool disposed;
 
-    /// <summary>Opens the window and installs the renderer and the screenshot service into <paramref name="engine"/>.</summary>
+    /// <summary>
+    /// Opens the window and installs the renderer and the screenshot service into <paramref name="engine"/>. Throws
+    /// <see cref="NoDisplayException"/> when there is no display to open it on.
+    /// </summary>
     public RaylibHost(Engine engine, WindowHostOptions? options = null)
         : this(Task.FromResult(engine), options)
     {
@@ -45,6 +47,7 @@ public sealed class RaylibHost : IDisposable
     /// </summary>
     public RaylibHost(Task<Engine> engine, WindowHostOptions? options = null)
     {
+        DisplayCheck.ThrowIfNone();
         Options = options ?? new WindowHostOptions();
         // The fonts are rasterised on worker threads while the window opens.
         UiFonts.Preload();
@@ -76,6 +79,8 @@ public sealed class RaylibHost : IDisposable
         }
 
         Engine = engine.GetAwaiter().GetResult();
+        // Made on a worker, the engine runs its frames on this thread from here on.
+        Engine.MakeCurrent();
         Renderer = RaylibRenderer.Install(Engine);
         // Pictures of the scene (car icons, the review's before-and-after) come from the GPU while a window is open.
         Snapshots = RaylibSnapshotRenderer.Install(Engine);
@@ -215,7 +220,7 @@ public sealed class RaylibHost : IDisposable
 
         if (Rl.IsKeyPressed(KeyboardKey.F12) && Options.DataDir is { } folder)
         {
-            Screenshots.RequestScreenshot(ScreenshotService.NextFreeName(folder));
+            Screenshots.RequestPlayerScreenshot(ScreenshotService.NextFreeName(folder));
         }
     }
 
@@ -247,27 +252,18 @@ public sealed class RaylibHost : IDisposable
             sample.Touches.Add(new TouchPoint(Rl.GetTouchPointId(i), Rl.GetTouchPosition(i)));
         }
 
-        if (Rl.IsGamepadAvailable(GamepadIndex))
-        {
-            sample.GamepadStick = new Vector2(
-                Rl.GetGamepadAxisMovement(GamepadIndex, GamepadAxis.LeftX),
-                Rl.GetGamepadAxisMovement(GamepadIndex, GamepadAxis.LeftY));
-            // Triggers rest at -1 and reach 1 fully pressed.
-            sample.GamepadRightTrigger = (Rl.GetGamepadAxisMovement(GamepadIndex, GamepadAxis.RightTrigger) + 1f) * 0.5f;
-            sample.GamepadLeftTrigger = (Rl.GetGamepadAxisMovement(GamepadIndex, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
-        }
-        else
-        {
-            sample.GamepadStick = Vector2.Zero;
-            sample.GamepadRightTrigger = 0f;
-            sample.GamepadLeftTrigger = 0f;
-        }
+        GamepadMap.Read(GamepadIndex, sample);
     }
 
     // Pauses only on a change: a window that never had focus (a virtual display without a window manager) is not
     // treated as being in the background.
     private void TrackFocus()
     {
+        if (!Options.PauseInBackground)
+        {
+            return;
+        }
+
         var focused = Rl.IsWindowFocused();
         focusSeen |= focused;
         var away = Rl.IsWindowMinimized() || (focusSeen && !focused);

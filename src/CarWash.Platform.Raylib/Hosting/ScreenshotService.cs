@@ -9,10 +9,13 @@ namespace CarWash.Platform.Raylib.Hosting;
 /// </summary>
 public sealed class ScreenshotService : IScreenshotService, IFrameSystem
 {
-    private readonly List<string> pending = new();
+    private readonly List<(string Path, bool ByPlayer)> pending = new();
 
     /// <inheritdoc />
     public event Action<string>? Saved;
+
+    /// <inheritdoc />
+    public event Action<string>? PlayerSaved;
 
     /// <inheritdoc />
     public FramePhase Phase => FramePhase.Render;
@@ -21,7 +24,10 @@ public sealed class ScreenshotService : IScreenshotService, IFrameSystem
     public int Order => int.MaxValue;
 
     /// <inheritdoc />
-    public void RequestScreenshot(string path) => pending.Add(Path.GetFullPath(path));
+    public void RequestScreenshot(string path) => pending.Add((Path.GetFullPath(path), false));
+
+    /// <inheritdoc />
+    public void RequestPlayerScreenshot(string path) => pending.Add((Path.GetFullPath(path), true));
 
     /// <inheritdoc />
     public void Run(Engine engine)
@@ -37,7 +43,7 @@ public sealed class ScreenshotService : IScreenshotService, IFrameSystem
         var image = Rl.LoadImageFromScreen();
         try
         {
-            foreach (var path in paths)
+            foreach (var (path, byPlayer) in paths)
             {
                 if (Path.GetDirectoryName(path) is { Length: > 0 } folder)
                 {
@@ -47,6 +53,10 @@ public sealed class ScreenshotService : IScreenshotService, IFrameSystem
                 if (Rl.ExportImage(image, path))
                 {
                     Saved?.Invoke(path);
+                    if (byPlayer)
+                    {
+                        PlayerSaved?.Invoke(path);
+                    }
                 }
                 else
                 {

@@ -36,6 +36,12 @@ public sealed class WindowHostOptions
     /// <summary>Open the audio device (window tests leave it closed).</summary>
     public bool Audio { get; init; } = true;
 
+    /// <summary>
+    /// Losing focus or being minimised pauses game time and sound until the window comes back. Runs nobody watches
+    /// (the built-in player, window tests, several windows on one virtual display) keep going.
+    /// </summary>
+    public bool PauseInBackground { get; init; } = true;
+
     /// <summary>Folder F12 screenshots go to; null disables the key.</summary>
     public string? DataDir { get; init; }
 }

@@ -7,7 +7,8 @@ namespace CarWash.Platform.Raylib.UI;
 /// <summary>
 /// Paints the frame's UI layout on top of the 3D picture, in draw order: for each element its image, then its
 /// text. A button's image takes the button's tint for its state (idle, hovered, pressed, disabled). Runs inside
-/// the host's drawing block; fonts load on the first frame, once the window exists.
+/// the host's drawing block; fonts load on the first frame, once the window exists. The gamepad's focus ring and
+/// pointer are drawn last, over everything.
 /// </summary>
 public sealed class UiRenderSystem : IFrameSystem, IDisposable
 {
@@ -76,6 +77,7 @@ public sealed class UiRenderSystem : IFrameSystem, IDisposable
         }
 
         blending.Straight();
+        GamepadOverlay.Draw(engine, elements);
     }
 
     /// <summary>Frees the fonts and the sprites' GPU textures (call before the window closes).</summary>

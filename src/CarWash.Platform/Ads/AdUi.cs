@@ -20,6 +20,7 @@ internal static class AdUi
     private static readonly Vector2 MRecSize = new(600f, 500f);
     private static readonly Vector2 BodySize = new(1200f, 700f);
     private static readonly Vector2 CloseSize = new(120f, 120f);
+    private const float TitleMargin = 50f;
     private static readonly Color BackdropColor = new(0.05f, 0.05f, 0.08f, 0.96f);
     private static readonly Color BodyColor = new(0.18f, 0.34f, 0.6f);
     private static readonly Color CloseColor = new(0.85f, 0.85f, 0.88f);
@@ -70,11 +71,18 @@ internal static class AdUi
         var backdrop = Child(root, "Backdrop");
         backdrop.GetComponent<RectTransform>()!.Stretch();
         backdrop.AddComponent<Image>().Color = BackdropColor;
+        // The advert covers the game: nothing behind it takes a press or a key until it closes.
+        backdrop.AddComponent<Modal>();
 
         var body = Child(root, "Body");
         body.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, BodySize);
         var bodyButton = ClickArea(body, BodyColor);
-        Label(body, "TestAdLabel", "TEST AD", 110f, bold: true).Align = TextAlign.Top;
+        // A pad player's A must not land on the advert by accident; the close answers going back (B, Esc).
+        FocusHint.Set(body, FocusHintKind.Skip);
+        // The title keeps a margin inside the body's top edge, outline included.
+        var title = Label(body, "TestAdLabel", "TEST AD", 110f, bold: true);
+        title.SceneObject.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -TitleMargin), new Vector2(BodySize.X, 140f),
+            new Vector2(0.5f, 1f));
         Label(body, "FormatLabel", $"Test {Describe(format)} — served by the simulated network", 40f);
 
         var countdownObject = Child(root, "Countdown");
@@ -87,6 +95,7 @@ internal static class AdUi
         close.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-40f, -40f), CloseSize, new Vector2(1f, 1f));
         var closeButton = ClickArea(close, CloseColor);
         closeButton.Interactable = false;
+        ControlCommand.Bind(close, UiCommand.Back);
         var closeLabel = Label(close, "CloseLabel", "X", 64f, bold: true);
         closeLabel.Color = Color.Black;
         closeLabel.OutlineColor = Color.Clear;
@@ -102,6 +111,7 @@ internal static class AdUi
         var anchor = position == AdViewPosition.TopCenter ? new Vector2(0.5f, 1f) : new Vector2(0.5f, 0f);
         panel.GetComponent<RectTransform>()!.Place(anchor, Vector2.Zero, format == AdFormat.Banner ? BannerSize : MRecSize, anchor);
         var button = ClickArea(panel, Color.Clear);
+        FocusHint.Set(panel, FocusHintKind.Skip);
         var label = Label(panel, "TestAdLabel", format == AdFormat.Banner ? "TEST BANNER" : "TEST MREC", 48f, bold: true);
         return new ViewParts(root, button, label);
     }

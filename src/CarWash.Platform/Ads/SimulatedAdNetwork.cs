@@ -1,3 +1,4 @@
+using CarWash.Platform.Net;
 using CarWash.Platform.Rendering;
 
 namespace CarWash.Platform.Ads;
@@ -8,7 +9,10 @@ namespace CarWash.Platform.Ads;
 /// of its own (no interstitial is ready within <see cref="InterstitialCapSeconds"/> of the last full-screen advert
 /// closing, nor during the first <see cref="StartupCapSeconds"/> of the run). Full-screen adverts are drawn as a
 /// full-screen canvas above the game with a countdown and a close control; a rewarded advert grants its reward
-/// only when watched to the end. Every event is raised from the network's frame work, on the main thread.
+/// only when watched to the end. Without a connection it behaves as a real network would: while the engine's
+/// <see cref="IConnectionStatus"/> says the run is offline no advert is ready, and a load sent then, or while the
+/// engine's <see cref="INetworkReachability"/> reports no network, fails with a network error. Every event is raised from the network's frame work,
+/// on the main thread.
 /// </summary>
 public sealed class SimulatedAdNetwork : IAdNetwork, IFrameSystem
 {
@@ -154,7 +158,13 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IFrameSystem
 
     /// <inheritdoc />
     public bool IsAdReady(AdFormat format, string adUnitId) =>
-        format.IsFullScreen() && loaded.Contains((format, adUnitId)) && !(format == AdFormat.Interstitial && IsInterstitialCapped);
+        format.IsFullScreen() && loaded.Contains((format, adUnitId)) && !(format == AdFormat.Interstitial && IsInterstitialCapped) && !IsOffline;
+
+    /// <summary>True while the run's connection status says it is offline: loads fail and nothing is ready to show.</summary>
+    public bool IsOffline => engine.GetService<IConnectionStatus>() is { IsOnline: false };
+
+    // The device's own report is asked only when a request goes out: it can be slow to ask.
+    private bool RequestFails => IsOffline || engine.GetService<INetworkReachability>() is { Current: NetworkReachability.NotReachable };
 
     /// <inheritdoc />
     public void ShowAd(AdFormat format, string adUnitId)
@@ -315,6 +325,11 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IFrameSystem
 
     private AdErrorInfo? DrawLoadFailure()
     {
+        if (RequestFails)
+        {
+            return new AdErrorInfo(AdErrorCode.NetworkError, "The request did not reach the network.");
+        }
+
         switch (Mode)
         {
             case AdNetworkMode.NoFill:

@@ -6,7 +6,8 @@ namespace CarWash.Platform.Hosting;
 /// <summary>
 /// Runs the engine without a window or audio device on a fixed 1/60 s step, as fast as it can. Tests and the
 /// autoplayer drive the game through it: stepping frames, running for game seconds or until a condition, and
-/// injecting pointer presses, drags, releases and key states at screen points of a virtual screen.
+/// injecting pointer presses, drags, releases, key states and a gamepad (buttons, sticks, triggers) at screen
+/// points of a virtual screen.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -139,6 +140,21 @@ public sealed class HeadlessHost
         KeyDown(key);
         Step();
         KeyUp(key);
+        Step();
+    }
+
+    /// <summary>Holds a gamepad button down from the next frame on.</summary>
+    public void ButtonDown(GamepadButton button) => Input.HeldButtons.Add(button);
+
+    /// <summary>Lets a gamepad button go from the next frame on.</summary>
+    public void ButtonUp(GamepadButton button) => Input.HeldButtons.Remove(button);
+
+    /// <summary>Presses and releases a gamepad button (two frames).</summary>
+    public void PressButton(GamepadButton button)
+    {
+        ButtonDown(button);
+        Step();
+        ButtonUp(button);
         Step();
     }
 }

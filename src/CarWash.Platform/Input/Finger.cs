@@ -3,8 +3,9 @@ using System.Numerics;
 namespace CarWash.Platform.Input;
 
 /// <summary>
-/// A finger on the screen: a touch, or the mouse while its primary button is held. The mouse without a held
-/// button is the hover pointer, which is never reported as a finger going down.
+/// A finger on the screen: a touch, or the mouse (or the gamepad's pointer, whose A is its primary button) while its
+/// primary button is held. The mouse without a held button is the hover pointer, which is never reported as a finger
+/// going down.
 /// </summary>
 public sealed class Finger
 {

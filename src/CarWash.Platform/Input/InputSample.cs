@@ -8,8 +8,9 @@ namespace CarWash.Platform.Input;
 public readonly record struct TouchPoint(int Id, Vector2 Position);
 
 /// <summary>
-/// The raw input a host gathers for one frame: the pointer, held keys, touches and a gamepad. The engine
-/// turns consecutive samples into presses and releases.
+/// The raw input a host gathers for one frame: the pointer, held keys, touches and a gamepad (its held buttons,
+/// both sticks and both triggers). The engine turns consecutive samples into presses and releases. A headless
+/// host's tests set these directly.
 /// </summary>
 public sealed class InputSample
 {
@@ -22,8 +23,14 @@ public sealed class InputSample
     /// <summary>Touches on the screen now (empty on a desktop).</summary>
     public List<TouchPoint> Touches { get; } = new();
 
+    /// <summary>Gamepad buttons held down now.</summary>
+    public HashSet<GamepadButton> HeldButtons { get; } = new();
+
     /// <summary>Gamepad left stick, each axis in [-1, 1] (X right, Y down).</summary>
     public Vector2 GamepadStick { get; set; }
+
+    /// <summary>Gamepad right stick, each axis in [-1, 1] (X right, Y down).</summary>
+    public Vector2 GamepadRightStick { get; set; }
 
     /// <summary>Gamepad right trigger in [0, 1].</summary>
     public float GamepadRightTrigger { get; set; }
@@ -42,7 +49,10 @@ public sealed class InputSample
         HeldKeys.UnionWith(other.HeldKeys);
         Touches.Clear();
         Touches.AddRange(other.Touches);
+        HeldButtons.Clear();
+        HeldButtons.UnionWith(other.HeldButtons);
         GamepadStick = other.GamepadStick;
+        GamepadRightStick = other.GamepadRightStick;
         GamepadRightTrigger = other.GamepadRightTrigger;
         GamepadLeftTrigger = other.GamepadLeftTrigger;
         Wheel = other.Wheel;

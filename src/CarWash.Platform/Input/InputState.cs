@@ -6,14 +6,20 @@ namespace CarWash.Platform.Input;
 /// <summary>
 /// The input of the current frame as components see it: held keys with their presses and releases, the
 /// pointer, fingers, the gamepad and the screen's size and density. The host fills a sample; the engine turns
-/// it into this snapshot and dispatches pointer presses at the start of the frame.
+/// it into this snapshot and dispatches pointer presses at the start of the frame. The pointer is the mouse (or the
+/// first touch), or the gamepad's <see cref="Cursor"/> from the moment the right stick moves it until the mouse is
+/// used again.
 /// </summary>
 public sealed class InputState
 {
     private const int MouseFingerId = -1;
 
+    private static readonly Key[] MouseButtons = [Key.MouseLeft, Key.MouseRight, Key.MouseMiddle];
+
     private readonly HashSet<Key> held = new();
     private readonly HashSet<Key> previous = new();
+    private readonly HashSet<GamepadButton> heldButtons = new();
+    private readonly HashSet<GamepadButton> previousButtons = new();
     private readonly List<Finger> fingers = new();
     private readonly List<IPointerRouter> routers = new();
     // Reused every frame, so taking a sample allocates nothing.
@@ -21,6 +27,8 @@ public sealed class InputState
     private readonly List<Component> receivers = new();
     private SceneObject? pressTarget;
     private SceneObject? hoverTarget;
+    private Vector2 lastMousePosition;
+    private bool cursorIsPointer;
 
     /// <summary>Pointer position in screen pixels, origin top-left.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -37,8 +45,17 @@ public sealed class InputState
     /// <summary>True in the frame the pointer was released.</summary>
     public bool PointerReleased { get; private set; }
 
-    /// <summary>Gamepad left stick.</summary>
+    /// <summary>Gamepad left stick (steers; moves the focus ring where nothing steers).</summary>
     public Vector2 GamepadStick { get; private set; }
+
+    /// <summary>Gamepad right stick (moves the <see cref="Cursor"/>).</summary>
+    public Vector2 GamepadRightStick { get; private set; }
+
+    /// <summary>The gamepad's pointer, moved by the right stick.</summary>
+    public GamepadPointer Cursor { get; } = new();
+
+    /// <summary>True in a frame in which the mouse moved, turned its wheel or held a button, or a touch was down.</summary>
+    public bool PointerDeviceUsed { get; private set; }
 
     /// <summary>Gamepad right trigger (accelerate).</summary>
     public float GamepadRightTrigger { get; private set; }
@@ -76,6 +93,15 @@ public sealed class InputState
     /// <summary>True in the frame the key went up.</summary>
     public bool WasReleased(Key key) => !held.Contains(key) && previous.Contains(key);
 
+    /// <summary>True while the gamepad button is held.</summary>
+    public bool IsHeld(GamepadButton button) => heldButtons.Contains(button);
+
+    /// <summary>True in the frame the gamepad button went down.</summary>
+    public bool WasPressed(GamepadButton button) => heldButtons.Contains(button) && !previousButtons.Contains(button);
+
+    /// <summary>True in the frame the gamepad button went up.</summary>
+    public bool WasReleased(GamepadButton button) => !heldButtons.Contains(button) && previousButtons.Contains(button);
+
     /// <summary>Adds a router that finds what lies under the pointer.</summary>
     public void AddRouter(IPointerRouter router)
     {
@@ -107,22 +133,44 @@ public sealed class InputState
         previous.UnionWith(held);
         held.Clear();
         held.UnionWith(sample.HeldKeys);
+        previousButtons.Clear();
+        previousButtons.UnionWith(heldButtons);
+        heldButtons.Clear();
+        heldButtons.UnionWith(sample.HeldButtons);
+        GamepadStick = sample.GamepadStick;
+        GamepadRightStick = sample.GamepadRightStick;
+        GamepadRightTrigger = sample.GamepadRightTrigger;
+        GamepadLeftTrigger = sample.GamepadLeftTrigger;
+        Wheel = sample.Wheel;
 
         var touch = sample.Touches.Count > 0;
-        var newPos = touch ? sample.Touches[0].Position : sample.PointerPosition;
+        FollowCursor(sample, touch, engine.Clock.RealDeltaTime);
+        var newPos = touch ? sample.Touches[0].Position : cursorIsPointer ? Cursor.Position : sample.PointerPosition;
         var wasHeld = PointerHeld;
         PointerDelta = newPos - PointerPosition;
         PointerPosition = newPos;
         PointerHeld = touch || held.Contains(Key.MouseLeft);
         PointerPressed = PointerHeld && !wasHeld;
         PointerReleased = !PointerHeld && wasHeld;
-        GamepadStick = sample.GamepadStick;
-        GamepadRightTrigger = sample.GamepadRightTrigger;
-        GamepadLeftTrigger = sample.GamepadLeftTrigger;
-        Wheel = sample.Wheel;
 
         UpdateFingers(sample, engine);
         DispatchPointer(engine);
+    }
+
+    // The pad's pointer stays the pointer after it is put away, until the mouse moves: the pointer does not jump
+    // to wherever the idle mouse was left.
+    private void FollowCursor(InputSample sample, bool touch, float seconds)
+    {
+        PointerDeviceUsed = touch || sample.Wheel != 0f || sample.PointerPosition != lastMousePosition
+                            || Array.Exists(MouseButtons, sample.HeldKeys.Contains);
+        lastMousePosition = sample.PointerPosition;
+        Cursor.Update(GamepadRightStick, (IsHeld(GamepadButton.A), WasPressed(GamepadButton.A)), PointerDeviceUsed, PointerPosition, ScreenSize,
+            seconds);
+        cursorIsPointer = Cursor.IsActive || (cursorIsPointer && !PointerDeviceUsed);
+        if (Cursor.IsHeld)
+        {
+            held.Add(Key.MouseLeft);
+        }
     }
 
     internal void ForgetScene()
@@ -148,7 +196,7 @@ public sealed class InputState
         }
         else if (held.Contains(Key.MouseLeft))
         {
-            current.Add((MouseFingerId, sample.PointerPosition));
+            current.Add((MouseFingerId, PointerPosition));
         }
 
         for (var i = fingers.Count - 1; i >= 0; i--)

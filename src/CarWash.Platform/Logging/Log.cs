@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace CarWash.Platform.Logging;
 
@@ -23,9 +24,48 @@ public enum LogLevel
 /// <param name="Text">The message exactly as given.</param>
 public readonly record struct LogEntry(long Frame, double RealSeconds, double GameSeconds, LogLevel Level, string Text)
 {
-    /// <summary>The line in the log file's format: <c>[f=FRAME t=REAL_S g=GAME_S] I|W|E text</c>.</summary>
+    /// <summary>
+    /// The line in the log file's format: <c>[f=FRAME t=REAL_S g=GAME_S] I|W|E text</c>. Control characters in the
+    /// text are written as escapes (<c>\n</c>, <c>\r</c>, <c>\t</c>, <c>\u001b</c>), so one message is always one
+    /// line and no message can forge another.
+    /// </summary>
     public string Format() => string.Create(CultureInfo.InvariantCulture,
-        $"[f={Frame} t={RealSeconds:0.000} g={GameSeconds:0.000}] {LevelLetter(Level)} {Text}");
+        $"[f={Frame} t={RealSeconds:0.000} g={GameSeconds:0.000}] {LevelLetter(Level)} {Escape(Text)}");
+
+    /// <summary><paramref name="text"/> with its control characters and line separators written as escapes.</summary>
+    public static string Escape(string text)
+    {
+        if (!text.AsSpan().ContainsAnyInRange('\u0000', '\u001f') && !text.AsSpan().ContainsAnyInRange('\u007f', '\u009f')
+            && !text.AsSpan().ContainsAny('\u2028', '\u2029'))
+        {
+            return text;
+        }
+
+        var escaped = new StringBuilder(text.Length + 16);
+        foreach (var c in text)
+        {
+            switch (c)
+            {
+                case '\n':
+                    escaped.Append("\\n");
+                    break;
+                case '\r':
+                    escaped.Append("\\r");
+                    break;
+                case '\t':
+                    escaped.Append("\\t");
+                    break;
+                case < ' ' or (>= '\u007f' and <= '\u009f') or '\u2028' or '\u2029':
+                    escaped.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
+                    break;
+                default:
+                    escaped.Append(c);
+                    break;
+            }
+        }
+
+        return escaped.ToString();
+    }
 
     private static char LevelLetter(LogLevel level) => level switch
     {
@@ -43,36 +83,49 @@ public interface ILogSink
 }
 
 /// <summary>
-/// The debug log: information, warning and error lines stamped with the frame and the clocks of the running
-/// engine and sent to every sink. Safe to call from any thread.
+/// A debug log: information, warning and error lines stamped with the frame and the clocks of its engine and sent
+/// to every sink. Each engine has its own (<see cref="Engine.Log"/>), so engines running side by side, as tests do,
+/// keep their lines and counts apart. Safe to call from any thread.
 /// </summary>
-public static class Log
+public sealed class Logger
 {
-    private static readonly object Gate = new();
-    private static ILogSink[] sinks = [];
+    private readonly object gate = new();
+    private readonly Func<Timing.GameClock?> clock;
+    private ILogSink[] sinks = [];
+
+    /// <summary>Creates a log whose lines are stamped by <paramref name="clock"/> (unstamped while it gives none).</summary>
+    public Logger(Func<Timing.GameClock?>? clock = null) => this.clock = clock ?? (() => null);
+
+    /// <summary>
+    /// The log of the engine running on this thread; outside any engine (the start of the process, a test of a
+    /// piece that has none), a process-wide log without a clock.
+    /// </summary>
+    public static Logger Current => Engine.Current?.Log ?? Detached;
+
+    /// <summary>The log of code that runs outside any engine.</summary>
+    public static Logger Detached { get; } = new();
 
     /// <summary>Number of error lines written since start (or the last <see cref="ResetCounts"/>).</summary>
-    public static int ErrorCount { get; private set; }
+    public int ErrorCount { get; private set; }
 
     /// <summary>Number of warning lines written since start.</summary>
-    public static int WarningCount { get; private set; }
+    public int WarningCount { get; private set; }
 
     /// <summary>Writes an information line.</summary>
-    public static void Info(string text) => Write(LogLevel.Info, text);
+    public void Info(string text) => Write(LogLevel.Info, text);
 
     /// <summary>Writes a warning line.</summary>
-    public static void Warn(string text) => Write(LogLevel.Warning, text);
+    public void Warn(string text) => Write(LogLevel.Warning, text);
 
     /// <summary>Writes an error line.</summary>
-    public static void Error(string text) => Write(LogLevel.Error, text);
+    public void Error(string text) => Write(LogLevel.Error, text);
 
     /// <summary>Writes a line at the given level.</summary>
-    public static void Write(LogLevel level, string text)
+    public void Write(LogLevel level, string text)
     {
-        var clock = Engine.Current?.Clock;
-        var entry = new LogEntry(clock?.FrameCount ?? 0, clock?.RealTime ?? 0, clock?.GameTime ?? 0, level, text);
+        var entry = Stamp(level, text);
         ILogSink[] targets;
-        lock (Gate)
+        lock (gate)
         {
             if (level == LogLevel.Error)
             {
@@ -92,19 +145,26 @@ public static class Log
         }
     }
 
-    /// <summary>Adds a sink.</summary>
-    public static void AddSink(ILogSink sink)
+    /// <summary>An entry stamped with this log's frame and clocks, written nowhere.</summary>
+    public LogEntry Stamp(LogLevel level, string text)
     {
-        lock (Gate)
+        var c = clock();
+        return new LogEntry(c?.FrameCount ?? 0, c?.RealTime ?? 0, c?.GameTime ?? 0, level, text);
+    }
+
+    /// <summary>Adds a sink.</summary>
+    public void AddSink(ILogSink sink)
+    {
+        lock (gate)
         {
             sinks = [.. sinks, sink];
         }
     }
 
     /// <summary>Removes a sink (and disposes it when disposable).</summary>
-    public static void RemoveSink(ILogSink sink)
+    public void RemoveSink(ILogSink sink)
     {
-        lock (Gate)
+        lock (gate)
         {
             sinks = sinks.Where(s => s != sink).ToArray();
         }
@@ -113,10 +173,10 @@ public static class Log
     }
 
     /// <summary>Removes every sink.</summary>
-    public static void ClearSinks()
+    public void ClearSinks()
     {
         ILogSink[] old;
-        lock (Gate)
+        lock (gate)
         {
             old = sinks;
             sinks = [];
@@ -129,12 +189,52 @@ public static class Log
     }
 
     /// <summary>Sets the error and warning counts back to zero.</summary>
-    public static void ResetCounts()
+    public void ResetCounts()
     {
-        lock (Gate)
+        lock (gate)
         {
             ErrorCount = 0;
             WarningCount = 0;
         }
     }
+}
+
+/// <summary>
+/// Shortcut to <see cref="Logger.Current"/>, the log of the engine running on this thread, for the game's fixed
+/// lines. Code that has its engine at hand writes to <see cref="Engine.Log"/>.
+/// </summary>
+public static class Log
+{
+    /// <summary>Number of error lines written to the current log.</summary>
+    public static int ErrorCount => Logger.Current.ErrorCount;
+
+    /// <summary>Number of warning lines written to the current log.</summary>
+    public static int WarningCount => Logger.Current.WarningCount;
+
+    /// <summary>Writes an information line.</summary>
+    public static void Info(string text) => Logger.Current.Info(text);
+
+    /// <summary>Writes a warning line.</summary>
+    public static void Warn(string text) => Logger.Current.Warn(text);
+
+    /// <summary>Writes an error line.</summary>
+    public static void Error(string text) => Logger.Current.Error(text);
+
+    /// <summary>Writes a line at the given level.</summary>
+    public static void Write(LogLevel level, string text) => Logger.Current.Write(level, text);
+
+    /// <summary>An entry stamped with the current log's frame and clocks, written nowhere.</summary>
+    public static LogEntry Stamp(LogLevel level, string text) => Logger.Current.Stamp(level, text);
+
+    /// <summary>Adds a sink to the current log.</summary>
+    public static void AddSink(ILogSink sink) => Logger.Current.AddSink(sink);
+
+    /// <summary>Removes a sink from the current log (and disposes it when disposable).</summary>
+    public static void RemoveSink(ILogSink sink) => Logger.Current.RemoveSink(sink);
+
+    /// <summary>Removes every sink of the current log.</summary>
+    public static void ClearSinks() => Logger.Current.ClearSinks();
+
+    /// <summary>Sets the current log's error and warning counts back to zero.</summary>
+    public static void ResetCounts() => Logger.Current.ResetCounts();
 }

@@ -1,19 +1,35 @@
 namespace CarWash.Platform.Logging;
 
-/// <summary>Writes lines to standard output (errors to standard error).</summary>
+/// <summary>
+/// Writes lines to standard output (errors to standard error). The console is the process's, through
+/// <see cref="ConsoleQueue"/>, so that a console nobody reads never blocks the caller.
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    private readonly TextWriter? output;
+    private readonly TextWriter? error;
+
+    /// <summary>Writes to the process's console, which it puts behind <see cref="ConsoleQueue"/>.</summary>
+    public ConsoleLogSink() => ConsoleQueue.Install();
+
+    /// <summary>Writes to <paramref name="output"/> and, for errors, <paramref name="error"/>, exactly as they are.</summary>
+    public ConsoleLogSink(TextWriter output, TextWriter error)
+    {
+        this.output = output;
+        this.error = error;
+    }
+
     /// <inheritdoc />
     public void Write(in LogEntry entry)
     {
         var line = entry.Format();
         if (entry.Level == LogLevel.Error)
         {
-            Console.Error.WriteLine(line);
+            (error ?? Console.Error).WriteLine(line);
         }
         else
         {
-            Console.Out.WriteLine(line);
+            (output ?? Console.Out).WriteLine(line);
         }
     }
 }
@@ -57,62 +73,6 @@ public sealed class MemoryLogSink : ILogSink
         lock (gate)
         {
             entries.Add(entry);
-        }
-    }
-}
-
-/// <summary>
-/// Appends lines to <c>log.txt</c>. The file is opened once; lines are flushed as they are written so that a
-/// killed process leaves every line written before the kill.
-/// </summary>
-public sealed class FileLogSink : ILogSink, IDisposable
-{
-    private readonly object gate = new();
-    private StreamWriter? writer;
-
-    /// <summary>Opens (creating or appending) the log file; on failure the sink stays silent.</summary>
-    public FileLogSink(string path)
-    {
-        Path = path;
-        try
-        {
-            writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            OpenError = ex.Message;
-        }
-    }
-
-    /// <summary>The file's path.</summary>
-    public string Path { get; }
-
-    /// <summary>Why the file could not be opened, or null.</summary>
-    public string? OpenError { get; }
-
-    /// <inheritdoc />
-    public void Write(in LogEntry entry)
-    {
-        lock (gate)
-        {
-            try
-            {
-                writer?.WriteLine(entry.Format());
-            }
-            catch (IOException)
-            {
-                writer = null;
-            }
-        }
-    }
-
-    /// <inheritdoc />
-    public void Dispose()
-    {
-        lock (gate)
-        {
-            writer?.Dispose();
-            writer = null;
         }
     }
 }

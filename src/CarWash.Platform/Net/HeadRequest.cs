@@ -34,11 +34,14 @@ public sealed class HeadRequest : IDisposable
     /// <summary>Why the request failed, or null.</summary>
     public string? Error { get; private set; }
 
+    /// <summary>Real time from sending to completion, waiting for its turn included.</summary>
+    public TimeSpan Elapsed { get; private set; }
+
     /// <summary>True once released.</summary>
     public bool IsReleased { get; private set; }
 
     /// <summary>Records the outcome and raises <see cref="Completed"/>; call on the main thread. Ignored once released or done.</summary>
-    public void Complete(ProbeResultKind result, int statusCode = 0, string? error = null)
+    public void Complete(ProbeResultKind result, int statusCode = 0, string? error = null, TimeSpan elapsed = default)
     {
         if (IsReleased || IsDone)
         {
@@ -48,6 +51,7 @@ public sealed class HeadRequest : IDisposable
         Result = result;
         StatusCode = statusCode;
         Error = error;
+        Elapsed = elapsed;
         IsDone = true;
         Completed?.Invoke(this);
     }

@@ -1,41 +1,46 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
-using CarWash.Platform.Rendering;
 
 namespace CarWash.Platform.Painting;
 
 /// <summary>
-/// The work of one brush stamp: visits the grid cells the sphere overlaps, blends the texels whose surface point
-/// lies within the radius (measured in world units, so the model's scale counts), marks the cells' texel
-/// rectangles dirty and tells the texture's counters which texels changed.
+/// The work of one paint pass: any number of stamps laid in order, painted together. The pass gathers the grid
+/// cells each stamp's sphere reaches, then visits every such cell once, testing its texels against the stamps
+/// that reach it in the order they were laid. A texel ends as if the stamps had been painted one after the other
+/// and is counted once for the whole pass; under a blend that leaves a texel the same however many stamps reach it
+/// (the wash brushes' full-strength ones) it is also blended and written once. A stamp reaches exactly the texels
+/// whose surface point lies within the radius (measured in world units, so the model's scale counts). Only the
+/// cells whose texels changed are marked for upload, and the texture's counters hear of the changed texels only.
+/// The hot paths here, as in the layout, the counters and the ray casts, are optimised from their first call: the
+/// first order's strokes come long before the runtime would get round to it.
 /// </summary>
 internal sealed class BrushStamper
 {
-    /// <summary>A Replace stamp writes where the kernel is above this.</summary>
-    private const float ReplaceThreshold = 0.5f;
+    /// <summary>The sphere-to-cell test is widened by this share of a cell, so rounding never drops a cell that holds a reached texel.</summary>
+    private const float CellMargin = 1e-3f;
 
-    /// <summary>Entries of the falloff table, indexed by (distance / radius)²: fine enough that no step shows.</summary>
-    private const int FalloffSteps = 4096;
-
-    private readonly int[] falloff = new int[FalloffSteps + 1];
-    private (BlendKind Kind, BrushKernel Kernel, float Strength)? falloffFor;
+    private readonly BrushFalloff falloff = new();
     private readonly LaidTexture laidTexture = new();
-    private int[] touched = new int[1024];
-    private int[] foundXY = new int[1024];
-    private int[] steps = new int[1024];
+    private readonly StampCells visits = new();
+    private Vector3[] centres = new Vector3[64];
+    private uint[] values = new uint[256];
+    private bool[] reached = new bool[256];
+    private int[] changed = new int[1024];
 
-    public int Stamp(PaintableModel model, PaintableTexture target, SphereBrush brush, Vector3 world)
+    /// <summary>Paints the stamps centred at <paramref name="worldPoints"/>; returns how many texels they reached, each counted once.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public int Paint(PaintableModel model, PaintableTexture target, SphereBrush brush, ReadOnlySpan<Vector3> worldPoints)
     {
         var s = target.Surface;
         var tex = target.Texture;
-        if (s.CellTexelIndices.Length == 0)
+        if (s.CellTexelIndices.Length == 0 || worldPoints.IsEmpty)
         {
             return 0;
         }
 
         var toWorld = model.Transform.LocalToWorld;
-        var centre = Vector3.Transform(world, model.Transform.WorldToLocal);
+        var toModel = model.Transform.WorldToLocal;
         var axisX = Vector3.TransformNormal(Vector3.UnitX, toWorld);
         var axisY = Vector3.TransformNormal(Vector3.UnitY, toWorld);
         var axisZ = Vector3.TransformNormal(Vector3.UnitZ, toWorld);
@@ -46,138 +51,279 @@ internal sealed class BrushStamper
         }
 
         var radius = brush.Radius;
-        var r2 = radius * radius;
-        var invR = 1f / radius;
-        // Under a rotation and one scale factor, distances only scale, so the test can stay in model space.
-        var uniform = IsUniform(axisX, axisY, axisZ, minScale);
-        var modelR2 = r2 / (minScale * minScale);
         // The world sphere is an ellipsoid in model space; a ball of radius r / smallest scale holds it.
         var modelRadius = radius / minScale;
-        if (!float.IsFinite(centre.X + centre.Y + centre.Z + modelRadius))
+        var stamps = GatherCells(s, worldPoints, toModel, modelRadius);
+        if (visits.Count == 0)
         {
             return 0;
         }
 
-        // Clamped before the integer conversion, so a far-off point or a huge brush stays inside the grid.
-        var cells = new Vector3(s.CellsX, s.CellsY, s.CellsZ);
-        var lo = Vector3.Clamp((centre - new Vector3(modelRadius) - s.GridMin) / s.CellSize, Vector3.Zero, cells);
-        var hi = Vector3.Clamp((centre + new Vector3(modelRadius) - s.GridMin) / s.CellSize, new Vector3(-1f), cells - Vector3.One);
-        int x0 = (int)lo.X, y0 = (int)lo.Y, z0 = (int)lo.Z;
-        int x1 = (int)MathF.Floor(hi.X), y1 = (int)MathF.Floor(hi.Y), z1 = (int)MathF.Floor(hi.Z);
-        if (x0 > x1 || y0 > y1 || z0 > z1)
+        var r2 = radius * radius;
+        var invR = 1f / radius;
+        var toStep = BrushFalloff.Steps * invR * invR;
+        var shape = new StampShape
         {
-            return 0;
-        }
-
-        var blend = new TexelBlend(brush, tex, Falloff(brush), laidTexture);
-        var toStep = FalloffSteps * invR * invR;
+            // Under a rotation and one scale factor, distances only scale, so the test can stay in model space.
+            Uniform = IsUniform(axisX, axisY, axisZ, minScale),
+            ModelR2 = r2 / (minScale * minScale),
+            UniformToStep = toStep * minScale * minScale,
+            R2 = r2,
+            ToStep = toStep,
+            AxisX = axisX,
+            AxisY = axisY,
+            AxisZ = axisZ,
+        };
+        var blend = new TexelBlend(brush.Blend, tex, falloff.For(brush), laidTexture);
         var pixels = tex.Pixels;
-        var width = tex.Width;
         var cellStart = s.CellStart;
-        var cellBounds = s.CellBounds;
-        var xs = s.CellX;
-        var ys = s.CellY;
-        var zs = s.CellZ;
+        var order = s.CellTexelIndices;
         var coords = s.CellTexelXY;
-        var count = 0;
+        var found = 0;
+        var changes = 0;
         var dirty = TexelSurface.EmptyBounds;
-        // First pass: which texels lie within the sphere, and how far out. The blend runs after, in its own loop.
-        for (var z = z0; z <= z1; z++)
+        for (var slot = 0; slot < visits.Count; slot++)
         {
-            for (var y = y0; y <= y1; y++)
+            var cell = visits.CellAt(slot);
+            var from = cellStart[cell];
+            var len = cellStart[cell + 1] - from;
+            Reserve(len, changes + len);
+            Array.Clear(reached, 0, len);
+            if (blend.IsIdempotent)
             {
-                var row = (z * s.CellsY + y) * s.CellsX;
-                for (var cell = row + x0; cell <= row + x1; cell++)
+                MarkReached(s, slot, from, len, shape, stamps);
+            }
+            else
+            {
+                BlendInOrder(s, slot, from, len, shape, stamps, in blend, pixels);
+            }
+
+            var cellChanged = false;
+            for (var j = 0; j < len; j++)
+            {
+                if (!reached[j])
                 {
-                    var from = cellStart[cell];
-                    var to = cellStart[cell + 1];
-                    if (from == to)
-                    {
-                        continue;
-                    }
+                    continue;
+                }
 
-                    Reserve(count + (to - from));
-                    var found = foundXY;
-                    var foundSteps = steps;
-                    var before = count;
-                    var k = from;
-                    if (uniform)
-                    {
-                        count = ScanWide(xs, ys, zs, coords, ref k, to, centre, modelR2, toStep * minScale * minScale, found, foundSteps, count);
-                    }
+                found++;
+                var texel = order[from + j];
+                bool differs;
+                if (blend.IsIdempotent)
+                {
+                    var xy = coords[from + j];
+                    var now = blend.Apply(pixels[texel], xy & 0xFFFF, xy >> 16, 0);
+                    differs = now != pixels[texel];
+                    pixels[texel] = now;
+                }
+                else
+                {
+                    differs = pixels[texel] != values[j];
+                }
 
-                    for (; k < to; k++)
+                if (differs)
+                {
+                    changed[changes++] = texel;
+                    cellChanged = true;
+                }
+            }
+
+            // The upload rectangle grows by whole cells: a few texels more, far less work per texel.
+            if (cellChanged)
+            {
+                dirty = TexelSurface.Union(dirty, s.CellBounds[cell]);
+            }
+        }
+
+        if (changes > 0)
+        {
+            tex.MarkDirty(TexelSurface.ToRect(dirty));
+            target.NotifyChanged(changed.AsSpan(0, changes));
+        }
+
+        return found;
+    }
+
+    // Puts every stamp's model-space centre in order and records, per grid cell its sphere reaches, that it does.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private ReadOnlySpan<Vector3> GatherCells(TexelSurface s, ReadOnlySpan<Vector3> worldPoints, Matrix4x4 toModel, float modelRadius)
+    {
+        visits.Begin(s.CellsX * s.CellsY * s.CellsZ);
+        if (centres.Length < worldPoints.Length)
+        {
+            centres = new Vector3[Math.Max(worldPoints.Length, centres.Length * 2)];
+        }
+
+        var cells = new Vector3(s.CellsX, s.CellsY, s.CellsZ);
+        var cellStart = s.CellStart;
+        var reach = modelRadius + s.CellSize * CellMargin;
+        var reach2 = reach * reach;
+        var n = 0;
+        foreach (var world in worldPoints)
+        {
+            var centre = Vector3.Transform(world, toModel);
+            if (!float.IsFinite(centre.X + centre.Y + centre.Z + modelRadius))
+            {
+                continue;
+            }
+
+            // Clamped before the integer conversion, so a far-off point or a huge brush stays inside the grid.
+            var lo = Vector3.Clamp((centre - new Vector3(modelRadius) - s.GridMin) / s.CellSize, Vector3.Zero, cells);
+            var hi = Vector3.Clamp((centre + new Vector3(modelRadius) - s.GridMin) / s.CellSize, new Vector3(-1f), cells - Vector3.One);
+            int x0 = (int)lo.X, y0 = (int)lo.Y, z0 = (int)lo.Z;
+            int x1 = (int)MathF.Floor(hi.X), y1 = (int)MathF.Floor(hi.Y), z1 = (int)MathF.Floor(hi.Z);
+            if (x0 > x1 || y0 > y1 || z0 > z1)
+            {
+                continue;
+            }
+
+            var stamp = n++;
+            centres[stamp] = centre;
+            for (var z = z0; z <= z1; z++)
+            {
+                var dz = AxisGap(centre.Z, s.GridMin.Z + z * s.CellSize, s.CellSize);
+                for (var y = y0; y <= y1; y++)
+                {
+                    var dy = AxisGap(centre.Y, s.GridMin.Y + y * s.CellSize, s.CellSize);
+                    var row = (z * s.CellsY + y) * s.CellsX;
+                    for (var x = x0; x <= x1; x++)
                     {
-                        var d = new Vector3(xs[k], ys[k], zs[k]) - centre;
-                        float dist2;
-                        if (uniform)
+                        var cell = row + x;
+                        if (cellStart[cell] == cellStart[cell + 1])
                         {
-                            var m2 = d.LengthSquared();
-                            if (m2 > modelR2)
-                            {
-                                continue;
-                            }
-
-                            dist2 = m2 * minScale * minScale;
+                            continue;
                         }
-                        else
+
+                        var dx = AxisGap(centre.X, s.GridMin.X + x * s.CellSize, s.CellSize);
+                        // Corners of the box that the sphere misses hold no texel it reaches.
+                        if (dx * dx + dy * dy + dz * dz <= reach2)
                         {
-                            dist2 = (axisX * d.X + axisY * d.Y + axisZ * d.Z).LengthSquared();
-                            if (dist2 > r2)
-                            {
-                                continue;
-                            }
+                            visits.Add(cell, stamp);
                         }
-
-                        found[count] = coords[k];
-                        foundSteps[count++] = (int)MathF.Min(dist2 * toStep, FalloffSteps);
-                    }
-
-                    // The upload rectangle grows by whole cells: a few texels more, far less work per texel.
-                    if (count > before)
-                    {
-                        dirty = TexelSurface.Union(dirty, cellBounds[cell]);
                     }
                 }
             }
         }
 
-        var buffer = touched;
-        var xyBuffer = foundXY;
-        var stepBuffer = steps;
-        for (var j = 0; j < count; j++)
-        {
-            var xy = xyBuffer[j];
-            var texel = (xy >> 16) * width + (xy & 0xFFFF);
-            pixels[texel] = blend.Apply(pixels[texel], xy & 0xFFFF, xy >> 16, stepBuffer[j]);
-            buffer[j] = texel;
-        }
-
-        if (count > 0)
-        {
-            tex.MarkDirty(TexelSurface.ToRect(dirty));
-            target.NotifyChanged(touched.AsSpan(0, count));
-        }
-
-        return count;
+        return centres.AsSpan(0, n);
     }
 
-    // Tests eight texels at a time while eight remain in the cell; the caller finishes the rest one by one.
-    private static int ScanWide(float[] xs, float[] ys, float[] zs, int[] coords, ref int k, int to, Vector3 centre, float modelR2, float toStep, int[] found, int[] foundSteps, int count)
+    // How far a coordinate lies outside the span [start, start + size], 0 inside.
+    private static float AxisGap(float p, float start, float size) => MathF.Max(0f, MathF.Max(start - p, p - (start + size)));
+
+    // For a blend whose stamps all leave a texel the same however often they reach it: only which texels some stamp reaches.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void MarkReached(TexelSurface s, int slot, int from, int len, in StampShape shape, ReadOnlySpan<Vector3> stamps)
+    {
+        var remaining = len;
+        for (var e = visits.FirstEntry(slot); e >= 0 && remaining > 0; e = visits.Next(e))
+        {
+            var centre = stamps[visits.StampOf(e)];
+            var j = 0;
+            if (shape.Uniform)
+            {
+                remaining -= MarkWide(s, from, len, centre, shape.ModelR2, ref j);
+            }
+
+            for (; j < len; j++)
+            {
+                if (!reached[j] && Reaches(s, from + j, centre, shape, out _))
+                {
+                    reached[j] = true;
+                    remaining--;
+                }
+            }
+        }
+    }
+
+    // Eight texels at a time while eight remain in the cell; the caller finishes the rest one by one.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int MarkWide(TexelSurface s, int from, int len, Vector3 centre, float modelR2, ref int j)
     {
         if (!Vector256.IsHardwareAccelerated)
         {
-            return count;
+            return 0;
         }
 
+        var xs = s.CellX;
+        var ys = s.CellY;
+        var zs = s.CellZ;
         var cx = Vector256.Create(centre.X);
         var cy = Vector256.Create(centre.Y);
         var cz = Vector256.Create(centre.Z);
         var limit = Vector256.Create(modelR2);
-        var scale = Vector256.Create(toStep);
-        var last = Vector256.Create((float)FalloffSteps);
-        for (; k + Vector256<float>.Count <= to; k += Vector256<float>.Count)
+        var marked = 0;
+        for (; j + Vector256<float>.Count <= len; j += Vector256<float>.Count)
         {
+            var k = from + j;
+            var dx = Vector256.Create(xs.AsSpan(k, Vector256<float>.Count)) - cx;
+            var dy = Vector256.Create(ys.AsSpan(k, Vector256<float>.Count)) - cy;
+            var dz = Vector256.Create(zs.AsSpan(k, Vector256<float>.Count)) - cz;
+            var mask = Vector256.LessThanOrEqual(dx * dx + dy * dy + dz * dz, limit).ExtractMostSignificantBits();
+            while (mask != 0)
+            {
+                var lane = j + BitOperations.TrailingZeroCount(mask);
+                if (!reached[lane])
+                {
+                    reached[lane] = true;
+                    marked++;
+                }
+
+                mask &= mask - 1;
+            }
+        }
+
+        return marked;
+    }
+
+    // For any other blend: each stamp in order blends the texels it reaches by its own falloff, straight into the
+    // pixels; a texel's value before the pass is kept when a stamp first reaches it, to tell whether it changed.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void BlendInOrder(TexelSurface s, int slot, int from, int len, in StampShape shape, ReadOnlySpan<Vector3> stamps, in TexelBlend blend, uint[] pixels)
+    {
+        var coords = s.CellTexelXY;
+        var order = s.CellTexelIndices;
+        for (var e = visits.FirstEntry(slot); e >= 0; e = visits.Next(e))
+        {
+            var centre = stamps[visits.StampOf(e)];
+            var j = 0;
+            if (shape.Uniform)
+            {
+                BlendWide(s, from, len, centre, shape, blend, pixels, ref j);
+            }
+
+            for (; j < len; j++)
+            {
+                if (Reaches(s, from + j, centre, shape, out var step))
+                {
+                    BlendOne(j, order[from + j], coords[from + j], step, blend, pixels);
+                }
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void BlendWide(TexelSurface s, int from, int len, Vector3 centre, in StampShape shape, in TexelBlend blend, uint[] pixels, ref int j)
+    {
+        if (!Vector256.IsHardwareAccelerated)
+        {
+            return;
+        }
+
+        var xs = s.CellX;
+        var ys = s.CellY;
+        var zs = s.CellZ;
+        var coords = s.CellTexelXY;
+        var order = s.CellTexelIndices;
+        var cx = Vector256.Create(centre.X);
+        var cy = Vector256.Create(centre.Y);
+        var cz = Vector256.Create(centre.Z);
+        var limit = Vector256.Create(shape.ModelR2);
+        var scale = Vector256.Create(shape.UniformToStep);
+        var last = Vector256.Create((float)BrushFalloff.Steps);
+        for (; j + Vector256<float>.Count <= len; j += Vector256<float>.Count)
+        {
+            var k = from + j;
             var dx = Vector256.Create(xs.AsSpan(k, Vector256<float>.Count)) - cx;
             var dy = Vector256.Create(ys.AsSpan(k, Vector256<float>.Count)) - cy;
             var dz = Vector256.Create(zs.AsSpan(k, Vector256<float>.Count)) - cz;
@@ -188,69 +334,64 @@ internal sealed class BrushStamper
                 continue;
             }
 
-            var stepsNow = Vector256.ConvertToInt32(Vector256.Min(d2 * scale, last));
-            if (mask == 0xFF)
-            {
-                Vector256.Create(coords.AsSpan(k, Vector256<int>.Count)).CopyTo(found.AsSpan(count));
-                stepsNow.CopyTo(foundSteps.AsSpan(count));
-                count += Vector256<int>.Count;
-                continue;
-            }
-
+            var steps = Vector256.ConvertToInt32(Vector256.Min(d2 * scale, last));
             while (mask != 0)
             {
                 var lane = BitOperations.TrailingZeroCount(mask);
-                found[count] = coords[k + lane];
-                foundSteps[count++] = stepsNow.GetElement(lane);
+                BlendOne(j + lane, order[k + lane], coords[k + lane], steps.GetElement(lane), blend, pixels);
                 mask &= mask - 1;
             }
         }
-
-        return count;
     }
 
-    private void Reserve(int needed)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void BlendOne(int j, int texel, int xy, int step, in TexelBlend blend, uint[] pixels)
     {
-        if (needed <= touched.Length)
+        if (!reached[j])
         {
-            return;
+            reached[j] = true;
+            values[j] = pixels[texel];
         }
 
-        var size = Math.Max(touched.Length * 2, needed);
-        Array.Resize(ref touched, size);
-        Array.Resize(ref foundXY, size);
-        Array.Resize(ref steps, size);
+        pixels[texel] = blend.Apply(pixels[texel], xy & 0xFFFF, xy >> 16, step);
     }
 
-    // The amount each distance blends (256 = all the way), by kernel, kind and strength; made again only when
-    // one of them changes, so a stamp needs no square root or float work per texel.
-    private int[] Falloff(SphereBrush brush)
+    // Whether a stamp at centre reaches texel k (in cell order), and the falloff step there. The arithmetic is the
+    // wide scans' own, so a texel's result does not depend on where it falls in its cell.
+    private static bool Reaches(TexelSurface s, int k, Vector3 centre, in StampShape shape, out int step)
     {
-        var key = (brush.Blend.Kind, brush.Blend.Kernel, Math.Clamp(brush.Strength, 0f, 1f));
-        if (falloffFor == key)
+        var dx = s.CellX[k] - centre.X;
+        var dy = s.CellY[k] - centre.Y;
+        var dz = s.CellZ[k] - centre.Z;
+        if (shape.Uniform)
         {
-            return falloff;
+            var m2 = dx * dx + dy * dy + dz * dz;
+            step = (int)MathF.Min(m2 * shape.UniformToStep, BrushFalloff.Steps);
+            return m2 <= shape.ModelR2;
         }
 
-        falloffFor = key;
-        for (var i = 0; i <= FalloffSteps; i++)
-        {
-            var t = MathF.Sqrt(i / (float)FalloffSteps);
-            var k = key.Item2 switch
-            {
-                BrushKernel.Linear => 1f - t,
-                BrushKernel.Smooth => 1f - t * t * (3f - 2f * t),
-                _ => 1f,
-            };
-            falloff[i] = key.Item1 == BlendKind.Replace
-                ? (k > ReplaceThreshold ? TexelBlend.One : 0)
-                : (int)(key.Item3 * k * TexelBlend.One + 0.5f);
-        }
-
-        return falloff;
+        var dist2 = (shape.AxisX * dx + shape.AxisY * dy + shape.AxisZ * dz).LengthSquared();
+        step = (int)MathF.Min(dist2 * shape.ToStep, BrushFalloff.Steps);
+        return dist2 <= shape.R2;
     }
 
-    private static bool IsUniform(Vector3 x, Vector3 y, Vector3 z, float scale)
+    private void Reserve(int cellTexels, int changes)
+    {
+        if (values.Length < cellTexels)
+        {
+            var size = Math.Max(cellTexels, values.Length * 2);
+            values = new uint[size];
+            reached = new bool[size];
+        }
+
+        if (changed.Length < changes)
+        {
+            Array.Resize(ref changed, Math.Max(changes, changed.Length * 2));
+        }
+    }
+
+    /// <summary>Whether axes of these lengths and angles only rotate and scale by <paramref name="scale"/> evenly.</summary>
+    internal static bool IsUniform(Vector3 x, Vector3 y, Vector3 z, float scale)
     {
         const float tolerance = 1e-5f;
         var s2 = scale * scale;
@@ -259,94 +400,29 @@ internal sealed class BrushStamper
             MathF.Abs(Vector3.Dot(y, z)) <= tolerance * s2 && MathF.Abs(Vector3.Dot(x, z)) <= tolerance * s2;
     }
 
-    /// <summary>
-    /// One stamp's blend settings, resolved once so that the per-texel work is integer arithmetic: weights are
-    /// fixed-point with 256 standing for 1.
-    /// </summary>
-    private readonly struct TexelBlend
+    /// <summary>How a pass measures a texel's distance from a stamp's centre.</summary>
+    private readonly struct StampShape
     {
-        public const int One = 256;
+        /// <summary>Whether the model's transform only rotates and scales evenly, so model-space distances serve.</summary>
+        public bool Uniform { get; init; }
 
-        private readonly int[] falloff;
-        private readonly uint colour;
-        private readonly int wr;
-        private readonly int wg;
-        private readonly int wb;
-        private readonly int wa;
-        private readonly bool sameWeights;
-        private readonly uint[]? laid;
-        private readonly int[] columns;
-        private readonly int[] rows;
+        /// <summary>The radius squared in model space (uniform transforms).</summary>
+        public float ModelR2 { get; init; }
 
-        public TexelBlend(SphereBrush brush, Texture2D target, int[] falloff, LaidTexture laidTexture)
-        {
-            var b = brush.Blend;
-            this.falloff = falloff;
-            colour = b.Color.ToRgba32();
-            var w = Vector4.Clamp(b.ChannelWeights, Vector4.Zero, Vector4.One) * One;
-            wr = (int)MathF.Round(w.X);
-            wg = (int)MathF.Round(w.Y);
-            wb = (int)MathF.Round(w.Z);
-            wa = (int)MathF.Round(w.W);
-            sameWeights = wr == wg && wg == wb && wb == wa;
-            var textured = laidTexture.Update(b.Texture, colour, target.Width, target.Height);
-            laid = textured ? laidTexture.Tinted : null;
-            columns = laidTexture.Columns;
-            rows = laidTexture.Rows;
-        }
+        /// <summary>Model-space distance squared to falloff step (uniform transforms).</summary>
+        public float UniformToStep { get; init; }
 
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public uint Apply(uint dst, int x, int y, int step)
-        {
-            var amount = falloff[step];
-            if (amount == 0)
-            {
-                return dst;
-            }
+        /// <summary>The radius squared in world units.</summary>
+        public float R2 { get; init; }
 
-            // The brush texture is laid on by UV, already tinted by the brush colour.
-            var src = laid is null ? colour : laid[rows[y] + columns[x]];
+        /// <summary>World distance squared to falloff step.</summary>
+        public float ToStep { get; init; }
 
-            if (sameWeights)
-            {
-                return MixAll(dst, src, (wr * amount + 128) >> 8);
-            }
+        /// <summary>The model's axes in world space.</summary>
+        public Vector3 AxisX { get; init; }
 
-            return Mix(dst, src, 0, (wr * amount + 128) >> 8) |
-                   Mix(dst, src, 8, (wg * amount + 128) >> 8) |
-                   Mix(dst, src, 16, (wb * amount + 128) >> 8) |
-                   Mix(dst, src, 24, (wa * amount + 128) >> 8);
-        }
+        public Vector3 AxisY { get; init; }
 
-        // One channel moved from dst towards src by a / 256, rounded to nearest in both directions so repeated
-        // stamps reach the brush colour exactly.
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        private static uint Mix(uint dst, uint src, int shift, int a)
-        {
-            var d = (int)((dst >> shift) & 0xFF);
-            var diff = (int)((src >> shift) & 0xFF) - d;
-            var sign = diff >> 31;
-            var magnitude = ((((diff ^ sign) - sign) * a) + 128) >> 8;
-            var step = (magnitude ^ sign) - sign;
-            return (uint)(d + step) << shift;
-        }
-
-        // All four channels moved by the same a / 256, two channels per multiply (each in its own 16-bit lane).
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        private static uint MixAll(uint dst, uint src, int a)
-        {
-            if (a >= One)
-            {
-                return src;
-            }
-
-            const uint lanes = 0x00FF00FF;
-            const uint half = 0x00800080;
-            var keep = (uint)(One - a);
-            var take = (uint)a;
-            var rb = (((dst & lanes) * keep + (src & lanes) * take + half) >> 8) & lanes;
-            var ga = (((dst >> 8) & lanes) * keep + ((src >> 8) & lanes) * take + half) & ~lanes;
-            return rb | ga;
-        }
+        public Vector3 AxisZ { get; init; }
     }
 }

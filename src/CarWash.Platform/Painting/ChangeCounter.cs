@@ -11,7 +11,9 @@ namespace CarWash.Platform.Painting;
 /// (<see cref="Mask"/>: red channel at least one half; <see cref="MaskFilter"/>: a test on the texel).
 /// <see cref="Progress"/> is matching counted texels / counted texels (0 when nothing counts). The counter keeps a
 /// match flag per texel and a running count updated from the texels brushes change; it counts the whole texture
-/// again only when it is attached, after a clear, or after one of its settings changed.
+/// again only when it is attached, after a clear, or after one of its settings changed, and then, over a texture
+/// freshly filled from its start, it starts from what an earlier counter with the same settings found over the
+/// same fill on the same mesh (the counters of the next order).
 /// </summary>
 public sealed class ChangeCounter : Component
 {
@@ -26,6 +28,9 @@ public sealed class ChangeCounter : Component
 
     [NotCopied]
     private bool stale = true;
+
+    [NotCopied]
+    private bool countInFull;
 
     [NotCopied]
     private byte[] state = [];
@@ -137,7 +142,11 @@ public sealed class ChangeCounter : Component
     public bool IsMatched(int x, int y) => StateAt(x, y) == (CountsBit | MatchesBit);
 
     /// <summary>Counts the whole texture again on the next read (after changing <see cref="MaskFilter"/> or a target texture's pixels).</summary>
-    public void Recount() => stale = true;
+    public void Recount()
+    {
+        stale = true;
+        countInFull = true;
+    }
 
     internal void MarkStale() => stale = true;
 
@@ -146,8 +155,11 @@ public sealed class ChangeCounter : Component
     {
         attached?.RemoveCounter(this);
         attached = null;
+        PaintBuffers.GiveBack(state);
+        state = [];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void OnTexelsChanged(ReadOnlySpan<int> texels)
     {
         if (stale || attached is null || state.Length != attached.Texture.Pixels.Length)
@@ -217,6 +229,7 @@ public sealed class ChangeCounter : Component
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CountAll(Texture2D texture, TexelSurface surface)
     {
         countedSurface = surface;
@@ -225,7 +238,16 @@ public sealed class ChangeCounter : Component
         var n = texture.Pixels.Length;
         if (state.Length != n)
         {
-            state = new byte[n];
+            PaintBuffers.GiveBack(state);
+            state = PaintBuffers.TakeState(n);
+        }
+
+        var key = attached!.Fresh is { } fill ? KeyFor(fill) : (CountKey?)null;
+        var inFull = countInFull;
+        countInFull = false;
+        if (key is { } known && !inFull && surface.KnownCounts.TryCopy(known, state, out matching, out counted))
+        {
+            return;
         }
 
         var match = new TexelMatcher(this, texture);
@@ -246,10 +268,20 @@ public sealed class ChangeCounter : Component
 
             state[i] = st;
         }
+
+        if (key is { } fresh)
+        {
+            surface.KnownCounts.Remember(fresh, state, matching, counted);
+        }
     }
 
+    private CountKey KeyFor(FreshFill fill) => new(
+        fill.Start, fill.StartVersion, fill.Tint,
+        targetTexture, targetTexture?.Version ?? 0, targetColor.ToRgba32(), TexelMatcher.ToleranceOf(tolerance),
+        mask, mask?.Version ?? 0, MaskFilter);
+
     private static PaintTexel TexelAt(TexelSurface s, int i) =>
-        new(i % s.Width, i / s.Width, s.UvOf(i), s.Positions[i], s.Normals[i]);
+        new(i % s.Width, i / s.Width, s.UvOf(i), s.PositionOf(i), s.NormalOf(i));
 
     /// <summary>The comparison of one texel with the target, resolved once per batch.</summary>
     private readonly struct TexelMatcher
@@ -281,8 +313,11 @@ public sealed class ChangeCounter : Component
             maskWidth = c.mask?.Width ?? 0;
             maskHeight = c.mask?.Height ?? 0;
             tint = c.targetColor.ToRgba32();
-            tolerance = (int)MathF.Floor(Math.Clamp(c.tolerance, 0f, 1f) * 255f + 1e-3f);
+            tolerance = ToleranceOf(c.tolerance);
         }
+
+        /// <summary>The largest channel difference, in bytes, that still matches.</summary>
+        public static int ToleranceOf(float tolerance) => (int)MathF.Floor(Math.Clamp(tolerance, 0f, 1f) * 255f + 1e-3f);
 
         public bool PassesMask(int i) => mask is null || (Sample(mask, maskWidth, maskHeight, i) & 0xFF) >= MaskRedThreshold;
 

@@ -15,7 +15,7 @@ internal sealed class LaidTexture
     private int targetWidth;
     private int targetHeight;
 
-    /// <summary>The tinted source pixels.</summary>
+    /// <summary>The tinted source pixels (the source's own array under a white brush: read, never written).</summary>
     public uint[] Tinted { get; private set; } = [];
 
     /// <summary>Per target column, the source column.</summary>
@@ -43,14 +43,22 @@ internal sealed class LaidTexture
         targetWidth = width;
         targetHeight = height;
         var pixels = texture.Pixels;
-        if (Tinted.Length != pixels.Length)
+        if (tint == uint.MaxValue)
         {
-            Tinted = new uint[pixels.Length];
+            // A white brush lays the texture as it is: its own pixels serve, with no copy to make for each brush.
+            Tinted = pixels;
         }
-
-        for (var i = 0; i < pixels.Length; i++)
+        else
         {
-            Tinted[i] = tint == uint.MaxValue ? pixels[i] : Multiply(pixels[i], tint);
+            if (Tinted.Length != pixels.Length || ReferenceEquals(Tinted, pixels))
+            {
+                Tinted = new uint[pixels.Length];
+            }
+
+            for (var i = 0; i < pixels.Length; i++)
+            {
+                Tinted[i] = Multiply(pixels[i], tint);
+            }
         }
 
         // The texel centre's UV picks the nearest source pixel.

@@ -1,14 +1,17 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CarWash.Platform.Rendering;
 
 namespace CarWash.Platform.Painting;
 
 /// <summary>
 /// A bounding-volume hierarchy over a mesh's triangles in model space, for ray casts that visit only the
-/// triangles near the ray. Built once per mesh version by median splits along the longest axis.
+/// triangles near the ray. Built once per mesh version by median splits along the longest axis, and shared by
+/// every model of the mesh (<see cref="For"/>).
 /// </summary>
 internal sealed class MeshBvh
 {
+    private static readonly ConditionalWeakTable<Mesh, MeshBvh> ByMesh = new();
     /// <summary>Leaves hold at most this many triangles: a few triangle tests cost less than more node tests.</summary>
     private const int LeafTriangles = 4;
 
@@ -53,10 +56,27 @@ internal sealed class MeshBvh
 
     public bool IsFor(Mesh m) => ReferenceEquals(m, mesh) && m.Version == version;
 
+    /// <summary>The hierarchy of <paramref name="m"/>'s current version, made once and kept while the mesh lives.</summary>
+    public static MeshBvh For(Mesh m)
+    {
+        lock (ByMesh)
+        {
+            if (ByMesh.TryGetValue(m, out var bvh) && bvh.IsFor(m))
+            {
+                return bvh;
+            }
+
+            bvh = new MeshBvh(m);
+            ByMesh.AddOrUpdate(m, bvh);
+            return bvh;
+        }
+    }
+
     /// <summary>
     /// Nearest hit of origin + t·direction with 0 ≤ t ≤ maxT; <paramref name="bary"/> holds the weights of the
     /// triangle's three corners at the hit.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Raycast(Vector3 origin, Vector3 direction, float maxT, out float hitT, out int hitTriangle, out Vector3 bary)
     {
         hitT = maxT;

@@ -65,7 +65,7 @@ public abstract class PaintHitBase : Component, IPointerHandler
     /// <summary>The world-space ray of the tool this frame, or null when there is none.</summary>
     protected abstract Ray? CurrentRay();
 
-    /// <summary>Casts and paints once; called every frame.</summary>
+    /// <summary>Casts and paints once; called every frame. The frame's stamps are painted together in one pass.</summary>
     public void PaintNow()
     {
         HasHit = false;
@@ -82,15 +82,24 @@ public abstract class PaintHitBase : Component, IPointerHandler
             return;
         }
 
-        if (lastRay is { } previous && Brush.InStroke)
+        var brush = Brush;
+        brush.BeginBatch();
+        try
         {
-            FollowSurfaceFrom(model, previous, ray, Vector3.Distance(LastHit.Point, hit.Point));
-        }
+            if (lastRay is { } previous && brush.InStroke)
+            {
+                FollowSurfaceFrom(model, previous, ray, Vector3.Distance(LastHit.Point, hit.Point));
+            }
 
-        HasHit = true;
-        LastHit = hit;
-        lastRay = ray;
-        Brush.StrokeTo(hit.Point);
+            HasHit = true;
+            LastHit = hit;
+            lastRay = ray;
+            brush.StrokeTo(hit.Point);
+        }
+        finally
+        {
+            brush.EndBatch();
+        }
     }
 
     /// <inheritdoc />

@@ -7,15 +7,16 @@ namespace CarWash.Platform.Painting;
 /// <summary>
 /// A model that brushes can paint: the mesh of a <see cref="MeshRenderer"/> on the same object (or the one set in
 /// <see cref="Renderer"/>). It answers ray casts against its triangles without physics, and it lays out, for
-/// each texture size its paintable textures use, where every texel sits on the surface.
+/// each texture size its paintable textures use, where every texel sits on the surface (shared by every model of
+/// the same mesh).
 /// </summary>
 public sealed class PaintableModel : Component
 {
     [NotCopied]
-    private readonly Dictionary<(int Width, int Height), TexelSurface> surfaces = new();
+    private MeshBvh? bvh;
 
     [NotCopied]
-    private MeshBvh? bvh;
+    private TexelSurface? lastSurface;
 
     private MeshRenderer? renderer;
 
@@ -44,7 +45,7 @@ public sealed class PaintableModel : Component
 
         if (bvh is null || !bvh.IsFor(mesh))
         {
-            bvh = new MeshBvh(mesh);
+            bvh = MeshBvh.For(mesh);
         }
 
         var toModel = Transform.WorldToLocal;
@@ -65,17 +66,16 @@ public sealed class PaintableModel : Component
         return true;
     }
 
-    /// <summary>The texel layout for a texture of the given size (made once per size and mesh version).</summary>
+    /// <summary>The texel layout for a texture of the given size (made once per mesh, size and mesh version, and shared).</summary>
     internal TexelSurface GetSurface(int width, int height)
     {
         var mesh = Mesh;
-        if (surfaces.TryGetValue((width, height), out var s) && s.IsFor(mesh))
+        if (lastSurface is { } s && s.Width == width && s.Height == height && s.IsFor(mesh))
         {
             return s;
         }
 
-        s = new TexelSurface(mesh, width, height);
-        surfaces[(width, height)] = s;
-        return s;
+        lastSurface = mesh is null ? new TexelSurface(null, width, height) : TexelSurface.For(mesh, width, height);
+        return lastSurface;
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using CarWash.Platform.Rendering;
 using CarWash.Platform.Scene;
 
@@ -7,7 +8,9 @@ namespace CarWash.Platform.Painting;
 /// One paintable texture of a <see cref="PaintableModel"/>: a CPU pixel buffer (<see cref="Texture"/>) assigned to
 /// a texture property of the model renderer's own material. It starts as <see cref="StartTexture"/> tinted by
 /// <see cref="Color"/>; brushes paint it; <see cref="Clear"/> resets it. The texture is made on first use (or when
-/// the component is created), so a scene may clear it before its object is ever shown.
+/// the component is created), so a scene may clear it before its object is ever shown. When the component and its
+/// model's renderer are destroyed (a scene unloads), the texture's memory goes to the next paintable texture of
+/// its size.
 /// </summary>
 public sealed class PaintableTexture : Component
 {
@@ -22,6 +25,12 @@ public sealed class PaintableTexture : Component
 
     [NotCopied]
     private TexelSurface? withoutModel;
+
+    [NotCopied]
+    private FreshFill fill;
+
+    [NotCopied]
+    private int filledVersion = -1;
 
     private PaintableModel? model;
 
@@ -72,6 +81,9 @@ public sealed class PaintableTexture : Component
 
     internal IReadOnlyList<ChangeCounter> Counters => counters;
 
+    /// <summary>What the texture was filled from, while nothing has changed it since; null once painted.</summary>
+    internal FreshFill? Fresh => texture is not null && texture.Version == filledVersion ? fill : null;
+
     /// <summary>Makes the texture if it does not exist yet and assigns it to the renderer's own material.</summary>
     public void Prepare()
     {
@@ -82,7 +94,7 @@ public sealed class PaintableTexture : Component
 
         var w = Width > 0 ? Width : StartTexture?.Width ?? DefaultSize;
         var h = Height > 0 ? Height : StartTexture?.Height ?? DefaultSize;
-        texture = new Texture2D((SceneObjectOrNull?.Name ?? "paint") + " (paint)", w, h, Color);
+        texture = PaintBuffers.TakeTexture(w, h, (SceneObjectOrNull?.Name ?? "paint") + " (paint)", Color);
         FillFromStart();
         AssignToRenderer();
     }
@@ -93,7 +105,6 @@ public sealed class PaintableTexture : Component
         Prepare();
         AssignToRenderer();
         FillFromStart();
-        texture!.MarkAllDirty();
         foreach (var c in counters)
         {
             c.MarkStale();
@@ -117,6 +128,17 @@ public sealed class PaintableTexture : Component
         AssignToRenderer();
     }
 
+    /// <inheritdoc />
+    protected override void OnDestroyed()
+    {
+        // A renderer still shown would show the next owner's paint: the texture stays with it then.
+        if (texture is not null && Model?.Renderer is not { IsDestroyed: false })
+        {
+            PaintBuffers.GiveBack(texture);
+            texture = null;
+        }
+    }
+
     /// <summary>How the texel at (x, y) relates to the mesh's UV layout.</summary>
     public TexelUse GetTexelUse(int x, int y)
     {
@@ -129,7 +151,7 @@ public sealed class PaintableTexture : Component
     {
         var s = Surface;
         var i = IndexOf(s, x, y);
-        texel = new PaintTexel(x, y, s.UvOf(i), s.Positions[i], s.Normals[i]);
+        texel = new PaintTexel(x, y, s.UvOf(i), s.PositionOf(i), s.NormalOf(i));
         return s.Use[i] != TexelUse.Unused;
     }
 
@@ -178,27 +200,59 @@ public sealed class PaintableTexture : Component
         }
     }
 
+    // Every texel from the start texture (nearest by UV when the sizes differ) times the tint, through per-channel
+    // tables that give exactly what the colour arithmetic gives.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FillFromStart()
     {
         var px = texture!.Pixels;
         var w = texture.Width;
         var h = texture.Height;
-        if (StartTexture is not { } start)
-        {
-            Array.Fill(px, Color.ToRgba32());
-            return;
-        }
-
         var tint = Color;
-        for (var y = 0; y < h; y++)
+        var start = StartTexture;
+        if (start is null)
         {
-            var sy = Math.Min(start.Height - 1, (int)((y + 0.5f) / h * start.Height));
-            for (var x = 0; x < w; x++)
+            Array.Fill(px, tint.ToRgba32());
+        }
+        else
+        {
+            var table = TintTable(tint);
+            var from = start.Pixels;
+            var sameSize = start.Width == w && start.Height == h;
+            for (var y = 0; y < h; y++)
             {
-                var sx = Math.Min(start.Width - 1, (int)((x + 0.5f) / w * start.Width));
-                var c = Color.FromRgba32(start.Pixels[sy * start.Width + sx]) * tint;
-                px[y * w + x] = c.ToRgba32();
+                var sy = sameSize ? y : Math.Min(start.Height - 1, (int)((y + 0.5f) / h * start.Height));
+                for (var x = 0; x < w; x++)
+                {
+                    var sx = sameSize ? x : Math.Min(start.Width - 1, (int)((x + 0.5f) / w * start.Width));
+                    var p = from[sy * start.Width + sx];
+                    px[y * w + x] = table[p & 0xFF] | table[256 + ((p >> 8) & 0xFF)] | table[512 + ((p >> 16) & 0xFF)] | table[768 + (p >> 24)];
+                }
             }
         }
+
+        fill = new FreshFill(start, start?.Version ?? 0, tint);
+        texture.MarkAllDirty();
+        filledVersion = texture.Version;
+    }
+
+    // Per channel (R, G, B, A, 256 entries each), a start byte times the tint, already in its place in the texel.
+    private static uint[] TintTable(Color tint)
+    {
+        var table = new uint[4 * 256];
+        for (var b = 0; b < 256; b++)
+        {
+            var v = (byte)b;
+            var c = (Color.FromBytes(v, v, v, v) * tint).ToRgba32();
+            table[b] = c & 0xFF;
+            table[256 + b] = c & 0xFF00;
+            table[512 + b] = c & 0xFF0000;
+            table[768 + b] = c & 0xFF000000;
+        }
+
+        return table;
     }
 }
+
+/// <summary>What a paintable texture was last filled from: its start texture (and that texture's version) and tint.</summary>
+internal readonly record struct FreshFill(Texture2D? Start, int StartVersion, Color Tint);

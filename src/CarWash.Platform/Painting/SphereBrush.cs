@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using CarWash.Platform.Scene;
 
 namespace CarWash.Platform.Painting;
@@ -7,7 +8,9 @@ namespace CarWash.Platform.Painting;
 /// Paints a <see cref="PaintableTexture"/> of a <see cref="PaintableModel"/> where a tool touches it: a stamp
 /// changes exactly the texels whose surface point lies within <see cref="Radius"/> world units of the stamp's
 /// centre, on every side of a UV seam. A stroke lays stamps along the way between successive points, spaced at
-/// <see cref="Spacing"/> × radius, so a fast drag leaves no gaps.
+/// <see cref="Spacing"/> × radius, so a fast drag leaves no gaps. Stamps laid together are painted in one pass:
+/// a segment's stamps, or everything between <see cref="BeginBatch"/> and <see cref="EndBatch"/> (a tool's whole
+/// frame): each texel ends as if the stamps had been painted one by one, and is counted and uploaded once.
 /// </summary>
 public sealed class SphereBrush : Component
 {
@@ -19,6 +22,12 @@ public sealed class SphereBrush : Component
 
     [NotCopied]
     private readonly BrushStamper stamper = new();
+
+    [NotCopied]
+    private readonly List<Vector3> held = new();
+
+    [NotCopied]
+    private int batchDepth;
 
     [NotCopied]
     private Vector3? strokePoint;
@@ -44,45 +53,97 @@ public sealed class SphereBrush : Component
     /// <summary>True between the first <see cref="StrokeTo"/> and <see cref="EndStroke"/>.</summary>
     public bool InStroke => strokePoint is not null;
 
-    /// <summary>Texels the last stamp touched.</summary>
+    /// <summary>Texels the last paint pass reached (a single stamp, a segment or a batch), each counted once.</summary>
     public int LastStampTexels { get; private set; }
 
-    /// <summary>Paints one stamp centred at a world point; returns the number of texels it touched.</summary>
+    /// <summary>
+    /// Paint passes of any brush that reached at least one texel, since the process started: a host compares it
+    /// before and after a frame to tell the frames in which something was painted (the bench figures).
+    /// </summary>
+    public static long PassesPainted { get; private set; }
+
+    /// <summary>True between <see cref="BeginBatch"/> and its <see cref="EndBatch"/>: stamps are held, not yet painted.</summary>
+    public bool InBatch => batchDepth > 0;
+
+    /// <summary>Paints one stamp centred at a world point now (after any stamps held); returns the number of texels it reached.</summary>
     public int PaintAt(Vector3 world)
     {
-        if (TargetModel is not { } model || TargetTexture is not { } target || !(Radius > 0f))
-        {
-            LastStampTexels = 0;
-            return 0;
-        }
-
-        LastStampTexels = stamper.Stamp(model, target, this, world);
-        return LastStampTexels;
+        PaintHeld();
+        held.Add(world);
+        return PaintHeld();
     }
 
     /// <summary>
-    /// Continues the stroke to a world point: the first call paints one stamp there, later calls paint stamps
-    /// along the way from the previous point, the last one at the point itself.
+    /// Continues the stroke to a world point: the first call lays one stamp there, later calls lay stamps along
+    /// the way from the previous point, the last one at the point itself. Outside a batch they are painted at once.
     /// </summary>
     public void StrokeTo(Vector3 world)
     {
         if (strokePoint is not { } from)
         {
-            strokePoint = world;
-            PaintAt(world);
-            return;
+            held.Add(world);
         }
-
-        var step = MathF.Max(Radius * Spacing, 1e-6f);
-        var n = (int)Math.Clamp(MathF.Ceiling(Vector3.Distance(from, world) / step), 1, MaxStampsPerSegment);
-        for (var i = 1; i <= n; i++)
+        else
         {
-            PaintAt(Vector3.Lerp(from, world, i / (float)n));
+            var step = MathF.Max(Radius * Spacing, 1e-6f);
+            var n = (int)Math.Clamp(MathF.Ceiling(Vector3.Distance(from, world) / step), 1, MaxStampsPerSegment);
+            for (var i = 1; i <= n; i++)
+            {
+                held.Add(Vector3.Lerp(from, world, i / (float)n));
+            }
         }
 
         strokePoint = world;
+        if (!InBatch)
+        {
+            PaintHeld();
+        }
     }
 
-    /// <summary>Ends the stroke; the next <see cref="StrokeTo"/> starts a new one.</summary>
+    /// <summary>Ends the stroke; the next <see cref="StrokeTo"/> starts a new one. Stamps already laid stay laid.</summary>
     public void EndStroke() => strokePoint = null;
+
+    /// <summary>
+    /// Holds the stamps of the following strokes until the matching <see cref="EndBatch"/>, which paints them all
+    /// in one pass with the brush's settings at that moment. Batches nest; the outermost end paints.
+    /// </summary>
+    public void BeginBatch() => batchDepth++;
+
+    /// <summary>Ends a batch; the outermost end paints the held stamps and returns the texels they reached (0 otherwise).</summary>
+    public int EndBatch()
+    {
+        if (batchDepth == 0)
+        {
+            throw new InvalidOperationException($"{nameof(EndBatch)} without {nameof(BeginBatch)} on brush '{SceneObjectOrNull?.Name}'.");
+        }
+
+        return --batchDepth == 0 ? PaintHeld() : 0;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroyed()
+    {
+        held.Clear();
+        batchDepth = 0;
+    }
+
+    private int PaintHeld()
+    {
+        if (held.Count == 0)
+        {
+            return 0;
+        }
+
+        var texels = TargetModel is { } model && TargetTexture is { } target && Radius > 0f
+            ? stamper.Paint(model, target, this, CollectionsMarshal.AsSpan(held))
+            : 0;
+        held.Clear();
+        LastStampTexels = texels;
+        if (texels > 0)
+        {
+            PassesPainted++;
+        }
+
+        return texels;
+    }
 }

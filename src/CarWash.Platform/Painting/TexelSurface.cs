@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CarWash.Platform.Rendering;
 
 namespace CarWash.Platform.Painting;
@@ -7,7 +8,8 @@ namespace CarWash.Platform.Painting;
 /// Where each texel of a texture of one size sits on a mesh: the mesh's triangles are rasterised in UV space,
 /// every texel whose centre a triangle covers gets the model-space position and normal there, texels just
 /// outside an island borrow their neighbour's, and a uniform grid over the positions lets a brush visit only
-/// the texels near its centre.
+/// the texels near its centre. One layout serves every paintable texture of that size on that mesh, in every
+/// scene load: <see cref="For"/> keeps it as long as the mesh lives and its version stands.
 /// </summary>
 internal sealed class TexelSurface
 {
@@ -20,6 +22,9 @@ internal sealed class TexelSurface
     /// <summary>Upper bound on grid cells, so a mesh with few texels over a large box stays small.</summary>
     private const int MaxCells = 1 << 21;
 
+    private static readonly ConditionalWeakTable<Mesh, List<TexelSurface>> ByMesh = new();
+    private static readonly Lock ByMeshLock = new();
+
     private readonly Mesh? mesh;
     private readonly int meshVersion;
 
@@ -31,11 +36,13 @@ internal sealed class TexelSurface
         Height = height;
         var n = width * height;
         Use = new TexelUse[n];
-        Positions = new Vector3[n];
-        Normals = new Vector3[n];
-        var area = mesh is null ? 0f : Rasterise(mesh);
-        Dilate();
-        BuildGrid(area);
+        SlotOf = new int[n];
+        // Per texel only while the layout is made; afterwards positions and normals live in cell order.
+        var positions = new Vector3[n];
+        var normals = new Vector3[n];
+        var area = mesh is null ? 0f : Rasterise(mesh, positions, normals);
+        Dilate(positions, normals);
+        BuildGrid(area, positions, normals);
     }
 
     public int Width { get; }
@@ -45,11 +52,8 @@ internal sealed class TexelSurface
     /// <summary>Per texel (row-major from the top): its use.</summary>
     public TexelUse[] Use { get; }
 
-    /// <summary>Per texel: model-space surface position (zero when unused).</summary>
-    public Vector3[] Positions { get; }
-
-    /// <summary>Per texel: model-space unit normal (zero when unused).</summary>
-    public Vector3[] Normals { get; }
+    /// <summary>Per texel: its place in the cell-ordered arrays, or -1 when unused.</summary>
+    public int[] SlotOf { get; }
 
     /// <summary>Number of covered texels.</summary>
     public int CoveredCount { get; private set; }
@@ -91,12 +95,55 @@ internal sealed class TexelSurface
     /// <summary>Texel Z positions, in cell order.</summary>
     public float[] CellZ { get; private set; } = [];
 
+    /// <summary>Texel model-space unit normals, in cell order.</summary>
+    public Vector3[] CellNormals { get; private set; } = [];
+
+    /// <summary>The counts of change counters over textures freshly filled from their start, for the next counter to start from.</summary>
+    public KnownCounts KnownCounts { get; } = new();
+
     public bool IsFor(Mesh? m) => ReferenceEquals(m, mesh) && (m?.Version ?? 0) == meshVersion;
+
+    /// <summary>
+    /// The layout of <paramref name="mesh"/> for a texture of the given size: made the first time it is asked for
+    /// (on whichever thread asks; others asking meanwhile wait for it), then shared until the mesh changes or is gone.
+    /// </summary>
+    public static TexelSurface For(Mesh mesh, int width, int height)
+    {
+        List<TexelSurface> surfaces;
+        lock (ByMeshLock)
+        {
+            surfaces = ByMesh.GetOrCreateValue(mesh);
+        }
+
+        // One lock per mesh: a layout being made for one car does not hold up another car's.
+        lock (surfaces)
+        {
+            surfaces.RemoveAll(s => !s.IsFor(mesh));
+            foreach (var s in surfaces)
+            {
+                if (s.Width == width && s.Height == height)
+                {
+                    return s;
+                }
+            }
+
+            var made = new TexelSurface(mesh, width, height);
+            surfaces.Add(made);
+            return made;
+        }
+    }
+
+    /// <summary>The model-space surface position of a texel (zero when unused).</summary>
+    public Vector3 PositionOf(int texel) => SlotOf[texel] is var k and >= 0 ? new Vector3(CellX[k], CellY[k], CellZ[k]) : Vector3.Zero;
+
+    /// <summary>The model-space unit normal of a texel (zero when unused).</summary>
+    public Vector3 NormalOf(int texel) => SlotOf[texel] is var k and >= 0 ? CellNormals[k] : Vector3.Zero;
 
     /// <summary>The texture coordinate of a texel's centre.</summary>
     public Vector2 UvOf(int texel) => new((texel % Width + 0.5f) / Width, (texel / Width + 0.5f) / Height);
 
-    private float Rasterise(Mesh m)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private float Rasterise(Mesh m, Vector3[] positions, Vector3[] normals)
     {
         var v = m.Vertices;
         var nrm = m.Normals;
@@ -144,9 +191,9 @@ internal sealed class TexelSurface
                     }
 
                     Use[i] = TexelUse.Covered;
-                    Positions[i] = v[a] * wa + v[b] * wb + v[c] * wc;
+                    positions[i] = v[a] * wa + v[b] * wb + v[c] * wc;
                     var n = nrm[a] * wa + nrm[b] * wb + nrm[c] * wc;
-                    Normals[i] = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : faceNormal;
+                    normals[i] = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : faceNormal;
                 }
             }
         }
@@ -154,7 +201,8 @@ internal sealed class TexelSurface
         return totalArea;
     }
 
-    private void Dilate()
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Dilate(Vector3[] positions, Vector3[] normals)
     {
         var pending = new List<(int Texel, int From)>();
         for (var ring = 0; ring < PaddingRings; ring++)
@@ -175,8 +223,8 @@ internal sealed class TexelSurface
             foreach (var (texel, from) in pending)
             {
                 Use[texel] = TexelUse.Padding;
-                Positions[texel] = Positions[from];
-                Normals[texel] = Normals[from];
+                positions[texel] = positions[from];
+                normals[texel] = normals[from];
             }
         }
     }
@@ -204,8 +252,10 @@ internal sealed class TexelSurface
         return -1;
     }
 
-    private void BuildGrid(float modelArea)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void BuildGrid(float modelArea, Vector3[] positions, Vector3[] normals)
     {
+        Array.Fill(SlotOf, -1);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         var used = 0;
@@ -217,8 +267,8 @@ internal sealed class TexelSurface
             }
 
             used++;
-            min = Vector3.Min(min, Positions[i]);
-            max = Vector3.Max(max, Positions[i]);
+            min = Vector3.Min(min, positions[i]);
+            max = Vector3.Max(max, positions[i]);
         }
 
         if (used == 0)
@@ -251,7 +301,7 @@ internal sealed class TexelSurface
                 continue;
             }
 
-            var c = CellIndex(Positions[i]);
+            var c = CellIndex(positions[i]);
             cellOf[i] = c;
             start[c + 1]++;
         }
@@ -269,6 +319,7 @@ internal sealed class TexelSurface
         var px = new float[used];
         var py = new float[used];
         var pz = new float[used];
+        var nrm = new Vector3[used];
         for (var i = 0; i < Use.Length; i++)
         {
             var c = cellOf[i];
@@ -281,9 +332,11 @@ internal sealed class TexelSurface
             order[k] = i;
             xy[k] = (i / Width << 16) | (i % Width);
             bounds[c] = Grow(bounds[c], i % Width, i / Width);
-            px[k] = Positions[i].X;
-            py[k] = Positions[i].Y;
-            pz[k] = Positions[i].Z;
+            px[k] = positions[i].X;
+            py[k] = positions[i].Y;
+            pz[k] = positions[i].Z;
+            nrm[k] = normals[i];
+            SlotOf[i] = k;
         }
 
         CellStart = start;
@@ -293,6 +346,7 @@ internal sealed class TexelSurface
         CellX = px;
         CellY = py;
         CellZ = pz;
+        CellNormals = nrm;
     }
 
     /// <summary>Packed bounds that hold no texel (min above max).</summary>
@@ -305,11 +359,12 @@ internal sealed class TexelSurface
         return x1 < x0 || y1 < y0 ? default : new PixelRect(x0, y0, x1 - x0 + 1, y1 - y0 + 1);
     }
 
-    /// <summary>The union of two packed bounds.</summary>
+    /// <summary>The union of two packed bounds (<see cref="EmptyBounds"/> adds nothing).</summary>
     public static ulong Union(ulong a, ulong b)
     {
-        var r = ToRect(a).Union(ToRect(b));
-        return r.IsEmpty ? EmptyBounds : Pack(r.X, r.Y, r.X + r.Width - 1, r.Y + r.Height - 1);
+        ulong Field(ulong v, int shift) => (v >> shift) & 0xFFFF;
+        return Math.Min(Field(a, 0), Field(b, 0)) | (Math.Min(Field(a, 16), Field(b, 16)) << 16) |
+               (Math.Max(Field(a, 32), Field(b, 32)) << 32) | (Math.Max(Field(a, 48), Field(b, 48)) << 48);
     }
 
     private static ulong Grow(ulong b, int x, int y)

@@ -27,6 +27,7 @@ internal sealed class BodySlot
         Rigid = rigid;
         IsTrigger = isTrigger;
         body.Tag = this;
+        body.BeginCollide += OnBeginCollide;
         owner.Transform.Changed += OnOwnerMoved;
         PoseDirty = true;
     }
@@ -150,6 +151,10 @@ internal sealed class BodySlot
         Body.Friction = Rigid.Friction;
         Body.EnableCcd = Rigid.ContinuousCollision;
         Body.AllowedMotion = Rigid.KeepUpright ? MotionAxes.Linear | MotionAxes.AngularY : MotionAxes.All;
+        foreach (var arbiter in Body.Contacts)
+        {
+            SetContactFriction(arbiter);
+        }
     }
 
     public void ApplyDamping()
@@ -281,7 +286,19 @@ internal sealed class BodySlot
     public void Detach()
     {
         Owner.Transform.Changed -= OnOwnerMoved;
+        Body.BeginCollide -= OnBeginCollide;
         Body.Tag = null;
+    }
+
+    // A touching pair starts with the larger friction of its two bodies; a sliding body keeps none of it.
+    private void OnBeginCollide(Arbiter arbiter) => SetContactFriction(arbiter);
+
+    private void SetContactFriction(Arbiter arbiter)
+    {
+        if (Rigid is { SlidesAlongContacts: true })
+        {
+            arbiter.Handle.Data.Friction = 0f;
+        }
     }
 
     private void SnapObjectToBody()

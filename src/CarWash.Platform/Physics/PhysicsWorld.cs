@@ -38,6 +38,7 @@ public sealed class PhysicsWorld : IFrameSystem
         Engine = engine;
         Jitter = new World { AllowDeactivation = true };
         Jitter.BroadPhaseFilter = new TriggerPairFilter();
+        Jitter.NarrowPhaseFilter = new SlidingContactFilter(Jitter.NarrowPhaseFilter);
         triggers = new TriggerTracker(this);
         rayFilter = new RayFilter(this);
     }
@@ -120,8 +121,12 @@ public sealed class PhysicsWorld : IFrameSystem
     public RaycastHit? Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.All, bool hitTriggers = false) =>
         Raycast(origin, direction, maxDistance, layerMask, hitTriggers, ignore: null);
 
-    /// <summary>A ray cast that passes through the colliders of <paramref name="ignore"/> (a car looking for its ground).</summary>
-    internal RaycastHit? Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, RigidBody? ignore)
+    /// <summary>
+    /// A ray cast that passes through the colliders of <paramref name="ignore"/> (a car looking for its ground) and
+    /// through every hit that <paramref name="accept"/> turns down (given the hit point and surface normal).
+    /// </summary>
+    internal RaycastHit? Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, RigidBody? ignore,
+        Func<Vector3, Vector3, bool>? accept = null)
     {
         if (direction.LengthSquared() < 1e-12f)
         {
@@ -130,9 +135,9 @@ public sealed class PhysicsWorld : IFrameSystem
 
         Sync();
         var dir = Vector3.Normalize(direction);
-        rayFilter.Set(hitTriggers, layerMask, ignore);
+        rayFilter.Set(hitTriggers, layerMask, ignore, accept, origin, dir);
         var limit = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
-        if (!Jitter.DynamicTree.RayCast(origin, dir, limit, rayFilter.Pre, null, out var proxy, out var normal, out var lambda)
+        if (!Jitter.DynamicTree.RayCast(origin, dir, limit, rayFilter.Pre, accept is null ? null : rayFilter.Post, out var proxy, out var normal, out var lambda)
             || proxy is not RigidBodyShape shape || ColliderOf(shape) is not { } hit)
         {
             return null;
@@ -337,21 +342,32 @@ public sealed class PhysicsWorld : IFrameSystem
         private bool hitTriggers;
         private int layerMask;
         private RigidBody? ignore;
+        private Func<Vector3, Vector3, bool>? accept;
+        private Vector3 origin;
+        private Vector3 dir;
 
         public RayFilter(PhysicsWorld world)
         {
             this.world = world;
             Pre = Accepts;
+            Post = AcceptsHit;
         }
 
         public DynamicTree.RayCastFilterPre Pre { get; }
 
-        public void Set(bool triggers, int mask, RigidBody? ignored)
+        public DynamicTree.RayCastFilterPost Post { get; }
+
+        public void Set(bool triggers, int mask, RigidBody? ignored, Func<Vector3, Vector3, bool>? accepted, Vector3 from, Vector3 direction)
         {
             hitTriggers = triggers;
             layerMask = mask;
             ignore = ignored;
+            accept = accepted;
+            origin = from;
+            dir = direction;
         }
+
+        private bool AcceptsHit(DynamicTree.RayCastResult result) => accept is null || accept(origin + dir * result.Lambda, result.Normal);
 
         private bool Accepts(IDynamicTreeProxy proxy) =>
             proxy is RigidBodyShape s && world.ColliderOf(s) is { } c && (hitTriggers || !c.IsTrigger) && LayerMask.Contains(layerMask, c.SceneObject.Layer)

@@ -21,6 +21,7 @@ public class RigidBody : Component
     private bool sleepRequested;
     private bool keepUpright;
     private bool continuousCollision;
+    private bool slidesAlongContacts;
     private float friction = PhysicsWorld.DefaultFriction;
 
     [NotCopied]
@@ -129,7 +130,22 @@ public class RigidBody : Component
         set { continuousCollision = value; Slot?.ApplySurface(); }
     }
 
-    /// <summary>Friction of the body's surfaces (a touching pair uses the larger of its two values).</summary>
+    /// <summary>
+    /// Whether what the body touches only pushes it sideways, without friction: every contact loses its up-and-down
+    /// share, so an upright body standing on its own suspension (a car) slides along posts, walls and props and is
+    /// never lifted onto them. Contacts that face mostly up or down (the ground, should the body lose its footing) are
+    /// left as they are.
+    /// </summary>
+    public bool SlidesAlongContacts
+    {
+        get => slidesAlongContacts;
+        set { slidesAlongContacts = value; Slot?.ApplySurface(); }
+    }
+
+    /// <summary>
+    /// Friction of the body's surfaces: a touching pair uses the larger of its two values, except that a body that
+    /// <see cref="SlidesAlongContacts"/> has none.
+    /// </summary>
     public float Friction
     {
         get => friction;

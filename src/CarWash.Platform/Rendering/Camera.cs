@@ -10,7 +10,8 @@ namespace CarWash.Platform.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
-    private static readonly List<Camera> Live = new();
+    // The enabled cameras of each engine: engines side by side (tests) never see each other's.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine, List<Camera>> LiveByEngine = new();
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 50f;
@@ -30,16 +31,20 @@ public sealed class Camera : Component
     /// <summary>Among main cameras the highest depth wins.</summary>
     public int Depth { get; set; }
 
-    /// <summary>The main camera, or null.</summary>
+    /// <summary>The main camera of the engine running on this thread, or null.</summary>
     public static Camera? Main
     {
         get
         {
-            Camera? best = null;
-            foreach (var c in Live)
+            if (Engine.Current is not { } engine || !LiveByEngine.TryGetValue(engine, out var live))
             {
-                // Cameras of an engine that is no longer current (an earlier test's) never count.
-                if (c.IsMain && c.IsActiveAndEnabled && c.Engine == Engine.Current && (best is null || c.Depth >= best.Depth))
+                return null;
+            }
+
+            Camera? best = null;
+            foreach (var c in live)
+            {
+                if (c.IsMain && c.IsActiveAndEnabled && (best is null || c.Depth >= best.Depth))
                 {
                     best = c;
                 }
@@ -113,10 +118,16 @@ public sealed class Camera : Component
     }
 
     /// <inheritdoc />
-    protected override void OnEnabled() => Live.Add(this);
+    protected override void OnEnabled() => LiveByEngine.GetOrCreateValue(Engine).Add(this);
 
     /// <inheritdoc />
-    protected override void OnDisabled() => Live.Remove(this);
+    protected override void OnDisabled()
+    {
+        if (LiveByEngine.TryGetValue(Engine, out var live))
+        {
+            live.Remove(this);
+        }
+    }
 
     // A view-space vector through the screen point whose -Z component is 1.
     private Vector3 ViewDirectionThrough(Vector2 screen)

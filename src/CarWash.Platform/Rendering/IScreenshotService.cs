@@ -12,6 +12,15 @@ public interface IScreenshotService
     /// </summary>
     void RequestScreenshot(string path);
 
+    /// <summary>
+    /// As <see cref="RequestScreenshot"/>, for a picture the player asked for (the screenshot key), so that the game
+    /// can tell them where it went through <see cref="PlayerSaved"/>.
+    /// </summary>
+    void RequestPlayerScreenshot(string path);
+
     /// <summary>Raised with the path of every picture written.</summary>
     event Action<string>? Saved;
+
+    /// <summary>Raised, after <see cref="Saved"/>, with the path of every picture the player asked for.</summary>
+    event Action<string>? PlayerSaved;
 }

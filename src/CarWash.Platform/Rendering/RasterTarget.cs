@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace CarWash.Platform.Rendering;
 
@@ -29,6 +30,7 @@ internal sealed class RasterTarget
         return kept = new RasterTarget(width, height, background);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Clear(Color background)
     {
         Array.Fill(Colour, new Vector4(background.R, background.G, background.B, background.A));
@@ -47,6 +49,7 @@ internal sealed class RasterTarget
     /// Averages each <paramref name="factor"/> × <paramref name="factor"/> block into one pixel. Colours are weighted
     /// by their alpha, so an edge against a transparent background keeps its colour instead of darkening.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Texture2D Resolve(string name, int width, int height, int factor)
     {
         var texture = new Texture2D(name, width, height, Color.Clear);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CarWash.Platform.Scene;
 
 namespace CarWash.Platform.Rendering;
@@ -38,6 +39,7 @@ public sealed class SoftwareSnapshotRenderer : ISnapshotRenderer
     }
 
     /// <inheritdoc />
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Texture2D Render(IReadOnlyList<SnapshotItem> items, SnapshotPose pose, int width, int height, Color background)
     {
         if (width <= 0 || height <= 0)
@@ -98,6 +100,7 @@ public sealed class SoftwareSnapshotRenderer : ISnapshotRenderer
         private readonly Vector3 skyGround = Rgb(light.SkyGround);
         private readonly Vector3 skyHorizon = Rgb(SkyHorizon);
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public Vector4 Lit(Vector4 baseColour, Vector3 position, Vector3 normal, float gloss)
         {
             var n = SafeNormalize(normal);

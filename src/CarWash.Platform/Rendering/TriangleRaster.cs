@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace CarWash.Platform.Rendering;
 
@@ -42,6 +43,7 @@ internal sealed class TriangleRaster
     /// <see cref="RasterPass.Shade"/> then shades each sample once, by the surface the depth pass left nearest;
     /// <see cref="RasterPass.Blend"/> mixes by alpha over what is there and leaves depth alone.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(SnapshotItem item, RasterPass pass)
     {
         var mesh = item.Mesh;
@@ -78,6 +80,7 @@ internal sealed class TriangleRaster
     }
 
     // Triangles reaching behind the near plane are cut at it; the rest go straight through.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawClipped(ReadOnlySpan<Vertex> tri, Surface surface)
     {
         var limit = -near;
@@ -113,6 +116,7 @@ internal sealed class TriangleRaster
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Rasterise(in Vertex va, in Vertex vb, in Vertex vc, Surface surface)
     {
         var pa = Project(va);
@@ -250,6 +254,7 @@ internal sealed class TriangleRaster
         return dy < 0f || (dy == 0f && dx > 0f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Vector4 Shade(Surface s, in Vertex a, in Vertex b, in Vertex c, float q0, float q1, float q2)
     {
         var uv = a.Uv * q0 + b.Uv * q1 + c.Uv * q2;
@@ -271,6 +276,7 @@ internal sealed class TriangleRaster
     }
 
     // Bilinear, wrapping at the edges like the window's textures; V runs down the texture as rows do.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector4 Sample(Texture2D t, Vector2 uv)
     {
         var fx = uv.X * t.Width - 0.5f;

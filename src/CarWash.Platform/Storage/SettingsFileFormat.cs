@@ -10,7 +10,8 @@ internal sealed record UnknownSetting(string Json);
 /// <summary>
 /// The settings file's format, which earlier and later builds share: one JSON object whose members are the keys,
 /// each holding <c>{"type":"int"|"float","value":N}</c>. Floats that JSON numbers cannot carry are written as the
-/// strings "NaN", "Infinity" and "-Infinity". Members of any other shape are kept as they are.
+/// strings "NaN", "Infinity" and "-Infinity". Members of any other shape are kept as they are. Reading is lenient
+/// about what an editor leaves behind: a byte-order mark, comments, trailing commas and deep nesting.
 /// </summary>
 internal static class SettingsFileFormat
 {
@@ -19,21 +20,25 @@ internal static class SettingsFileFormat
     private const string TypeMember = "type";
     private const string ValueMember = "value";
 
-    /// <summary>Reads a whole file; throws <see cref="FormatException"/> when it is not a settings file.</summary>
-    public static List<KeyValuePair<string, object>> Read(byte[] utf8)
+    /// <summary>Nesting allowed in a file: far deeper than any entry of ours, so a later build's nested entries still read.</summary>
+    public const int MaxDepth = 1024;
+
+    /// <summary>What a hand edit may leave and still read: comments, trailing commas (a byte-order mark is skipped first).</summary>
+    public static readonly JsonDocumentOptions Lenient = new()
     {
-        JsonDocument doc;
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+        MaxDepth = MaxDepth,
+    };
+
+    private static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
+
+    /// <summary>Reads a whole file; throws <see cref="FormatException"/> when it is not a settings file.</summary>
+    public static List<KeyValuePair<string, object>> Read(ReadOnlyMemory<byte> utf8)
+    {
         try
         {
-            doc = JsonDocument.Parse(utf8);
-        }
-        catch (JsonException ex)
-        {
-            throw new FormatException($"not valid JSON: {ex.Message}", ex);
-        }
-
-        using (doc)
-        {
+            using var doc = JsonDocument.Parse(WithoutByteOrderMark(utf8), Lenient);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 throw new FormatException($"the top level is {doc.RootElement.ValueKind}, not an object");
@@ -47,6 +52,38 @@ internal static class SettingsFileFormat
 
             return entries;
         }
+        catch (JsonException ex)
+        {
+            throw new FormatException($"not valid JSON: {ex.Message}", ex);
+        }
+        catch (InvalidOperationException ex)
+        {
+            // Text that is not UTF-8 is found only when a name or a value is turned into a string.
+            throw new FormatException($"not valid UTF-8 text: {ex.Message}", ex);
+        }
+    }
+
+    /// <summary>The bytes after a UTF-8 byte-order mark, or all of them.</summary>
+    public static ReadOnlyMemory<byte> WithoutByteOrderMark(ReadOnlyMemory<byte> utf8) =>
+        utf8.Span.StartsWith(ByteOrderMark) ? utf8[ByteOrderMark.Length..] : utf8;
+
+    /// <summary>The entry one member's value stands for: an integer, a float, or an entry kept as it is.</summary>
+    public static object ReadEntry(JsonElement element)
+    {
+        if (element.ValueKind == JsonValueKind.Object
+            && element.TryGetProperty(TypeMember, out var type) && type.ValueKind == JsonValueKind.String
+            && element.TryGetProperty(ValueMember, out var value))
+        {
+            switch (type.GetString())
+            {
+                case IntType when TryReadInt(value, out var i):
+                    return i;
+                case FloatType when TryReadFloat(value, out var f):
+                    return f;
+            }
+        }
+
+        return new UnknownSetting(element.GetRawText());
     }
 
     /// <summary>Writes every entry as one compact JSON object.</summary>
@@ -81,22 +118,27 @@ internal static class SettingsFileFormat
         return buffer.ToArray();
     }
 
-    private static object ReadEntry(JsonElement element)
+    // A whole number written with a fraction or an exponent (3.0, 3e0) is still that integer.
+    private static bool TryReadInt(JsonElement value, out int i)
     {
-        if (element.ValueKind == JsonValueKind.Object
-            && element.TryGetProperty(TypeMember, out var type) && type.ValueKind == JsonValueKind.String
-            && element.TryGetProperty(ValueMember, out var value))
+        i = 0;
+        if (value.ValueKind != JsonValueKind.Number)
         {
-            switch (type.GetString())
-            {
-                case IntType when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i):
-                    return i;
-                case FloatType when TryReadFloat(value, out var f):
-                    return f;
-            }
+            return false;
         }
 
-        return new UnknownSetting(element.GetRawText());
+        if (value.TryGetInt32(out i))
+        {
+            return true;
+        }
+
+        if (value.TryGetDecimal(out var d) && d == decimal.Truncate(d) && d is >= int.MinValue and <= int.MaxValue)
+        {
+            i = (int)d;
+            return true;
+        }
+
+        return false;
     }
 
     private static bool TryReadFloat(JsonElement value, out float f)

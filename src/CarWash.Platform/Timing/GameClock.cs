@@ -30,18 +30,22 @@ public sealed class GameClock
     /// <summary>Number of the current frame (1 during the first frame).</summary>
     public long FrameCount { get; private set; }
 
-    /// <summary>Starts a new frame that lasted <paramref name="realDelta"/> seconds.</summary>
-    internal void Advance(double realDelta)
+    /// <summary>
+    /// Starts a new frame that lasted <paramref name="realDelta"/> seconds. While <paramref name="gameTimeStill"/>
+    /// (the application is in the background) game time stands still whatever the scale; real time goes on.
+    /// </summary>
+    internal void Advance(double realDelta, bool gameTimeStill = false)
     {
         if (realDelta < 0 || double.IsNaN(realDelta))
         {
             realDelta = 0;
         }
 
+        var gameDelta = gameTimeStill ? 0 : realDelta * scale;
         FrameCount++;
         RealDeltaTime = (float)realDelta;
-        DeltaTime = (float)(realDelta * scale);
+        DeltaTime = (float)gameDelta;
         RealTime += realDelta;
-        GameTime += realDelta * scale;
+        GameTime += gameDelta;
     }
 }

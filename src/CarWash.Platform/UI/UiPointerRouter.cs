@@ -8,7 +8,9 @@ namespace CarWash.Platform.UI;
 /// Finds the top-most UI element under a screen point that catches hits: an enabled image with
 /// <see cref="Image.CatchesHits"/>, or a text label on an object that has a button. The press goes to the nearest
 /// object from there up to its canvas that handles the pointer (a button with an icon child, a slider under its
-/// track image); an element that catches hits but has no such handler still blocks what lies below.
+/// track image); an element that catches hits but has no such handler still blocks what lies below. While a
+/// <see cref="Modal"/> panel is shown, nothing drawn below the top-most one is hit: a point that reaches nothing
+/// inside or above it hits the panel itself, so the press goes no further.
 /// </summary>
 internal sealed class UiPointerRouter : IPointerRouter
 {
@@ -24,7 +26,8 @@ internal sealed class UiPointerRouter : IPointerRouter
     {
         // A fresh layout: input comes before this frame's layout pass, and scenes may have changed since.
         system.LayoutInto(layout);
-        for (var i = layout.Count - 1; i >= 0; i--)
+        var floor = UiSystem.ModalFloor(layout);
+        for (var i = layout.Count - 1; i >= Math.Max(floor, 0); i--)
         {
             var element = layout[i];
             if (element.Rect.Contains(screenPoint) && CatchesHits(element.Object))
@@ -33,10 +36,10 @@ internal sealed class UiPointerRouter : IPointerRouter
             }
         }
 
-        return null;
+        return floor < 0 ? null : new PointerHit(layout[floor].Object, true, layout[floor].Object.Layer);
     }
 
-    private static bool CatchesHits(SceneObject o)
+    internal static bool CatchesHits(SceneObject o)
     {
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)

@@ -53,7 +53,10 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>The pointer router registered with the engine's input.</summary>
     public IPointerRouter Router { get; }
 
-    /// <summary>Installs the UI on an engine (once; later calls return the same system).</summary>
+    /// <summary>
+    /// Installs the UI on an engine (once; later calls return the same system), with the gamepad's
+    /// <see cref="FocusNavigator"/> (a service of its own).
+    /// </summary>
     public static UiSystem Install(Engine engine)
     {
         if (engine.GetService<UiSystem>() is { } existing)
@@ -65,6 +68,9 @@ public sealed class UiSystem : IFrameSystem
         engine.SetService(system);
         engine.AddSystem(system);
         engine.Input.AddRouter(system.Router);
+        var navigator = new FocusNavigator(engine, system);
+        engine.SetService(navigator);
+        engine.AddSystem(navigator);
         return system;
     }
 
@@ -87,6 +93,51 @@ public sealed class UiSystem : IFrameSystem
 
     /// <summary>The centre of <see cref="ScreenRectOf"/>, or null when the object is not below a canvas.</summary>
     public static Vector2? ScreenCenterOf(SceneObject obj) => ScreenRectOf(obj)?.Center;
+
+    /// <summary>
+    /// The top-most <see cref="Modal"/> panel shown now, or null when none is: while one is shown, only what lies
+    /// inside it or is drawn above it takes input.
+    /// </summary>
+    public SceneObject? TopModal()
+    {
+        var layout = Layout();
+        var floor = ModalFloor(layout);
+        return floor < 0 ? null : layout[floor].Object;
+    }
+
+    /// <summary>
+    /// True when <paramref name="obj"/> is shown on a canvas and no modal panel shown above it blocks it, so that
+    /// it could take a press or a key now. Keyboard shortcuts of a screen ask this before they act.
+    /// </summary>
+    public bool TakesInput(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        var layout = Layout();
+        var floor = ModalFloor(layout);
+        for (var i = layout.Count - 1; i >= 0; i--)
+        {
+            if (layout[i].Object == obj)
+            {
+                return i >= floor;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The index of the top-most modal panel in a layout, or -1 when none is shown.</summary>
+    internal static int ModalFloor(IReadOnlyList<UiElement> layout)
+    {
+        for (var i = layout.Count - 1; i >= 0; i--)
+        {
+            if (Modal.IsModal(layout[i].Object))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
 
     /// <summary>Lays out every active canvas now and returns the elements in draw order.</summary>
     public IReadOnlyList<UiElement> Layout()

@@ -11,13 +11,18 @@ public readonly record struct DriverInput(float Throttle, float Steering, float 
     // Small stick and trigger travel is noise from a resting pad.
     private const float DeadZone = 0.15f;
 
-    /// <summary>The keyboard (arrows and WASD, Space brakes) and the gamepad (left stick, triggers).</summary>
+    /// <summary>
+    /// The keyboard (arrows and WASD, Space brakes) and the gamepad: the left stick steers, the right trigger drives
+    /// forward and the left one brakes and then reverses, X brakes. The pad's face and middle buttons stay with the
+    /// menus (A presses, B goes back, Start pauses), and the stick's up and down stay off the throttle, so steering
+    /// hard never speeds the car up.
+    /// </summary>
     public static DriverInput FromDevices(InputState input)
     {
         var throttle = Key(input, Input.Key.W, Input.Key.Up) - Key(input, Input.Key.S, Input.Key.Down)
-                       + Dead(input.GamepadRightTrigger) - Dead(input.GamepadLeftTrigger) - Dead(input.GamepadStick.Y);
+                       + Dead(input.GamepadRightTrigger) - Dead(input.GamepadLeftTrigger);
         var steering = Key(input, Input.Key.D, Input.Key.Right) - Key(input, Input.Key.A, Input.Key.Left) + Dead(input.GamepadStick.X);
-        var brake = input.IsHeld(Input.Key.Space) ? 1f : 0f;
+        var brake = input.IsHeld(Input.Key.Space) || input.IsHeld(GamepadButton.X) ? 1f : 0f;
         return new DriverInput(throttle, steering, brake);
     }
 

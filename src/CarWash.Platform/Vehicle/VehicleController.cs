@@ -8,9 +8,11 @@ namespace CarWash.Platform.Vehicle;
 /// The player's drivable car, on the object of a dynamic <see cref="RigidBody"/> whose origin sits at the
 /// bottom of the wheels. Each physics step it holds the body at its ride height over the ground below it (a
 /// ray cast), turns it along the arc the front wheels' angle gives (a bicycle model, so the car turns only while
-/// it rolls), takes out sideways slip with the tyres' grip, and drives and brakes along its heading. The
-/// chassis colliders sit above the ground and collide with walls, kerbs and props. Gravity is switched off on
-/// the body while the wheels carry it and back on when they leave the ground. With
+/// its wheels roll), takes out sideways slip with the tyres' grip, and drives and brakes its wheels along its
+/// heading. The chassis colliders sit above the ground; walls, kerbs and props push the car only sideways and
+/// without friction, so it slides along them. The wheels keep rolling a little faster than a blocked car moves
+/// (<see cref="TyreSlip"/>): a car pressed against something still turns as it is steered, and reverse takes at once.
+/// Gravity is switched off on the body while the wheels carry it and back on when they leave the ground. With
 /// <see cref="CanControl"/> off, input has no effect and the car brakes to rest.
 /// </summary>
 public class VehicleController : Component
@@ -43,6 +45,10 @@ public class VehicleController : Component
     private Action<float>? stepHandler;
 
     private float wheelSpin;
+
+    private float wheelSpeed;
+
+    private Vector3 stuckAnchor;
 
     /// <summary>Whether player input drives the car.</summary>
     public bool CanControl { get; set; }
@@ -83,6 +89,21 @@ public class VehicleController : Component
     /// <summary>Time the suspension takes to close most of a gap to the ride height, seconds.</summary>
     public float SuspensionTime { get; set; } = 0.08f;
 
+    /// <summary>
+    /// How much faster than the car moves its wheels may still roll, metres per second: what stops the car slows its
+    /// wheels to about its own speed, but not to a standstill, so that they still turn it as it is steered.
+    /// </summary>
+    public float TyreSlip { get; set; } = 1.5f;
+
+    /// <summary>How far the car must get from where it stood for it to count as moving again, metres.</summary>
+    public float StuckRadius { get; set; } = 0.5f;
+
+    /// <summary>
+    /// Highest step above the wheels' bottom that they climb, metres: anything higher under the car (a prop it has
+    /// been set down over) is something to push off, not ground to stand on.
+    /// </summary>
+    public float StepHeight { get; set; } = 0.25f;
+
     /// <summary>Layers the wheels stand on.</summary>
     public int GroundLayers { get; set; } = LayerMask.All;
 
@@ -101,8 +122,17 @@ public class VehicleController : Component
     /// <summary>Rear right wheel model: rolls.</summary>
     public SceneObject? RearRightWheel { get; set; }
 
-    /// <summary>Speed along the car's heading, metres per second (negative backwards).</summary>
+    /// <summary>Speed the car moves along its heading, metres per second (negative backwards).</summary>
     public float ForwardSpeed { get; private set; }
+
+    /// <summary>Speed the wheels roll at, metres per second (negative backwards); ahead of a car that something blocks.</summary>
+    public float WheelSpeed => wheelSpeed;
+
+    /// <summary>
+    /// Seconds the throttle has been held since the car last got <see cref="StuckRadius"/> away from where it stood:
+    /// a car that does not get anywhere however the driver presses on. Zero while control is off.
+    /// </summary>
+    public float StuckSeconds { get; private set; }
 
     /// <summary>Speed shown on the dashboard, km/h.</summary>
     public float SpeedKmh => MathF.Abs(ForwardSpeed) * MetresPerSecondToKmh;
@@ -118,6 +148,24 @@ public class VehicleController : Component
 
     /// <summary>Radius of the circle the car drives at full lock, metres.</summary>
     public float MinimumTurningRadius => WheelBase / MathF.Tan(MathUtil.ToRadians(MaxSteerAngle));
+
+    /// <summary>Puts the car at rest at a pose: no speed, wheels straight, and not stuck.</summary>
+    public void Place(Vector3 position, Quaternion rotation)
+    {
+        Transform.Position = position;
+        Transform.Rotation = rotation;
+        if (body is not null)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+
+        wheelSpeed = 0f;
+        ForwardSpeed = 0f;
+        SteerAngle = 0f;
+        StuckSeconds = 0f;
+        stuckAnchor = position;
+    }
 
     internal void Hold(VehicleInputButton button)
     {
@@ -137,6 +185,7 @@ public class VehicleController : Component
         // The car stands on its suspension and steers itself; it must not tip over or rub on the ground.
         body.KeepUpright = true;
         body.ContinuousCollision = true;
+        body.SlidesAlongContacts = true;
         body.Friction = 0f;
         world = PhysicsWorld.Of(Engine);
         stepHandler = Drive;
@@ -182,6 +231,7 @@ public class VehicleController : Component
         if (body is null || world is null || body.IsKinematic || !body.IsActiveAndEnabled)
         {
             ForwardSpeed = 0f;
+            wheelSpeed = 0f;
             return;
         }
 
@@ -193,27 +243,44 @@ public class VehicleController : Component
         var forward = Flat(Vector3.Transform(-Vector3.UnitZ, rotation));
         var right = new Vector3(-forward.Z, 0f, forward.X);
         var velocity = body.Velocity;
-        var speed = Vector3.Dot(velocity, forward);
+        // What the last step made of the push: contacts may have taken some of it away.
+        var moved = Vector3.Dot(velocity, forward);
         var slip = Vector3.Dot(velocity, right);
+        ForwardSpeed = moved;
+        WatchForStuck(input, dt);
 
-        if (body.IsSleeping && input == default && MathF.Abs(speed) < StoppedSpeed)
+        if (body.IsSleeping && input == default && MathF.Abs(moved) < StoppedSpeed && MathF.Abs(wheelSpeed) < StoppedSpeed)
         {
             // A parked car at rest stays asleep.
-            ForwardSpeed = 0f;
+            wheelSpeed = 0f;
             return;
         }
 
-        speed = Longitudinal(speed, input, dt);
+        wheelSpeed = Math.Clamp(wheelSpeed, moved - TyreSlip, moved + TyreSlip);
+        wheelSpeed = Longitudinal(wheelSpeed, input, dt);
         slip *= MathF.Max(0f, 1f - LateralGrip * dt);
         var vertical = Suspension(velocity.Y);
         // The wheels carry the car while they find the ground; gravity takes over when they do not.
         body.UseGravity = !IsGrounded;
 
         // Bicycle model: the rear axle follows the heading and the car turns about a point on its line.
-        var yawRate = IsGrounded ? -speed * MathF.Tan(MathUtil.ToRadians(SteerAngle)) / WheelBase : body.AngularVelocity.Y;
-        ForwardSpeed = speed;
-        body.Velocity = forward * speed + right * slip + Vector3.UnitY * vertical;
+        var yawRate = IsGrounded ? -wheelSpeed * MathF.Tan(MathUtil.ToRadians(SteerAngle)) / WheelBase : body.AngularVelocity.Y;
+        body.Velocity = forward * wheelSpeed + right * slip + Vector3.UnitY * vertical;
         body.AngularVelocity = new Vector3(0f, yawRate, 0f);
+    }
+
+    private void WatchForStuck(DriverInput input, float dt)
+    {
+        var at = body!.PhysicsPosition;
+        if (!CanControl || Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(stuckAnchor.X, stuckAnchor.Z)) > StuckRadius)
+        {
+            stuckAnchor = at;
+            StuckSeconds = 0f;
+        }
+        else if (input.Throttle != 0f)
+        {
+            StuckSeconds += dt;
+        }
     }
 
     private float Longitudinal(float speed, DriverInput input, float dt)
@@ -251,9 +318,7 @@ public class VehicleController : Component
     private float Suspension(float verticalSpeed)
     {
         var origin = body!.PhysicsPosition;
-        var from = origin + Vector3.UnitY * GroundProbeLift;
-        var reach = GroundProbeLift + RideHeight + SuspensionReach;
-        var hit = world!.Raycast(from, -Vector3.UnitY, reach, GroundLayers, hitTriggers: false, ignore: body);
+        var hit = GroundBelow(origin);
         IsGrounded = hit is not null;
         if (hit is not { } ground)
         {
@@ -265,9 +330,20 @@ public class VehicleController : Component
         return MathF.Abs(gap) < SettledGap ? 0f : Math.Clamp(gap / SuspensionTime, -MaxSuspensionSpeed, MaxSuspensionSpeed);
     }
 
+    /// <summary>The ground under the car within the suspension's reach, looking past anything too high to be a step.</summary>
+    private RaycastHit? GroundBelow(Vector3 origin)
+    {
+        var from = origin + Vector3.UnitY * GroundProbeLift;
+        var reach = GroundProbeLift + RideHeight + SuspensionReach;
+        var highestStep = origin.Y - RideHeight + StepHeight;
+        // A ray starting inside a collider reports it with no normal: the car is over a prop, not on ground.
+        return world!.Raycast(from, -Vector3.UnitY, reach, GroundLayers, hitTriggers: false, ignore: body,
+            accept: (point, normal) => point.Y <= highestStep && normal != Vector3.Zero);
+    }
+
     private void TurnWheels(float dt)
     {
-        wheelSpin -= ForwardSpeed / MathF.Max(WheelRadius, 0.01f) * dt;
+        wheelSpin -= wheelSpeed / MathF.Max(WheelRadius, 0.01f) * dt;
         wheelSpin %= MathF.Tau;
         var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, wheelSpin);
         var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathUtil.ToRadians(SteerAngle));

@@ -3,8 +3,15 @@ namespace CarWash.Platform.Vehicle;
 /// <summary>The vehicle package's scene manager: holds the active player vehicle.</summary>
 public static class VehicleManager
 {
-    /// <summary>The vehicle the player drives, or null.</summary>
-    public static VehicleController? ActivePlayerVehicle { get; private set; }
+    [ThreadStatic]
+    private static VehicleController? activePlayerVehicle;
+
+    /// <summary>The vehicle the player drives in the game running on this thread, or null.</summary>
+    public static VehicleController? ActivePlayerVehicle
+    {
+        get => activePlayerVehicle;
+        private set => activePlayerVehicle = value;
+    }
 
     /// <summary>Makes <paramref name="vehicle"/> the active player vehicle.</summary>
     public static void SetActivePlayerVehicle(VehicleController? vehicle) => ActivePlayerVehicle = vehicle;

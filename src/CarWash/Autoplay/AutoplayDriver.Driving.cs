@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
+using CarWash.Content.Scenes.Ui;
 using CarWash.Platform.Input;
+using CarWash.Platform.UI;
 
 namespace CarWash.Autoplay;
 
@@ -42,6 +44,16 @@ public sealed partial class AutoplayDriver
             {
                 Shot("driving");
                 shotTaken = true;
+            }
+
+            if (SceneControls.IsReachable(engine, ResetCarButton(), out _))
+            {
+                // Backing off has not freed the car: the game offers to set it back on the road, as it would a player.
+                ClearDrivingKeys();
+                yield return Click(ResetCarButton, "the reset-car control");
+                checkFrom = CarPosition();
+                checkAt = engine.Clock.GameTime + StuckCheckSeconds;
+                continue;
             }
 
             var car = Game.carRigid.SceneObject.Transform;
@@ -126,6 +138,8 @@ public sealed partial class AutoplayDriver
     private static readonly Key[] DrivingKeys = [Key.W, Key.A, Key.S, Key.D, Key.Space];
 
     private static Vector3 CarPosition() => Game.carRigid.SceneObject.Transform.Position;
+
+    private static Button? ResetCarButton() => SceneControls.FindButton(Ui.driveCarCanvas, GameControl.ResetCar);
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using CarWash.Content.Scenes.Ui;
 using CarWash.Game.Core;
 using CarWash.Game.UI;
 using CarWash.Platform.Input;
@@ -55,7 +56,7 @@ public sealed partial class AutoplayDriver
         UIManager.instance is { } ui && !ui.SceneObject.IsGone && GameManager.instance is not null
         && ui.mainMenuPanel.ActiveInHierarchy && SceneControls.IsReachable(engine, PlayButton(), out _);
 
-    private static Button? PlayButton() => SceneControls.FindButton(Ui.mainMenuPanel, "Play");
+    private static Button? PlayButton() => SceneControls.FindButton(Ui.mainMenuPanel, GameControl.Play);
 
     private IEnumerator PlayOrder(int k)
     {
@@ -63,27 +64,27 @@ public sealed partial class AutoplayDriver
         var withDecal = (k + 1) / 2 % 2 == 1;
 
         SetStep("main view");
-        Shot("main-view");
+        yield return ShotOnceSettled("main-view");
         yield return Click(PlayButton, "the Play control");
 
         SetStep("order panel");
         yield return WaitUntil(() => Ui.orderPanel.ActiveInHierarchy, "the order panel");
-        Shot("order-panel");
-        yield return Click(() => SceneControls.FindButton(Ui.orderPanel, "Accept"), "the order panel's accept control");
+        yield return ShotOnceSettled("order-panel");
+        yield return Click(() => SceneControls.FindButton(Ui.orderPanel, GameControl.AcceptOrder), "the order panel's accept control");
 
         yield return DriveToSpot();
 
         SetStep("customer panel");
         yield return WaitUntil(() => Ui.customerWaitingPanel.ActiveInHierarchy, "the waiting customer's panel");
-        Shot("customer-panel");
-        yield return Click(() => SceneControls.FindButton(Ui.customerWaitingPanel, "Ok", "OK"), "the customer's OK control");
+        yield return ShotOnceSettled("customer-panel");
+        yield return Click(() => SceneControls.FindButton(Ui.customerWaitingPanel, GameControl.CustomerOk), "the customer's OK control");
 
         yield return Wash();
 
         SetStep("review");
         yield return WaitUntil(() => Ui.reviewPanel.ActiveInHierarchy, "the review panel");
-        Shot("review");
-        yield return Click(() => SceneControls.ActiveButtons(Ui.reviewPanel).FirstOrDefault(), "the review's accept control");
+        yield return ShotOnceSettled("review");
+        yield return Click(() => SceneControls.FindButton(Ui.reviewPanel, GameControl.AcceptReview), "the review's accept control");
 
         yield return Invoice(doubled);
         yield return Decals(withDecal, k);
@@ -96,14 +97,23 @@ public sealed partial class AutoplayDriver
     {
         SetStep(doubled ? "invoice (double reward)" : "invoice (collect)");
         yield return WaitUntil(() => Ui.invoicePanel.ActiveInHierarchy, "the invoice panel");
-        Shot("invoice");
-        var collect = () => SceneControls.FindButton(Ui.invoicePanel, "Collect");
+        yield return ShotOnceSettled("invoice");
+        var collect = () => SceneControls.FindButton(Ui.invoicePanel, GameControl.CollectInvoice);
         if (doubled)
         {
+            var paid = Data.SoftCurrency;
+            bool PaidAgain() => Data.SoftCurrency > paid;
             yield return PressForReward(
-                () => SceneControls.FindButton(Ui.invoicePanel, "Double Reward", "2X (AD)", "2X  (AD)"), "the invoice's double-reward control",
-                () => !Ui.invoicePanel.ActiveInHierarchy);
-            if (Ui.invoicePanel.ActiveInHierarchy)
+                () => SceneControls.FindButton(Ui.invoicePanel, GameControl.DoubleReward), "the invoice's double-reward control",
+                () => !Ui.invoicePanel.ActiveInHierarchy || PaidAgain());
+            if (PaidAgain() && Ui.invoicePanel.ActiveInHierarchy)
+            {
+                // The invoice shows the doubled pay for a moment once the advert has closed, then moves on by itself.
+                yield return WaitUntil(() => !AdvertShowing, "the rewarded advert to close");
+                yield return ShotOnceSettled("invoice-doubled");
+                yield return WaitUntil(() => !Ui.invoicePanel.ActiveInHierarchy, "the doubled invoice to close");
+            }
+            else if (Ui.invoicePanel.ActiveInHierarchy)
             {
                 // No rewarded advert came: the invoice stays up and is collected instead.
                 yield return Click(collect, "the invoice's collect control");
@@ -119,8 +129,8 @@ public sealed partial class AutoplayDriver
     {
         SetStep(withDecal ? "decal offer (unlock)" : "decal offer (skip)");
         yield return WaitUntil(() => Ui.decalPanel.ActiveInHierarchy && Ui.decalApplyPanel.ActiveInHierarchy, "the decal panels");
-        Shot("decal-offer");
-        var next = () => SceneControls.FindButton(Ui.decalPanel, "Next Order");
+        yield return ShotOnceSettled("decal-offer");
+        var next = () => SceneControls.FindButton(Ui.decalPanel, GameControl.NextOrder);
         if (!withDecal)
         {
             yield return Click(next, "the decal offer's next-order control");
@@ -128,7 +138,7 @@ public sealed partial class AutoplayDriver
         }
 
         yield return PressForReward(
-            () => SceneControls.FindButton(Ui.decalPanel, "Unlock Decals"), "the decal offer's unlock control",
+            () => SceneControls.FindButton(Ui.decalPanel, GameControl.UnlockDecals), "the decal offer's unlock control",
             () => !Ui.decalPanel.ActiveInHierarchy);
         if (Ui.decalPanel.ActiveInHierarchy)
         {
@@ -138,9 +148,11 @@ public sealed partial class AutoplayDriver
         }
 
         SetStep("decal choice");
+        yield return WaitReady(() => DecalChoice(k), "a decal choice control");
+        yield return ShotOnceSettled("decal-choice");
         yield return Click(() => DecalChoice(k), "a decal choice control");
         yield return WaitUntil(() => Ui.decalAppliedButton.ActiveInHierarchy, "the decal confirm control");
-        Shot("decal-applied");
+        yield return ShotOnceSettled("decal-applied");
         yield return Click(() => Ui.decalAppliedButton.GetComponent<Button>(), "the decal confirm control");
     }
 
@@ -162,8 +174,8 @@ public sealed partial class AutoplayDriver
 
     private static Button? DecalChoice(int k)
     {
-        var choices = SceneControls.ActiveButtons(Ui.decalApplyPanel)
-            .Where(b => b.SceneObject != Ui.decalAppliedButton)
+        var choices = SceneControls.FindButtons(Ui.decalApplyPanel, GameControl.DecalChoice)
+            .Where(b => b.SceneObject.ActiveInHierarchy)
             .ToArray();
         return choices.Length == 0 ? null : choices[k % choices.Length];
     }
@@ -175,30 +187,33 @@ public sealed partial class AutoplayDriver
             case 0:
                 SetStep("pause and settings");
                 yield return OpenPause();
-                yield return Click(() => SceneControls.FindButton(Ui.pausePanel, "Settings"), "the pause popup's settings control");
+                yield return WaitReady(() => Ui.pauseButton.SceneObject.GetComponent<Button>(), "the pause popup's resume control");
+                yield return ShotOnceSettled("pause");
+                yield return Click(() => SceneControls.FindButton(Ui.pausePanel, GameControl.Settings), "the pause popup's settings control");
                 yield return WaitUntil(() => Ui.settingPanel.ActiveInHierarchy, "the settings panel");
-                yield return Click(() => SceneControls.FindButton(Ui.settingPanel, "Save", "Done"), "the settings panel's done control");
+                yield return ShotOnceSettled("settings");
+                yield return Click(() => SceneControls.FindButton(Ui.settingPanel, GameControl.SettingsDone), "the settings panel's done control");
                 yield return Click(() => Ui.pauseButton.SceneObject.GetComponent<Button>(), "the pause popup's resume control");
                 yield return WaitUntil(() => !Ui.pausePanel.ActiveInHierarchy, "the pause popup to close");
                 break;
             case 1:
                 SetStep("main menu (reload)");
-                yield return Reload("Main Menu");
+                yield return Reload(GameControl.MainMenu);
                 break;
             default:
                 SetStep("restart (reload)");
-                yield return Reload("Restart");
+                yield return Reload(GameControl.PauseRestart);
                 break;
         }
     }
 
     private IEnumerator OpenPause()
     {
-        yield return Click(() => SceneControls.FindButtonAnywhere(engine, "Pause"), "the pause control");
+        yield return Click(() => SceneControls.FindButtonAnywhere(engine, GameControl.Pause), "the pause control");
         yield return WaitUntil(() => Ui.pausePanel.ActiveInHierarchy, "the pause popup");
     }
 
-    private IEnumerator Reload(string control)
+    private IEnumerator Reload(GameControl control)
     {
         var before = Ui;
         yield return OpenPause();

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using CarWash.Game.UI;
 using CarWash.Platform.Ads;
 using CarWash.Platform.Input;
 using CarWash.Platform.UI;
@@ -16,9 +17,21 @@ public sealed partial class AutoplayDriver
     // A control's centre that moves less than this between frames counts as standing still.
     private const float StillPixels = 0.5f;
 
+    // Longer than the blink lasts.
+    private const double BlinkWaitSeconds = 1;
+
+    private Vector2? readyPoint;
+
     private void SetStep(string step) => Step = step;
 
     private void Shot(string name) => Milestone?.Invoke(name);
+
+    /// <summary>Reports a step once the screen's blink has faded, so its picture shows the step rather than the flash.</summary>
+    private IEnumerator ShotOnceSettled(string name)
+    {
+        yield return WaitAtMost(() => UIManager.instance?.blinkAnimation is not { IsPlaying: true }, BlinkWaitSeconds);
+        Shot(name);
+    }
 
     /// <summary>Waits frames until <paramref name="condition"/> holds; fails naming <paramref name="what"/> after <paramref name="seconds"/>.</summary>
     private IEnumerator WaitUntil(Func<bool> condition, string what, double seconds = ControlWaitSeconds)
@@ -58,6 +71,28 @@ public sealed partial class AutoplayDriver
     /// <remarks>When <paramref name="giveUp"/> turns true first, nothing is pressed.</remarks>
     private IEnumerator Click(Func<Button?> find, string what, bool allowWhileAdvert = false, Func<bool>? giveUp = null)
     {
+        yield return WaitReady(find, what, allowWhileAdvert, giveUp);
+        if (readyPoint is not { } point)
+        {
+            yield break;
+        }
+
+        pointer = point;
+        yield return null;
+        held.Add(Key.MouseLeft);
+        yield return null;
+        held.Remove(Key.MouseLeft);
+        yield return null;
+    }
+
+    /// <summary>
+    /// Waits until a press at the centre of a button would reach it and the button stands still (a popup has
+    /// finished growing in), leaving that point in <see cref="readyPoint"/>; null when <paramref name="giveUp"/>
+    /// turned true first.
+    /// </summary>
+    private IEnumerator WaitReady(Func<Button?> find, string what, bool allowWhileAdvert = false, Func<bool>? giveUp = null)
+    {
+        readyPoint = null;
         var end = engine.Clock.RealTime + ControlWaitSeconds;
         var ready = 0;
         Vector2 point = default;
@@ -82,18 +117,15 @@ public sealed partial class AutoplayDriver
 
             if (engine.Clock.RealTime > end)
             {
-                throw new AutoplayException(DescribeUnreachable(button, what));
+                throw new AutoplayException(reachable
+                    ? $"{what} never stood still: its centre moved {Vector2.Distance(previous, point):0.0} px in a frame"
+                    : DescribeUnreachable(button, what));
             }
 
             yield return null;
         }
 
-        pointer = point;
-        yield return null;
-        held.Add(Key.MouseLeft);
-        yield return null;
-        held.Remove(Key.MouseLeft);
-        yield return null;
+        readyPoint = point;
     }
 
     private string DescribeUnreachable(Button? button, string what)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using CarWash.Content.Scenes.Ui;
 using CarWash.Game.Core;
 using CarWash.Game.Wash;
 using CarWash.Platform.Input;
@@ -45,7 +46,7 @@ public sealed partial class AutoplayDriver
             yield return WaitAtMost(() => ObjectivePanel(s).ActiveInHierarchy, PopupWaitSeconds);
             yield return OpenStage(stage, tool);
             yield return WaitRealSeconds(ToolSettleSeconds);
-            Shot($"stage-{stage + 1}-{StageNames[stage]}-start");
+            yield return ShotOnceSettled($"stage-{stage + 1}-{StageNames[stage]}-start");
 
             SetStep($"wash stage {StageNames[stage]}: working the tool");
             if (stage < 3)
@@ -57,7 +58,7 @@ public sealed partial class AutoplayDriver
                 yield return Blow(tool);
             }
 
-            Shot($"stage-{stage + 1}-{StageNames[stage]}-end");
+            yield return ShotOnceSettled($"stage-{stage + 1}-{StageNames[stage]}-end");
         }
     }
 
@@ -81,7 +82,8 @@ public sealed partial class AutoplayDriver
             if (panel.ActiveInHierarchy)
             {
                 SetStep($"wash stage {StageNames[stage]}: objective popup");
-                Shot($"stage-{stage + 1}-{StageNames[stage]}-popup");
+                yield return WaitReady(() => StartButton(stage), $"the {StageNames[stage]} popup's start button");
+                yield return ShotOnceSettled($"stage-{stage + 1}-{StageNames[stage]}-popup");
                 yield return Click(() => StartButton(stage), $"the {StageNames[stage]} popup's start button");
                 yield return WaitUntil(() => !panel.ActiveInHierarchy, $"the {StageNames[stage]} popup to close");
             }
@@ -199,7 +201,7 @@ public sealed partial class AutoplayDriver
 
     private IEnumerator TurnView()
     {
-        var right = SceneControls.FindButton(Ui.gameplayPanel, "Turn View Right", ">");
+        var right = SceneControls.FindButton(Ui.gameplayPanel, GameControl.TurnViewRight);
         if (SceneControls.IsReachable(engine, right, out _))
         {
             yield return Click(() => right, "the wash view's turn control");

@@ -156,6 +156,7 @@ public sealed partial class AutoplayDriver
     private IEnumerator CloseAdvert(SimulatedAdScreen ad)
     {
         held.Remove(Key.MouseLeft);
+        yield return ShotOnceSettled($"advert-{ad.Format.ToString().ToLowerInvariant()}");
         yield return null;
         yield return Click(() => ad.CloseButton, $"the {ad.Format} advert's close control", allowWhileAdvert: true);
         AdvertsClosed++;

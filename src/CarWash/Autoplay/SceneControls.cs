@@ -1,4 +1,5 @@
 using System.Numerics;
+using CarWash.Content.Scenes.Ui;
 using CarWash.Platform;
 using CarWash.Platform.Physics;
 using CarWash.Platform.Rendering;
@@ -8,50 +9,56 @@ using CarWash.Platform.UI;
 namespace CarWash.Autoplay;
 
 /// <summary>
-/// Finds the controls of the running scene the way a player sees them: buttons by their object name or caption
-/// under a panel, screen points of UI objects and of 3D objects, and whether a point would reach a control.
+/// Finds the controls of the running scene by the identity their scene gave them where it made them (never by a
+/// caption or an object name, which change with the look), screen points of UI objects and of 3D objects, and
+/// whether a point would reach a control.
 /// </summary>
 public static class SceneControls
 {
     // Share of a box collider's half-size at which grab points are tried away from its centre.
     private const float GrabSpread = 0.35f;
 
-    /// <summary>
-    /// The first button under <paramref name="root"/> (itself included) whose object name or caption matches one
-    /// of <paramref name="names"/> (case-insensitive), preferring one that is active; null when none.
-    /// </summary>
-    public static Button? FindButton(SceneObject? root, params string[] names)
-    {
-        if (root is null || root.IsGone)
-        {
-            return null;
-        }
+    // A control shown at least this share of its size counts as grown in; a pulsing one stays above it.
+    private const float FullSizeShare = 0.85f;
 
-        var matches = root.GetComponentsInChildren<Button>()
-            .Where(b => names.Any(n => Matches(b, n)))
-            .ToArray();
+    /// <summary>
+    /// The first button under <paramref name="root"/> (itself included) that is control <paramref name="id"/>,
+    /// preferring one that is active; null when none.
+    /// </summary>
+    public static Button? FindButton(SceneObject? root, GameControl id)
+    {
+        var matches = FindButtons(root, id);
         return matches.FirstOrDefault(b => b.SceneObject.ActiveInHierarchy) ?? matches.FirstOrDefault();
     }
 
-    /// <summary>The first button of any loaded scene whose name or caption matches; null when none.</summary>
-    public static Button? FindButtonAnywhere(Engine engine, params string[] names) =>
-        engine.Scenes.Active.AllObjects()
-            .Where(o => o.Parent is null)
-            .Select(o => FindButton(o, names))
-            .FirstOrDefault(b => b is not null && b.SceneObject.ActiveInHierarchy);
+    /// <summary>Every button under <paramref name="root"/> (itself included) that is control <paramref name="id"/>, in hierarchy order.</summary>
+    public static IReadOnlyList<Button> FindButtons(SceneObject? root, GameControl id)
+    {
+        if (root is null || root.IsGone)
+        {
+            return [];
+        }
 
-    /// <summary>Active buttons under <paramref name="root"/> in hierarchy order.</summary>
-    public static IReadOnlyList<Button> ActiveButtons(SceneObject? root) =>
-        root is null ? [] : root.GetComponentsInChildren<Button>(includeInactive: false).Where(b => b.SceneObject.ActiveInHierarchy).ToArray();
+        var name = id.ToString();
+        return root.GetComponentsInChildren<Button>().Where(b => ControlId.Of(b.SceneObject) == name).ToArray();
+    }
+
+    /// <summary>The first active button of the active scene that is control <paramref name="id"/>; null when none.</summary>
+    public static Button? FindButtonAnywhere(Engine engine, GameControl id) =>
+        engine.Scenes.Active.Roots.ToArray()
+            .SelectMany(root => FindButtons(root, id))
+            .FirstOrDefault(b => b.SceneObject.ActiveInHierarchy);
 
     /// <summary>
-    /// True when a press at the centre of <paramref name="button"/> would reach it: it is shown and interactable
-    /// and nothing on top of it catches the pointer.
+    /// True when a press at the centre of <paramref name="button"/> would reach it: it is shown, near its full size
+    /// (a popup's button that is still growing in is not ready) and interactable, and nothing on top of it catches
+    /// the pointer.
     /// </summary>
     public static bool IsReachable(Engine engine, Button? button, out Vector2 point)
     {
         point = default;
-        if (button is null || button.SceneObject.IsGone || !button.SceneObject.ActiveInHierarchy || !button.Interactable)
+        if (button is null || button.SceneObject.IsGone || !button.SceneObject.ActiveInHierarchy || !button.Interactable
+            || ShownScale(button.SceneObject) < FullSizeShare)
         {
             return false;
         }
@@ -63,6 +70,18 @@ public static class SceneControls
 
         point = rect.Center;
         return engine.Input.Pick(point) is { } hit && hit.Target == button.SceneObject;
+    }
+
+    /// <summary>The scale <paramref name="obj"/> is drawn at: its own and every scale above it up to its canvas.</summary>
+    private static float ShownScale(SceneObject obj)
+    {
+        var scale = 1f;
+        for (var o = obj; o is not null && o.GetComponent<Canvas>() is null; o = o.Parent)
+        {
+            scale *= o.Transform.LocalScale.X;
+        }
+
+        return scale;
     }
 
     /// <summary>What the pointer would reach at <paramref name="point"/>, for messages.</summary>
@@ -215,9 +234,4 @@ public static class SceneControls
 
         return false;
     }
-
-    private static bool Matches(Button button, string name) =>
-        string.Equals(button.SceneObject.Name, name, StringComparison.OrdinalIgnoreCase)
-        || button.SceneObject.GetComponentsInChildren<TextLabel>()
-            .Any(l => string.Equals(l.Text.Trim(), name, StringComparison.OrdinalIgnoreCase));
 }

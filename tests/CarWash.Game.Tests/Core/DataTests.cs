@@ -9,20 +9,19 @@ namespace CarWash.Game.Tests.Core;
 public sealed class DataTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("carwash-data-").FullName;
-    private readonly SettingsStore previous = SettingsStore.Current;
+    private readonly Engine engine = new();
 
     public void Dispose()
     {
-        (SettingsStore.Current as IDisposable)?.Dispose();
-        SettingsStore.Current = previous;
+        (engine.Settings as IDisposable)?.Dispose();
         Directory.Delete(folder, recursive: true);
     }
 
     private FileSettingsStore UseFolder()
     {
-        (SettingsStore.Current as IDisposable)?.Dispose();
+        (engine.Settings as IDisposable)?.Dispose();
         var store = FileSettingsStore.Open(folder);
-        SettingsStore.Current = store;
+        engine.Settings = store;
         return store;
     }
 
@@ -90,6 +89,7 @@ public sealed class DataTests : IDisposable
         var store = UseFolder();
         var host = new HeadlessHost();
         host.Engine.ThrowOnCallbackException = true;
+        host.Engine.Settings = store;
         host.Engine.AddSystem(store);
         host.Engine.Scenes.Register("MainMenu", scene => scene.CreateObject("menu").AddComponent<SetsMusic>());
         host.Engine.Scenes.Register("Gameplay", scene => scene.CreateObject("game").AddComponent<ReadsMusic>());
@@ -99,6 +99,7 @@ public sealed class DataTests : IDisposable
 
         Assert.Equal("Gameplay", host.Engine.Scenes.Active.Name);
         Assert.Equal((0.8f, 3), ReadsMusic.Seen);
+        store.WaitUntilDurable();
         using var other = FileSettingsStore.Open(folder);
         Assert.Equal(0.8f, other.GetFloat("Music", 0f));
     }

@@ -1,5 +1,6 @@
 using CarWash.Game.Core;
 using CarWash.Platform.Vehicle;
+using CarWash.TestSupport;
 
 namespace CarWash.Game.Tests.Core;
 
@@ -10,7 +11,7 @@ public sealed class GameManagerTests : TestWorld
     [Fact]
     public void First_visit_with_the_cutscene_shows_it_until_its_end_signal_and_later_loads_skip_it()
     {
-        var g = GameplayScene.Load(this, withCutscene: true);
+        var g = FakeGameplayScene.Load(this, withCutscene: true);
         Assert.True(g.Game.gameBeganCutscene.ActiveSelf);
         Assert.False(g.Ui.mainUIData.ActiveSelf);
         Assert.True(g.Ui.monitorNewOrder.ActiveSelf);
@@ -29,14 +30,14 @@ public sealed class GameManagerTests : TestWorld
 
         Engine.Scenes.LoadNow("Gameplay");
         Host.Step();
-        Assert.False(GameplayScene.Latest.Game.gameBeganCutscene.ActiveSelf);
-        Assert.True(GameplayScene.Latest.Ui.mainUIData.ActiveSelf);
+        Assert.False(FakeGameplayScene.Latest.Game.gameBeganCutscene.ActiveSelf);
+        Assert.True(FakeGameplayScene.Latest.Ui.mainUIData.ActiveSelf);
     }
 
     [Fact]
     public void Without_the_cutscene_the_first_load_still_stores_the_flag_and_writes_the_line()
     {
-        var g = GameplayScene.Load(this, withCutscene: false);
+        var g = FakeGameplayScene.Load(this, withCutscene: false);
         Assert.False(g.Game.gameBeganCutscene.ActiveSelf);
         Assert.True(g.Ui.monitorTapPlay.ActiveSelf);
         Assert.Equal(1, Data.OneTimePlayCutscene);
@@ -46,7 +47,7 @@ public sealed class GameManagerTests : TestWorld
     [Fact]
     public void Car_choice_never_repeats_within_a_load_and_shows_exactly_car_r_everywhere()
     {
-        var g = GameplayScene.Load(this);
+        var g = FakeGameplayScene.Load(this);
         g.Game.mainCarWashDataParent.SetActive(true);
         var previous = -1;
         for (var order = 0; order < 40; order++)
@@ -67,14 +68,14 @@ public sealed class GameManagerTests : TestWorld
         }
 
         Engine.Scenes.LoadNow("Gameplay");
-        Assert.Equal(-1, GameplayScene.Latest.Game.lastRandomCar);
+        Assert.Equal(-1, FakeGameplayScene.Latest.Game.lastRandomCar);
         Assert.Equal(previous, Data.finalRandomCar);
     }
 
     [Fact]
     public void A_scene_with_a_single_car_uses_it_again_instead_of_drawing_forever()
     {
-        var g = GameplayScene.Load(this, cars: 1);
+        var g = FakeGameplayScene.Load(this, cars: 1);
         g.Game.GenerateNewCar();
         g.Game.GenerateNewCar();
         Assert.Equal(0, Data.finalRandomCar);
@@ -84,7 +85,7 @@ public sealed class GameManagerTests : TestWorld
     [Fact]
     public void Parking_and_driving_switch_the_body_the_controls_and_the_driving_content()
     {
-        var g = GameplayScene.Load(this);
+        var g = FakeGameplayScene.Load(this);
         g.Body.Velocity = new(3f, 0f, 1f);
         g.Body.AngularVelocity = new(0f, 2f, 0f);
         g.Game.carData.ForEach(o => o.SetActive(true));
@@ -114,7 +115,7 @@ public sealed class GameManagerTests : TestWorld
     [Fact]
     public void Set_camera_angle_aims_the_pivot_home()
     {
-        var g = GameplayScene.Load(this);
+        var g = FakeGameplayScene.Load(this);
         g.Pivot.pitch = 60f;
         g.Pivot.yaw = 100f;
         g.Game.SetCameraAngle();

@@ -1,18 +1,20 @@
 using CarWash.Game.Core;
 using CarWash.Game.Tests.Core;
 using CarWash.Platform.Ads;
+using CarWash.TestSupport.Ads;
+using CarWash.TestSupport;
 
 namespace CarWash.Game.Tests.Orders;
 
 public sealed class AdvertStepsTests : TestWorld
 {
     private readonly ScriptedAdNetwork ads;
-    private readonly GameplayScene g;
+    private readonly FakeGameplayScene g;
 
     public AdvertStepsTests()
     {
         ads = AddAdManager();
-        g = GameplayScene.Load(this);
+        g = FakeGameplayScene.Load(this);
         ReadyInterstitial(ads);
     }
 
@@ -33,7 +35,7 @@ public sealed class AdvertStepsTests : TestWorld
     }
 
     [Fact]
-    public void The_double_reward_pays_again_only_after_the_advert_grants_its_reward()
+    public void The_double_reward_pays_again_only_after_the_advert_grants_its_reward_and_shows_on_the_invoice_once_it_closed()
     {
         Data.SoftCurrency = 100;
         g.Ui.currentTotalOrderPrice = 305;
@@ -48,6 +50,13 @@ public sealed class AdvertStepsTests : TestWorld
         Host.Step();
         Assert.Equal(710, Data.SoftCurrency);
         Assert.Equal("Soft Currency = 710 Current Total Price = 305", InfoLines.Last(l => l.StartsWith("Soft Currency", StringComparison.Ordinal)));
+        Host.RunSeconds(3);
+        Assert.True(g.Ui.invoicePanel.ActiveSelf, "the invoice waits while the advert is on screen");
+
+        ads.Close();
+        Host.RunSeconds(1.4);
+        Assert.True(g.Ui.invoicePanel.ActiveSelf, "the doubled invoice stays a moment after the advert closed");
+        Host.RunSeconds(0.2);
         Assert.False(g.Ui.invoicePanel.ActiveSelf);
         Host.RunSeconds(0.55);
         Assert.True(g.Ui.decalPanel.ActiveSelf);

@@ -4,6 +4,7 @@ using CarWash.Game.Tests.Core;
 using CarWash.Platform.Rendering;
 using CarWash.Platform.Scene;
 using CarWash.Platform.UI;
+using CarWash.TestSupport;
 
 namespace CarWash.Game.Tests.Orders;
 
@@ -12,12 +13,12 @@ public sealed class BeforeAfterCardTests : TestWorld
     private static readonly Color Mud = new(0.45f, 0.3f, 0.15f);
     private static readonly Color Shine = new(0.1f, 0.4f, 0.9f);
 
-    private readonly GameplayScene g;
+    private readonly FakeGameplayScene g;
     private readonly BeforeAfterCard card;
 
     public BeforeAfterCardTests()
     {
-        g = GameplayScene.Load(this);
+        g = FakeGameplayScene.Load(this);
         foreach (var car in g.Cars)
         {
             // The fixture's camera looks at the origin from 10 units away; each look is a quad there.

@@ -1,5 +1,6 @@
 using CarWash.Game.Core;
 using CarWash.Game.Tests.Core;
+using CarWash.TestSupport;
 
 namespace CarWash.Game.Tests.Orders;
 
@@ -8,7 +9,7 @@ public sealed class DecalTests : TestWorld
     [Fact]
     public void Enabling_the_chooser_shows_only_the_current_cars_model_and_controls()
     {
-        var g = GameplayScene.Load(this);
+        var g = FakeGameplayScene.Load(this);
         Data.finalRandomCar = 3;
         g.Ui.decalApplyPanel.SetActive(true);
         g.Game.decalApplyDataParent.SetActive(true);
@@ -22,7 +23,7 @@ public sealed class DecalTests : TestWorld
     public void Choosing_decals_applies_the_last_one_and_shows_the_confirm_control()
     {
         var audio = AddAudioManager();
-        var g = GameplayScene.Load(this);
+        var g = FakeGameplayScene.Load(this);
         Data.finalRandomCar = 2;
         g.Game.decalApplyDataParent.SetActive(true);
         g.Decals.OnSelectDecalForCurrentCar(0);
@@ -40,7 +41,7 @@ public sealed class DecalTests : TestWorld
     public void An_invalid_choice_writes_its_warning_changes_nothing_and_still_clicks(int car, int decal, int decalModels, string warning)
     {
         var audio = AddAudioManager();
-        var g = GameplayScene.Load(this, decalModels: decalModels);
+        var g = FakeGameplayScene.Load(this, decalModels: decalModels);
         Data.finalRandomCar = car;
         g.Game.decalApplyDataParent.SetActive(true);
         var before = g.Decals.carsForDecal.Select(r => r.DrawMaterial).ToArray();
@@ -54,7 +55,7 @@ public sealed class DecalTests : TestWorld
     [Fact]
     public void Both_order_endings_return_to_the_main_view_and_advance_the_bar_once()
     {
-        var g = GameplayScene.Load(this);
+        var g = FakeGameplayScene.Load(this);
         foreach (var ending in new Action[] { g.Ui.DecalNewOrderButton, g.Ui.DecalAppliedDoneButton })
         {
             g.Ui.xpFill.FillAmount = 0f;
@@ -76,7 +77,7 @@ public sealed class DecalTests : TestWorld
     [Fact]
     public void The_unlock_opens_the_choice_alone_once_rewarded()
     {
-        var g = GameplayScene.Load(this);
+        var g = FakeGameplayScene.Load(this);
         g.Ui.decalPanel.SetActive(true);
         g.Ui.DecalApplyDecalButton();
         Assert.True(g.Ui.decalPanel.ActiveSelf);

@@ -1,5 +1,6 @@
 using CarWash.Game.Core;
 using CarWash.Game.Tests.Core;
+using CarWash.TestSupport;
 
 namespace CarWash.Game.Tests.Orders;
 
@@ -8,7 +9,7 @@ public sealed class OrderOfferTests : TestWorld
     [Fact]
     public void Each_stage_price_comes_from_its_own_list_and_every_total_is_one_of_235_to_395_ending_in_5()
     {
-        var g = GameplayScene.Load(this);
+        var g = FakeGameplayScene.Load(this);
         var ui = g.Ui;
         var totals = new HashSet<int>();
         for (var i = 0; i < 400; i++)
@@ -32,7 +33,7 @@ public sealed class OrderOfferTests : TestWorld
     public void Play_opens_the_order_panel_over_the_wash_bay_with_the_chosen_car()
     {
         var audio = AddAudioManager();
-        var g = GameplayScene.Load(this);
+        var g = FakeGameplayScene.Load(this);
         g.Ui.gameplayPanel.SetActive(true);
         g.Game.mainToolsParent.SetActive(true);
         g.Ui.PlayButtonPressed();
@@ -53,7 +54,7 @@ public sealed class OrderOfferTests : TestWorld
     public void Accept_hands_the_car_over_for_driving_and_decline_returns_to_the_main_view()
     {
         var audio = AddAudioManager();
-        var g = GameplayScene.Load(this);
+        var g = FakeGameplayScene.Load(this);
         g.Ui.PlayButtonPressed();
         g.Ui.AcceptOrderButton();
         Assert.False(g.Ui.orderPanel.ActiveSelf);

@@ -1,16 +1,17 @@
-using CarWash.Platform.Physics;
 using CarWash.Game.Tests.Core;
+using CarWash.Platform.Physics;
 using CarWash.Platform.Scene;
+using CarWash.TestSupport;
 
 namespace CarWash.Game.Tests.Orders;
 
 public sealed class ParkingArrivalTests : TestWorld
 {
-    private readonly GameplayScene g;
+    private readonly FakeGameplayScene g;
 
     public ParkingArrivalTests()
     {
-        g = GameplayScene.Load(this);
+        g = FakeGameplayScene.Load(this);
         g.PlayAndAccept(this);
         g.Body.Transform.Position = new(7f, 0f, 7f);
         g.Body.Velocity = new(4f, 0f, 0f);

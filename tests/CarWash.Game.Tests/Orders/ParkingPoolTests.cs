@@ -1,4 +1,5 @@
 using CarWash.Game.Tests.Core;
+using CarWash.TestSupport;
 
 namespace CarWash.Game.Tests.Orders;
 
@@ -7,7 +8,7 @@ public sealed class ParkingPoolTests : TestWorld
     [Fact]
     public void The_spot_is_placed_0_2_s_after_play_at_the_spawn_points_pose_also_after_an_early_decline()
     {
-        var g = GameplayScene.Load(this);
+        var g = FakeGameplayScene.Load(this);
         var spot = g.Pool.parkingSpotObject;
         Assert.False(spot.ActiveSelf);
         var start = Engine.Clock.GameTime;
@@ -29,7 +30,7 @@ public sealed class ParkingPoolTests : TestWorld
     [InlineData(1)]
     public void Consecutive_orders_use_another_spawn_point_when_there_is_more_than_one(int points)
     {
-        var g = GameplayScene.Load(this, spawnPoints: points);
+        var g = FakeGameplayScene.Load(this, spawnPoints: points);
         var used = new List<int>();
         for (var order = 0; order < 30; order++)
         {
@@ -53,7 +54,7 @@ public sealed class ParkingPoolTests : TestWorld
     [Fact]
     public void More_than_ten_parked_orders_in_one_load_all_get_a_spot()
     {
-        var g = GameplayScene.Load(this);
+        var g = FakeGameplayScene.Load(this);
         for (var order = 0; order < 14; order++)
         {
             g.PlayAndAccept(this);
@@ -67,7 +68,7 @@ public sealed class ParkingPoolTests : TestWorld
     [Fact]
     public void More_than_ten_declined_orders_in_one_load_leave_a_spot_for_the_next()
     {
-        var g = GameplayScene.Load(this);
+        var g = FakeGameplayScene.Load(this);
         for (var order = 0; order < 14; order++)
         {
             g.Ui.PlayButtonPressed();
@@ -82,7 +83,7 @@ public sealed class ParkingPoolTests : TestWorld
     [Fact]
     public void An_empty_spawn_point_list_places_nothing()
     {
-        var g = GameplayScene.Load(this, spawnPoints: 0);
+        var g = FakeGameplayScene.Load(this, spawnPoints: 0);
         g.Pool.SpawnAtRandomPosition();
         Assert.False(g.Pool.parkingSpotObject.ActiveSelf);
         Assert.Null(g.Pool.parking);

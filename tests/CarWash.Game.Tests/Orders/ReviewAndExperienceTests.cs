@@ -1,17 +1,18 @@
 using CarWash.Game.Core;
 using CarWash.Game.Tests.Core;
+using CarWash.TestSupport;
 
 namespace CarWash.Game.Tests.Orders;
 
 public sealed class ReviewAndExperienceTests : TestWorld
 {
     private const int Balance = 1000;
-    private readonly GameplayScene g;
+    private readonly FakeGameplayScene g;
 
     public ReviewAndExperienceTests()
     {
         Data.SoftCurrency = Balance;
-        g = GameplayScene.Load(this);
+        g = FakeGameplayScene.Load(this);
         g.Ui.currentTotalOrderPrice = 275;
         g.Ui.reviewPanel.SetActive(true);
         g.Game.mainCarWashDataParent.SetActive(true);
@@ -50,6 +51,9 @@ public sealed class ReviewAndExperienceTests : TestWorld
         Assert.Equal(Balance + 2 * 275, Data.SoftCurrency);
         Assert.Equal("1550", g.Ui.softCurrencyText.Text);
         Assert.Equal("Soft Currency = 1550 Current Total Price = 275", InfoLines[^1]);
+        Host.RunSeconds(1.4);
+        Assert.True(g.Ui.invoicePanel.ActiveSelf, "the invoice shows the doubled pay for a moment");
+        Host.RunSeconds(0.2);
         Assert.False(g.Ui.invoicePanel.ActiveSelf);
         Host.RunSeconds(0.55);
         Assert.True(g.Ui.decalPanel.ActiveSelf);

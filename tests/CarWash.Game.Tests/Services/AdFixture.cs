@@ -2,6 +2,7 @@ using CarWash.Game.Services;
 using CarWash.Platform.Ads;
 using CarWash.Platform.Hosting;
 using CarWash.Platform.Logging;
+using CarWash.TestSupport.Ads;
 
 namespace CarWash.Game.Tests.Services;
 
@@ -17,8 +18,8 @@ internal sealed class AdFixture : IDisposable
     public AdFixture(bool initialize = true)
     {
         AdManager.Instance = null;
-        Log.AddSink(Log_);
         Host = new HeadlessHost();
+        Host.Engine.Log.AddSink(Log_);
         Host.Engine.ThrowOnCallbackException = true;
         Network = new ScriptedAdNetwork(Host.Engine);
         Host.Engine.SetService<IAdNetwork>(Network);
@@ -78,7 +79,7 @@ internal sealed class AdFixture : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(Log_);
+        Host.Engine.Log.RemoveSink(Log_);
         AdManager.Instance = null;
     }
 }

@@ -3,6 +3,7 @@ using CarWash.Platform.Ads;
 using CarWash.Platform.Logging;
 using CarWash.Platform.Rendering;
 using CarWash.Platform.Scene;
+using CarWash.TestSupport.Ads;
 
 namespace CarWash.Game.Tests.Services;
 
@@ -181,10 +182,10 @@ public class AdManagerSetupTests
     {
         AdManager.Instance = null;
         var log = new MemoryLogSink();
-        Log.AddSink(log);
+        var host = new CarWash.Platform.Hosting.HeadlessHost();
+        host.Engine.Log.AddSink(log);
         try
         {
-            var host = new CarWash.Platform.Hosting.HeadlessHost();
             host.Engine.ThrowOnCallbackException = true;
             var manager = host.Engine.Scenes.Active.CreateObject("AdManager").AddComponent<AdManager>();
             host.Step();
@@ -202,7 +203,7 @@ public class AdManagerSetupTests
         }
         finally
         {
-            Log.RemoveSink(log);
+            host.Engine.Log.RemoveSink(log);
             AdManager.Instance = null;
         }
     }

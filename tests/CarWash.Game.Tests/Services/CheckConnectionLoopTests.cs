@@ -5,6 +5,7 @@ using CarWash.Platform.Scene;
 
 namespace CarWash.Game.Tests.Services;
 
+[Collection(LoopbackCollection.Name)]
 public class CheckConnectionLoopTests
 {
     /// <summary>Counts how often its object is shown, however briefly.</summary>

@@ -3,6 +3,7 @@ using CarWash.Platform.Net;
 
 namespace CarWash.Game.Tests.Services;
 
+[Collection(LoopbackCollection.Name)]
 public class CheckConnectionProbeTests
 {
     [Theory]

@@ -2,9 +2,9 @@ using CarWash.Game.Services;
 using CarWash.Platform.Hosting;
 using CarWash.Platform.Logging;
 using CarWash.Platform.Net;
-using CarWash.Platform.Tests.Net;
 using CarWash.Platform.Scene;
 using CarWash.Platform.UI;
+using CarWash.TestSupport.Net;
 
 namespace CarWash.Game.Tests.Services;
 
@@ -16,12 +16,15 @@ internal sealed class ConnectionFixture : IDisposable
 
     public ConnectionFixture(params string[] paths)
     {
-        Log.AddSink(Log_);
         Host = new HeadlessHost();
+        Host.Engine.Log.AddSink(Log_);
         Host.Engine.ThrowOnCallbackException = true;
         Http = new HttpHeadProbeClient(Host.Engine, new System.Net.Http.SocketsHttpHandler { UseProxy = false })
         {
-            TimeoutOverride = TimeSpan.FromMilliseconds(300),
+            // Long enough for a loopback answer while other tests load the machine, short enough for the hanging ones.
+            TimeoutOverride = TimeSpan.FromMilliseconds(1500),
+            // Engine seconds run far ahead of the wall clock here; the pace has tests of its own.
+            Pace = TimeSpan.Zero,
         };
         Client = new RecordingProbeClient(Http, Host);
         Host.Engine.SetService<IHeadProbeClient>(Client);
@@ -85,7 +88,7 @@ internal sealed class ConnectionFixture : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(Log_);
+        Host.Engine.Log.RemoveSink(Log_);
         Http.Dispose();
         Server.Dispose();
     }

@@ -2,6 +2,7 @@ using CarWash.Game.Core;
 using CarWash.Game.Tests.Core;
 using CarWash.Game.UI;
 using CarWash.Platform.Scene;
+using CarWash.TestSupport;
 
 namespace CarWash.Game.Tests.UI;
 
@@ -43,8 +44,8 @@ public sealed class AudioTests : TestWorld
     [Fact]
     public void A_volume_set_in_the_main_menu_places_the_gameplay_slider_and_the_reverse()
     {
-        MenuScenes.RegisterMainMenu(this);
-        GameplayScene.Register(this);
+        FakeMenuScenes.RegisterMainMenu(this);
+        FakeGameplayScene.Register(this);
         Engine.Scenes.LoadNow("MainMenu");
         Host.Step();
         var menu = MainMenuManager.instance!;
@@ -68,7 +69,7 @@ public sealed class AudioTests : TestWorld
     [Fact]
     public void A_second_audio_manager_destroys_its_own_object_and_the_first_survives_loads()
     {
-        MenuScenes.RegisterGameplayMarker(this);
+        FakeMenuScenes.RegisterGameplayMarker(this);
         var first = AddAudioManager();
         Assert.Same(first, AudioManager.Instance);
         Assert.Same(Engine.Scenes.Survivors, first.SceneObject.Scene);

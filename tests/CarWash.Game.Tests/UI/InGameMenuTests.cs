@@ -2,6 +2,7 @@ using CarWash.Game.Core;
 using CarWash.Game.Tests.Core;
 using CarWash.Game.UI;
 using CarWash.Platform;
+using CarWash.TestSupport;
 
 namespace CarWash.Game.Tests.UI;
 
@@ -14,8 +15,8 @@ public sealed class InGameMenuTests : TestWorld
     {
         Data.PlayerLevel = level;
         Data.SoftCurrency = 730;
-        var g = GameplayScene.Load(this);
-        Assert.True(Platform.Storage.SettingsStore.Current.HasKey("CarColor"));
+        var g = FakeGameplayScene.Load(this);
+        Assert.True(Engine.Settings.HasKey("CarColor"));
         Assert.Equal("730", g.Ui.softCurrencyText.Text);
         Assert.Equal(shown, g.Ui.playerLevelText.Text);
         Assert.Equal(0.5f, g.Ui.musicSlider.Value);
@@ -25,7 +26,7 @@ public sealed class InGameMenuTests : TestWorld
     [Fact]
     public void Pause_freezes_a_stage_sequence_and_resume_lets_it_finish_with_the_tools_shown()
     {
-        var g = GameplayScene.Load(this);
+        var g = FakeGameplayScene.Load(this);
         g.Game.mainCarWashDataParent.SetActive(true);
         g.Game.GenerateNewCar();
         var car = g.Current;
@@ -64,7 +65,7 @@ public sealed class InGameMenuTests : TestWorld
     [MemberData(nameof(Reloads))]
     public void Reload_handlers_load_the_gameplay_scene_after_their_delay(string handler, double delay, bool loadingPanel, bool resetsTimeScale)
     {
-        var g = GameplayScene.Load(this);
+        var g = FakeGameplayScene.Load(this);
         Time.Scale = resetsTimeScale ? 0f : 1f;
         var pressed = Engine.Clock.GameTime;
         typeof(UIManager).GetMethod(handler)!.Invoke(g.Ui, null);
@@ -72,20 +73,20 @@ public sealed class InGameMenuTests : TestWorld
         Assert.Equal(loadingPanel, g.Ui.loadingPanel.ActiveSelf);
 
         RunUntilGameTime(pressed + delay - 0.02);
-        Assert.Single(GameplayScene.Builds);
+        Assert.Single(FakeGameplayScene.Builds);
         RunUntilGameTime(pressed + delay + 0.02);
-        Assert.Equal(2, GameplayScene.Builds.Count);
-        Assert.Same(GameplayScene.Latest.Ui, UIManager.instance);
+        Assert.Equal(2, FakeGameplayScene.Builds.Count);
+        Assert.Same(FakeGameplayScene.Latest.Ui, UIManager.instance);
     }
 
     [Fact]
     public void A_reload_with_another_target_scene_does_nothing_and_leaves_the_loading_panel_up()
     {
-        var g = GameplayScene.Load(this);
+        var g = FakeGameplayScene.Load(this);
         g.Ui.gameplayScene = SceneName.MainMenu;
         g.Ui.MainMenuButtonPressed();
         Host.RunSeconds(4);
-        Assert.Single(GameplayScene.Builds);
+        Assert.Single(FakeGameplayScene.Builds);
         Assert.True(g.Ui.loadingPanel.ActiveSelf);
     }
 
@@ -93,7 +94,7 @@ public sealed class InGameMenuTests : TestWorld
     public void Settings_and_exit_panels_open_and_close_at_once_and_exit_yes_quits()
     {
         var audio = AddAudioManager();
-        var g = GameplayScene.Load(this);
+        var g = FakeGameplayScene.Load(this);
         g.Ui.SettingButtonPressed();
         Assert.True(g.Ui.settingPanel.ActiveSelf);
         g.Ui.SettingSaveButtonPressed();

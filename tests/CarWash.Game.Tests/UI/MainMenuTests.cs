@@ -2,6 +2,7 @@ using CarWash.Game.Core;
 using CarWash.Game.Tests.Core;
 using CarWash.Game.UI;
 using CarWash.Platform.Tweening;
+using CarWash.TestSupport;
 
 namespace CarWash.Game.Tests.UI;
 
@@ -9,8 +10,8 @@ public sealed class MainMenuTests : TestWorld
 {
     private MainMenuManager Load(SceneName target = SceneName.Gameplay)
     {
-        MenuScenes.RegisterMainMenu(this, target);
-        MenuScenes.RegisterGameplayMarker(this);
+        FakeMenuScenes.RegisterMainMenu(this, target);
+        FakeMenuScenes.RegisterGameplayMarker(this);
         Engine.Scenes.LoadNow(nameof(SceneName.MainMenu));
         return MainMenuManager.instance!;
     }
@@ -54,9 +55,9 @@ public sealed class MainMenuTests : TestWorld
         Assert.Equal(-117f, menu.sideBar.AnchoredX, 3);
 
         RunUntilGameTime(pressedAt + 3.78);
-        Assert.False(MenuScenes.GameplayLoaded(this));
+        Assert.False(FakeMenuScenes.GameplayLoaded(this));
         RunUntilGameTime(pressedAt + 3.82);
-        Assert.True(MenuScenes.GameplayLoaded(this));
+        Assert.True(FakeMenuScenes.GameplayLoaded(this));
     }
 
     [Fact]
@@ -66,7 +67,7 @@ public sealed class MainMenuTests : TestWorld
         menu.PlayButtonPressed();
         Host.RunSeconds(6);
         Assert.True(menu.loadingPanel.ActiveSelf);
-        Assert.False(MenuScenes.GameplayLoaded(this));
+        Assert.False(FakeMenuScenes.GameplayLoaded(this));
     }
 
     [Fact]

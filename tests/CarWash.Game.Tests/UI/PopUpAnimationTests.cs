@@ -1,8 +1,9 @@
 using CarWash.Game.Tests.Core;
 using CarWash.Game.UI;
-using CarWash.Platform;
 using CarWash.Platform.Scene;
 using CarWash.Platform.Tweening;
+using CarWash.Platform;
+using CarWash.TestSupport;
 
 namespace CarWash.Game.Tests.UI;
 

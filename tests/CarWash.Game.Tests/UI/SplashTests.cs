@@ -2,6 +2,7 @@ using CarWash.Game.Core;
 using CarWash.Game.Tests.Core;
 using CarWash.Game.UI;
 using CarWash.Platform.Scene;
+using CarWash.TestSupport;
 
 namespace CarWash.Game.Tests.UI;
 
@@ -20,11 +21,11 @@ public sealed class SplashTests : TestWorld
     [Fact]
     public void Waits_2_s_then_logs_the_progress_of_each_frame_until_the_gameplay_scene_takes_over()
     {
-        MenuScenes.RegisterGameplayMarker(this, steps: 3);
+        FakeMenuScenes.RegisterGameplayMarker(this, steps: 3);
         StartSplash(SceneName.Gameplay);
         RunUntilGameTime(1.98);
         Assert.Empty(ProgressLines);
-        Assert.True(Host.RunUntil(() => MenuScenes.GameplayLoaded(this), 5));
+        Assert.True(Host.RunUntil(() => FakeMenuScenes.GameplayLoaded(this), 5));
         Host.Step(3);
 
         Assert.Equal(["Loading progress: 0%", "Loading progress: 25%", "Loading progress: 50%", "Loading progress: 75%", "Loading progress: 100%"], ProgressLines);
@@ -34,11 +35,11 @@ public sealed class SplashTests : TestWorld
     [Fact]
     public void Another_target_scene_starts_no_load()
     {
-        MenuScenes.RegisterGameplayMarker(this);
+        FakeMenuScenes.RegisterGameplayMarker(this);
         StartSplash(SceneName.MainMenu);
         Host.RunSeconds(4);
         Assert.Empty(ProgressLines);
-        Assert.False(MenuScenes.GameplayLoaded(this));
+        Assert.False(FakeMenuScenes.GameplayLoaded(this));
         Assert.NotNull(Scene.Find("Splash"));
     }
 }

@@ -1,14 +1,15 @@
 using CarWash.Game.Core;
 using CarWash.Game.Tests.Core;
 using CarWash.Platform.Rendering;
+using CarWash.TestSupport;
 
 namespace CarWash.Game.Tests.Wash;
 
 public sealed class CarSetUpTests : TestWorld
 {
-    private readonly GameplayScene g;
+    private readonly FakeGameplayScene g;
 
-    public CarSetUpTests() => g = GameplayScene.Load(this);
+    public CarSetUpTests() => g = FakeGameplayScene.Load(this);
 
     private void Scribble()
     {
@@ -94,7 +95,7 @@ public sealed class CarSetUpTests : TestWorld
     }
 
     [Fact]
-    public void A_second_wash_of_the_same_car_keeps_what_the_first_left_outside_the_reset()
+    public void A_second_wash_of_the_same_car_keeps_what_the_first_left_outside_the_reset_but_starts_on_an_empty_tracker()
     {
         g.Game.mainCarWashDataParent.SetActive(true);
         g.Game.GenerateNewCar();
@@ -109,7 +110,7 @@ public sealed class CarSetUpTests : TestWorld
         car.SceneObject.SetActive(true);
         AssertReset();
         Assert.False(car.cleanSoapButton.SceneObject.ActiveSelf);
-        Assert.Equal(1f, car.dirtFilledComplete.FillAmount);
+        Assert.Equal(0f, car.dirtFilledComplete.FillAmount);
         Assert.True(car.soapRemovedEvent.ActiveSelf);
     }
 

@@ -121,6 +121,49 @@ public sealed class DragToolTests : WashFixture
     }
 
     [Fact]
+    public void A_tool_hidden_while_held_rests_quietly_when_brought_out_again_and_its_next_press_grabs_anew()
+    {
+        var tool = Out(G.SoapTool, Vector3.Zero);
+        Host.PointerDown(new Vector2(640f, 360f));
+        tool.SceneObject.SetActive(false);
+        Host.PointerUp();
+
+        DragObject.BringOut(tool.SceneObject);
+        Host.Step();
+        Assert.False(tool.sprayParticle!.IsEmitting);
+        Assert.False(tool.inGameSprayParticle!.IsEmitting);
+        Assert.False(Audio.soapSound.IsPlaying);
+        Assert.True(tool.followScript!.Enabled);
+        Assert.True(G.Pivot.Enabled);
+        Assert.All(tool.toolOutline, o => Assert.True(o.Enabled));
+        Assert.True(tool.isDragging, "it stays marked as held until its next press");
+
+        Host.PointerDown(new Vector2(700f, 300f));
+        Assert.True(tool.sprayParticle.IsEmitting);
+        Assert.False(G.Pivot.Enabled);
+    }
+
+    [Fact]
+    public void A_cutter_hidden_while_pressed_does_not_spin_when_shown_again_until_it_is_pressed()
+    {
+        var cutter = G.Cutter;
+        Out(G.ScratchTool, Vector3.Zero);
+        Host.PointerDown(new Vector2(640f, 360f));
+        G.ScratchTool.SceneObject.SetActive(false);
+        Host.PointerUp();
+
+        DragObject.BringOut(G.ScratchTool.SceneObject);
+        var rest = cutter.cutterModel.LocalRotation;
+        Host.Step(3);
+        Assert.Equal(rest, cutter.cutterModel.LocalRotation);
+        Assert.False(cutter.cutterFoamEffect.SceneObject.ActiveSelf);
+
+        Host.PointerDown(new Vector2(640f, 360f));
+        Host.Step();
+        Assert.NotEqual(rest, cutter.cutterModel.LocalRotation);
+    }
+
+    [Fact]
     public void The_cutter_turns_90_degrees_each_frame_while_pressed_and_shows_its_foam()
     {
         var cutter = G.Cutter;

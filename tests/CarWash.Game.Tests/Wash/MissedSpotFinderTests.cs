@@ -6,6 +6,7 @@ using CarWash.Platform.Input;
 using CarWash.Platform.Painting;
 using CarWash.Platform.Rendering;
 using CarWash.Platform.Scene;
+using CarWash.TestSupport;
 
 namespace CarWash.Game.Tests.Wash;
 
@@ -14,12 +15,12 @@ public sealed class MissedSpotFinderTests : TestWorld
     private const int Size = 8;
     private static readonly Color Done = new(1f, 0f, 0f);
 
-    private readonly GameplayScene g;
+    private readonly FakeGameplayScene g;
     private readonly MissedSpotFinder finder;
 
     public MissedSpotFinderTests()
     {
-        g = GameplayScene.Load(this);
+        g = FakeGameplayScene.Load(this);
         foreach (var car in g.Cars)
         {
             foreach (var paint in Paintables(car))

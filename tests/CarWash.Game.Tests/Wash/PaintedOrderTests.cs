@@ -4,6 +4,7 @@ using CarWash.Game.Tests.Core;
 using CarWash.Game.Wash;
 using CarWash.Platform.Painting;
 using CarWash.Platform.Rendering;
+using CarWash.TestSupport;
 
 namespace CarWash.Game.Tests.Wash;
 
@@ -22,7 +23,7 @@ public sealed class PaintedOrderTests : TestWorld
 
     // Each stage's body is a quad facing the camera; its brush covers it in one stamp and its counter wants the
     // brush colour everywhere, so a short drag over the car completes the stage.
-    private static void MakePaintable(Car car, GameplayScene g)
+    private static void MakePaintable(Car car, FakeGameplayScene g)
     {
         var stages = new[]
         {
@@ -56,7 +57,7 @@ public sealed class PaintedOrderTests : TestWorld
     {
         Engine.Input.AddRouter(router);
         Data.SoftCurrency = 50;
-        var g = GameplayScene.Load(this);
+        var g = FakeGameplayScene.Load(this);
         g.PlayAndAccept(this);
         var total = g.Ui.currentTotalOrderPrice;
         g.ArriveAndConfirm(this);

@@ -92,7 +92,7 @@ public sealed class StageCompletionTests : WashFixture
     [MemberData(nameof(Stages))]
     public void Once_the_tutorial_is_over_a_completion_leaves_the_hints_alone(string name)
     {
-        Platform.Storage.SettingsStore.Current.SetInt("IsFirstTimeInGame", 1);
+        Engine.Settings.SetInt("IsFirstTimeInGame", 1);
         var s = Prepare(name);
         s.HintOn.SetActive(false);
         s.Complete();

@@ -2,6 +2,7 @@ using CarWash.Game.Core;
 using CarWash.Game.Tests.Core;
 using CarWash.Game.UI;
 using CarWash.Game.Wash;
+using CarWash.TestSupport;
 
 namespace CarWash.Game.Tests.Wash;
 
@@ -11,13 +12,13 @@ public abstract class WashFixture : TestWorld
     protected WashFixture()
     {
         Audio = AddAudioManager();
-        G = GameplayScene.Load(this);
+        G = FakeGameplayScene.Load(this);
         G.PlayAndAccept(this);
         G.ArriveAndConfirm(this);
         Host.Step();
     }
 
-    protected GameplayScene G { get; }
+    protected FakeGameplayScene G { get; }
 
     protected AudioManager Audio { get; }
 

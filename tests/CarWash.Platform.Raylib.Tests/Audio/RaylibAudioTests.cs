@@ -5,18 +5,15 @@ using CarWash.Platform.Raylib.Audio;
 
 namespace CarWash.Platform.Raylib.Tests.Audio;
 
-public sealed class RaylibAudioTests : IDisposable
+public sealed class RaylibAudioTests
 {
     private readonly MemoryLogSink log = new();
-
-    public RaylibAudioTests() => Log.AddSink(log);
-
-    public void Dispose() => Log.RemoveSink(log);
 
     [Fact]
     public void Without_a_device_the_game_warns_once_and_sources_keep_their_state()
     {
         var host = new HeadlessHost();
+        host.Engine.Log.AddSink(log);
         var audio = RaylibAudio.Install(host.Engine);
         Assert.Same(audio, RaylibAudio.Install(host.Engine));
         var source = host.Engine.Scenes.Active.CreateObject("music").AddComponent<SoundSource>();

@@ -33,6 +33,18 @@ public class VoiceSyncTests
             Playing.Remove(voice);
         }
 
+        public void Pause(int voice)
+        {
+            Calls.Add($"pause {voice}");
+            Playing.Remove(voice);
+        }
+
+        public void Resume(int voice)
+        {
+            Calls.Add($"resume {voice}");
+            Playing.Add(voice);
+        }
+
         public bool IsPlaying(int voice) => Playing.Contains(voice);
 
         public void SetVolume(int voice, float gain) => Volume[voice] = gain;
@@ -152,5 +164,26 @@ public class VoiceSyncTests
         sync.Update(Live);
 
         Assert.Equal(new[] { "create first", "stop 1", "play 1", "stop 1", "release 1", "create second", "stop 2", "play 2" }, output.Calls);
+    }
+
+    [Fact]
+    public void In_the_background_playing_voices_are_held_and_go_on_when_the_application_comes_back()
+    {
+        var music = MakeSource("music", loop: true);
+        var pop = MakeSource("pop");
+        music.Play();
+        pop.Play();
+        sync.Update(Live);
+        pop.Stop();
+        sync.Update(Live);
+        output.Calls.Clear();
+
+        sync.Update(Live, background: true);
+        sync.Update(Live, background: true);
+        Assert.Equal(new[] { "pause 1" }, output.Calls);
+
+        output.Calls.Clear();
+        sync.Update(Live);
+        Assert.Equal(new[] { "resume 1" }, output.Calls);
     }
 }

@@ -1,12 +1,14 @@
 using System.Collections.Concurrent;
 using CarWash.Platform.Raylib.Hosting;
 using CarWash.Platform.Scene;
+using CarWash.TestSupport.Hosting;
 
 namespace CarWash.Platform.Raylib.Tests.Hosting;
 
 /// <summary>
 /// One real window for all window tests, owned by a dedicated thread (an OpenGL context belongs to the thread that
-/// made it). Tests hand their window work to <see cref="Run{T}"/>.
+/// made it). Tests hand their window work to <see cref="Run{T}"/>. Without a display every call reports the test
+/// as skipped.
 /// </summary>
 public sealed class WindowFixture : IDisposable
 {
@@ -22,11 +24,16 @@ public sealed class WindowFixture : IDisposable
     {
         display = new VirtualDisplay();
         thread = new Thread(Loop) { IsBackground = true, Name = "window" };
+        if (display.Missing is not null)
+        {
+            return;
+        }
+
         thread.Start();
         Run(() =>
         {
             Engine = new Engine { ThrowOnCallbackException = true };
-            Host = new RaylibHost(Engine, new WindowHostOptions { Width = Width, Height = Height, VSync = false, Audio = false, FixedFrameSeconds = 1.0 / 60.0 });
+            Host = new RaylibHost(Engine, new WindowHostOptions { Width = Width, Height = Height, VSync = false, Audio = false, PauseInBackground = false, FixedFrameSeconds = 1.0 / 60.0 });
             Grab = new PixelGrab();
             Engine.AddSystem(Grab);
             return 0;
@@ -42,6 +49,7 @@ public sealed class WindowFixture : IDisposable
     /// <summary>Runs <paramref name="action"/> on the window thread and returns its result (exceptions come back too).</summary>
     public T Run<T>(Func<T> action)
     {
+        display.SkipIfMissing();
         var done = new TaskCompletionSource<T>();
         work.Add(() =>
         {
@@ -60,6 +68,7 @@ public sealed class WindowFixture : IDisposable
     /// <summary>Builds a fresh scene on the window thread and makes it the active one.</summary>
     public GameScene Load(Action<GameScene> build)
     {
+        display.SkipIfMissing();
         var name = $"WindowTest{++sceneCount}";
         Engine.Scenes.Register(name, build);
         return Engine.Scenes.LoadNow(name);
@@ -68,6 +77,7 @@ public sealed class WindowFixture : IDisposable
     /// <summary>Draws one frame and returns what it showed.</summary>
     public PixelGrab.Picture Frame()
     {
+        display.SkipIfMissing();
         Grab.Armed = true;
         Host.RunFrame();
         return Grab.Last ?? throw new InvalidOperationException("The frame was not captured.");
@@ -75,13 +85,17 @@ public sealed class WindowFixture : IDisposable
 
     public void Dispose()
     {
-        Run(() =>
+        if (display.Missing is null)
         {
-            Host.Dispose();
-            return 0;
-        });
-        work.CompleteAdding();
-        thread.Join();
+            Run(() =>
+            {
+                Host.Dispose();
+                return 0;
+            });
+            work.CompleteAdding();
+            thread.Join();
+        }
+
         display.Dispose();
     }
 

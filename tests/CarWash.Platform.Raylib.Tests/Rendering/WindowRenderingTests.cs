@@ -1,9 +1,9 @@
 using System.Numerics;
-using CarWash.Platform.Raylib.Demo;
 using CarWash.Platform.Raylib.Rendering;
 using CarWash.Platform.Raylib.Tests.Hosting;
 using CarWash.Platform.Rendering;
 using CarWash.Platform.Scene;
+using CarWash.TestSupport.Demo;
 using RlColor = Raylib_cs.Color;
 
 namespace CarWash.Platform.Raylib.Tests.Rendering;
@@ -81,6 +81,24 @@ public sealed class WindowRenderingTests(WindowFixture window)
         AssertNear(ToRl(Color.Lerp(Background, sky, share)), top, tolerance: 4);
         AssertNear(ToRl(Background), middle, tolerance: 4);
         AssertNear(new RlColor(255, 0, 0, 255), onQuad);
+    }
+
+    [Fact]
+    public void The_renderer_demo_draws_its_lit_red_body_while_its_cube_is_painted_and_its_spray_runs()
+    {
+        var centre = window.Run(() =>
+        {
+            window.Load(DemoScene.Build);
+            for (var i = 0; i < 30; i++)
+            {
+                window.Host.RunFrame();
+            }
+
+            var picture = window.Frame();
+            return picture.At(picture.Width / 2, picture.Height / 2);
+        });
+
+        Assert.True(centre.R > 2 * centre.G && centre.R > 2 * centre.B, $"the body at the centre is not lit red: {centre}");
     }
 
     [Fact]
@@ -389,25 +407,33 @@ public sealed class WindowRenderingTests(WindowFixture window)
     }
 
     [Fact]
-    public void Screenshot_service_writes_the_frame_as_png()
+    public void Screenshot_service_writes_the_frame_as_png_and_reports_the_players_own_pictures_apart()
     {
-        var path = Path.Combine(Path.GetTempPath(), $"carwash-shot-{Guid.NewGuid():N}", "frame.png");
+        var folder = Path.Combine(Path.GetTempPath(), $"carwash-shot-{Guid.NewGuid():N}");
+        var path = Path.Combine(folder, "frame.png");
+        var players = Path.Combine(folder, "screenshot-0001.png");
         var saved = new List<string>();
+        var forThePlayer = new List<string>();
         window.Run(() =>
         {
             window.Load(scene => MakeCamera(scene, Vector3.Zero, 0f));
             var service = window.Engine.GetService<IScreenshotService>()!;
             service.Saved += saved.Add;
+            service.PlayerSaved += forThePlayer.Add;
             service.RequestScreenshot(path);
             window.Frame();
+            service.RequestPlayerScreenshot(players);
+            window.Frame();
             service.Saved -= saved.Add;
+            service.PlayerSaved -= forThePlayer.Add;
             return 0;
         });
 
-        Assert.Equal(new[] { path }, saved);
+        Assert.Equal(new[] { path, players }, saved);
+        Assert.Equal(new[] { players }, forThePlayer);
         var head = File.ReadAllBytes(path).Take(8).ToArray();
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A }, head);
-        Directory.Delete(Path.GetDirectoryName(path)!, true);
+        Directory.Delete(folder, true);
     }
 
     private static Camera MakeCamera(GameScene scene, Vector3 position, float yaw)

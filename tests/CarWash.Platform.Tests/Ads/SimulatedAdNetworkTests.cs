@@ -1,5 +1,7 @@
 using CarWash.Platform.Ads;
 using CarWash.Platform.Hosting;
+using CarWash.Platform.Input;
+using CarWash.Platform.Net;
 using CarWash.Platform.Rendering;
 using CarWash.Platform.UI;
 
@@ -44,6 +46,39 @@ public class SimulatedAdNetworkTests
         network.Initialize();
         Assert.True(host.RunUntil(() => network.IsInitialized, 5));
         return (host, network, recorder);
+    }
+
+    private sealed class Status : IConnectionStatus
+    {
+        public bool IsOnline { get; set; } = true;
+    }
+
+    [Fact]
+    public void Without_a_connection_loads_fail_with_a_network_error_and_nothing_is_ready_until_it_is_back()
+    {
+        var (host, network, recorder) = Start();
+        var status = new Status();
+        host.Engine.SetService<IConnectionStatus>(status);
+        Load(host, network, AdFormat.Rewarded);
+        Assert.True(network.IsAdReady(AdFormat.Rewarded, Unit));
+
+        status.IsOnline = false;
+        Assert.False(network.IsAdReady(AdFormat.Rewarded, Unit));
+        network.ShowAd(AdFormat.Rewarded, Unit);
+        Load(host, network, AdFormat.Interstitial);
+        Assert.Null(network.CurrentAd);
+        Assert.Equal(["rewarded loaded", "rewarded display failed AdNotReady", "interstitial load failed NetworkError"], recorder.Events);
+
+        var reachability = new FixedNetworkReachability(NetworkReachability.NotReachable);
+        host.Engine.SetService<INetworkReachability>(reachability);
+        status.IsOnline = true;
+        Assert.True(network.IsAdReady(AdFormat.Rewarded, Unit));
+        Load(host, network, AdFormat.Interstitial);
+        Assert.Equal("interstitial load failed NetworkError", recorder.Events[^1]);
+
+        reachability.Current = NetworkReachability.ReachableViaLocalAreaNetwork;
+        Load(host, network, AdFormat.Interstitial);
+        Assert.Equal("interstitial loaded", recorder.Events[^1]);
     }
 
     private static void Load(HeadlessHost host, SimulatedAdNetwork network, AdFormat format)
@@ -215,6 +250,30 @@ public class SimulatedAdNetworkTests
         host.Step(2);
         Assert.Null(network.CurrentAd);
         Assert.True(screen.Root.IsGone);
+        Assert.Equal("interstitial hidden", recorder.Events[^1]);
+    }
+
+    [Fact]
+    public void On_a_pad_b_closes_an_advert_once_its_close_is_live_and_a_never_clicks_the_advert()
+    {
+        var (host, network, recorder) = Start();
+        UiSystem.Install(host.Engine);
+        Load(host, network, AdFormat.Interstitial);
+        network.ShowAd(AdFormat.Interstitial, Unit);
+        var screen = network.CurrentAd!;
+        host.Step();
+
+        host.PressButton(GamepadButton.B);
+        host.PressButton(GamepadButton.DPadDown);
+        host.PressButton(GamepadButton.A);
+        Assert.Same(screen, network.CurrentAd);
+        Assert.Null(host.Engine.GetService<FocusNavigator>()!.Focused);
+
+        host.RunRealSeconds(network.CloseDelaySeconds);
+        host.PressButton(GamepadButton.B);
+        host.Step(2);
+        Assert.Null(network.CurrentAd);
+        Assert.DoesNotContain("interstitial clicked", recorder.Events);
         Assert.Equal("interstitial hidden", recorder.Events[^1]);
     }
 

@@ -1,8 +1,10 @@
 using CarWash.Platform.Hosting;
 using CarWash.Platform.Net;
+using CarWash.TestSupport.Net;
 
 namespace CarWash.Platform.Tests.Net;
 
+[Collection(LoopbackCollection.Name)]
 public sealed class HttpHeadProbeClientTests : IDisposable
 {
     // Engine seconds are frames, not the wall clock: allow enough frames for a loopback round trip.
@@ -17,7 +19,9 @@ public sealed class HttpHeadProbeClientTests : IDisposable
         host.Engine.ThrowOnCallbackException = true;
         client = new HttpHeadProbeClient(host.Engine, new System.Net.Http.SocketsHttpHandler { UseProxy = false })
         {
-            TimeoutOverride = TimeSpan.FromMilliseconds(400),
+            // Long enough for a redirect's two round trips on a loaded machine, short enough for the hanging case.
+            TimeoutOverride = TimeSpan.FromMilliseconds(1500),
+            Pace = TimeSpan.Zero,
         };
     }
 
@@ -100,5 +104,79 @@ public sealed class HttpHeadProbeClientTests : IDisposable
     {
         Assert.Throws<ArgumentException>(() => client.Send(url, 5));
         Assert.Equal(0, client.Outstanding);
+    }
+
+    [Fact]
+    public void A_connection_that_drops_before_the_answer_is_one_request_and_a_connection_error()
+    {
+        using var request = SendAndWait(server.Url("/drop"));
+        Assert.Equal(ProbeResultKind.ConnectionError, request.Result);
+        Assert.Equal(["HEAD /drop"], server.Requests);
+    }
+
+    [Fact]
+    public void A_redirect_loop_is_followed_to_the_limit_and_is_no_answer()
+    {
+        using var request = SendAndWait(server.Url("/loop"));
+        Assert.Equal(ProbeResultKind.ConnectionError, request.Result);
+        Assert.Contains("redirects", request.Error);
+        Assert.Equal(1 + HttpHeadProbeClient.MaxRedirects, server.Requests.Count);
+        Assert.All(server.Requests, r => Assert.Equal("HEAD /loop", r));
+    }
+
+    [Fact]
+    public void A_header_block_past_the_limit_is_no_answer()
+    {
+        using var request = SendAndWait(server.Url("/bigheaders"));
+        Assert.Equal(ProbeResultKind.ConnectionError, request.Result);
+        Assert.Single(server.Requests);
+    }
+
+    // One request a second on a clock that moves only when told; no time-out comes into it.
+    private HttpHeadProbeClient PacedClient(ManualTimeProvider clock) =>
+        new(host.Engine, new System.Net.Http.SocketsHttpHandler { UseProxy = false }, clock)
+        {
+            Pace = TimeSpan.FromSeconds(1),
+            TimeoutOverride = TimeSpan.FromHours(1),
+        };
+
+    [Fact]
+    public void Requests_start_no_closer_together_than_the_pace()
+    {
+        var clock = new ManualTimeProvider();
+        using var paced = PacedClient(clock);
+        var requests = Enumerable.Range(0, 3).Select(i => paced.Send(server.Url($"/status/{500 + i}"), 5)).ToArray();
+
+        for (var started = 1; started <= requests.Length; started++)
+        {
+            Assert.True(host.RunUntil(() => requests[started - 1].IsDone, GenerousSeconds));
+            Assert.Equal(started, server.Requests.Count);
+            Assert.Equal(requests.Length - started, paced.Waiting);
+            clock.Advance(TimeSpan.FromSeconds(1));
+        }
+
+        Assert.Equal(["HEAD /status/500", "HEAD /status/501", "HEAD /status/502"], server.Requests);
+        Assert.Equal([0.0, 1.0, 2.0], requests.Select(r => Math.Round(r.Elapsed.TotalSeconds)));
+        foreach (var r in requests)
+        {
+            r.Dispose();
+        }
+    }
+
+    [Fact]
+    public void A_request_released_while_it_waits_for_its_turn_is_never_sent()
+    {
+        var clock = new ManualTimeProvider();
+        using var paced = PacedClient(clock);
+        using var first = paced.Send(server.Url("/status/204"), 5);
+        var second = paced.Send(server.Url("/status/205"), 5);
+        Assert.True(host.RunUntil(() => first.IsDone, GenerousSeconds));
+
+        second.Dispose();
+        Assert.True(host.RunUntil(() => paced.Outstanding == 0, GenerousSeconds));
+        clock.Advance(TimeSpan.FromSeconds(5));
+        host.Step(3);
+        Assert.Equal(["HEAD /status/204"], server.Requests);
+        Assert.False(second.IsDone);
     }
 }

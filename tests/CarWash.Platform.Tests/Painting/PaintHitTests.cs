@@ -109,6 +109,27 @@ public class PaintHitTests
     }
 
     [Fact]
+    public void A_frames_stamps_and_in_between_rays_are_painted_in_one_pass_counted_once()
+    {
+        var f = new PaintFixture(PaintFixture.Plane(), Size);
+        var counter = f.AddCounter(PaintFixture.Paint);
+        var (tool, hit) = AddTool(f, new Vector3(-0.4f, 0.5f, 0f));
+        hit.IsPainting = true;
+        f.Host.Step();
+        var paintedBefore = f.Pixels.Count(p => p == PaintFixture.Paint.ToRgba32());
+        var version = f.Texture.Texture.Version;
+        tool.Transform.LocalPosition = new Vector3(0.4f, 0.5f, 0f);
+
+        f.Host.Step();
+
+        // Dozens of stamps along the way, one change of the texture and every reached texel reported once.
+        var painted = f.Pixels.Count(p => p == PaintFixture.Paint.ToRgba32());
+        Assert.Equal(version + 1, f.Texture.Texture.Version);
+        Assert.InRange(f.Brush.LastStampTexels, painted - paintedBefore, painted);
+        Assert.Equal(painted, counter.MatchingCount);
+    }
+
+    [Fact]
     public void A_fast_sweep_round_an_edge_paints_along_the_surface_not_along_a_chord()
     {
         var f = new PaintFixture(PaintFixture.Cube(), 96);

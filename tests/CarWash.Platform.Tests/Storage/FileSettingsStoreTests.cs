@@ -3,25 +3,27 @@ using CarWash.Platform.Logging;
 using CarWash.Platform.Scene;
 using CarWash.Platform.Storage;
 using CarWash.Platform.Tests.Scene;
+using CarWash.TestSupport.Storage;
 
 namespace CarWash.Platform.Tests.Storage;
 
 public sealed class FileSettingsStoreTests : IDisposable
 {
     private readonly TempFolder folder = new();
+    private readonly Logger logger = new();
     private readonly MemoryLogSink log = new();
 
-    public FileSettingsStoreTests() => Log.AddSink(log);
+    public FileSettingsStoreTests() => logger.AddSink(log);
 
     public void Dispose()
     {
-        Log.RemoveSink(log);
+        logger.RemoveSink(log);
         folder.Dispose();
     }
 
     private string SettingsPath => folder.File(FileSettingsStore.FileName);
 
-    private FileSettingsStore Open() => FileSettingsStore.Open(folder.Path);
+    private FileSettingsStore Open() => FileSettingsStore.Open(folder.Path, log: logger);
 
     [Fact]
     public void Values_written_by_one_store_are_read_by_the_next_in_the_typed_file_format()
@@ -53,7 +55,7 @@ public sealed class FileSettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_value_set_during_a_frame_is_in_the_file_by_the_end_of_that_frame()
+    public void A_value_set_during_a_frame_is_handed_to_the_writer_at_the_end_of_that_frame()
     {
         var host = SceneFixture.Host();
         using var store = Open();
@@ -62,11 +64,12 @@ public sealed class FileSettingsStoreTests : IDisposable
         for (var frame = 1; frame <= 3; frame++)
         {
             host.Step();
+            store.WaitUntilDurable();
             var file = JsonNode.Parse(File.ReadAllText(SettingsPath))!;
             Assert.Equal(frame, (int)file["Frame"]!["value"]!);
         }
 
-        Assert.False(File.Exists(store.TempPath));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*" + FileSettingsStore.TempSuffix));
     }
 
     public static TheoryData<string, string> DamagedFiles => new()
@@ -106,7 +109,7 @@ public sealed class FileSettingsStoreTests : IDisposable
         File.WriteAllText(SettingsPath + FileSettingsStore.TempSuffix, """{"SoftCurrency":{"type":"int","value":9""");
         using var store = Open();
         Assert.Equal(55, store.GetInt("SoftCurrency", 0));
-        Assert.False(File.Exists(store.TempPath));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*" + FileSettingsStore.TempSuffix));
         Assert.Empty(Directory.GetFiles(folder.Path, "*.damaged-*"));
         store.SetInt("PlayerLevel", 2);
         store.Flush();
@@ -179,7 +182,7 @@ public sealed class FileSettingsStoreTests : IDisposable
         // A folder under a plain file cannot be created, whoever runs the test.
         File.WriteAllText(folder.File("blocker"), "");
         var host = SceneFixture.Host();
-        using var store = FileSettingsStore.Open(Path.Combine(folder.Path, "blocker", "data"));
+        using var store = FileSettingsStore.Open(Path.Combine(folder.Path, "blocker", "data"), log: logger);
         host.Engine.AddSystem(store);
         for (var i = 0; i < 5; i++)
         {
@@ -187,6 +190,7 @@ public sealed class FileSettingsStoreTests : IDisposable
             host.Step();
         }
 
+        store.WaitUntilDurable();
         Assert.Equal(4, store.GetInt("SoftCurrency", 0));
         Assert.True(store.LastWriteFailed);
         Assert.Single(log.At(LogLevel.Warning), w => w.Contains("cannot be written", StringComparison.Ordinal));
@@ -214,31 +218,39 @@ public sealed class FileSettingsStoreTests : IDisposable
         host.Engine.AddSystem(store);
         host.Engine.Scenes.Active.CreateObject("o").AddComponent<SetsInFrame>().Store = store;
         host.Step();
+        store.WaitUntilDurable();
+        const int Reads = 300;
         var stop = false;
         var seen = new List<int>();
         var torn = new List<string>();
+        var reads = 0;
+        var latest = 0;
         var reader = new Thread(() =>
         {
             while (!Volatile.Read(ref stop))
             {
                 try
                 {
-                    seen.Add((int)JsonNode.Parse(File.ReadAllText(SettingsPath))!["Frame"]!["value"]!);
+                    var frame = (int)JsonNode.Parse(File.ReadAllText(SettingsPath))!["Frame"]!["value"]!;
+                    seen.Add(frame);
+                    Volatile.Write(ref latest, frame);
                 }
                 catch (Exception ex)
                 {
                     torn.Add(ex.GetType().Name);
                 }
+
+                Interlocked.Increment(ref reads);
             }
         });
         reader.Start();
-        host.Step(300);
+        // The file is replaced every frame until the reader has looked at it often and seen it replaced.
+        Assert.True(host.RunUntil(() => Volatile.Read(ref reads) >= Reads && Volatile.Read(ref latest) > 2, 1e6));
         Volatile.Write(ref stop, true);
         reader.Join();
 
         Assert.Empty(torn);
-        Assert.NotEmpty(seen);
         Assert.Equal(seen.Order(), seen);
-        Assert.InRange(seen[^1], 1, 301);
+        Assert.InRange(seen[^1], 1, host.Frames + 1);
     }
 }

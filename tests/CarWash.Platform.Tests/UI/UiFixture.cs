@@ -1,5 +1,6 @@
 using System.Numerics;
 using CarWash.Platform.Hosting;
+using CarWash.Platform.Input;
 using CarWash.Platform.Rendering;
 using CarWash.Platform.Scene;
 using CarWash.Platform.UI;
@@ -51,4 +52,28 @@ internal sealed class UiFixture
     }
 
     public Vector2 CenterOf(SceneObject o) => UiSystem.ScreenCenterOf(o) ?? throw new InvalidOperationException($"{o.Name} is not on a canvas");
+}
+
+/// <summary>Stands for the collider picker that sits behind the UI: every point reaches its one target.</summary>
+internal sealed class WorldRouter(SceneObject target) : IPointerRouter
+{
+    public int Order => 100;
+
+    public PointerHit? Pick(Vector2 screenPoint) => new PointerHit(target, false, 0);
+}
+
+/// <summary>Counts the presses its object takes.</summary>
+internal sealed class PressRecorder : Component, IPointerHandler
+{
+    public int Presses;
+
+    public void OnPointerPress(PointerEvent e) => Presses++;
+
+    public void OnPointerDrag(PointerEvent e)
+    {
+    }
+
+    public void OnPointerRelease(PointerEvent e)
+    {
+    }
 }

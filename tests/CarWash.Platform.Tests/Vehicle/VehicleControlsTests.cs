@@ -1,5 +1,6 @@
 using System.Numerics;
 using CarWash.Platform.Input;
+using CarWash.Platform.Physics;
 using CarWash.Platform.Rendering;
 using CarWash.Platform.Scene;
 using CarWash.Platform.UI;
@@ -60,6 +61,30 @@ public class VehicleControlsTests
         Assert.Equal(new DriverInput(0.8f, -0.5f, 0f), c.Controller.LastInput);
         Assert.True(c.Controller.SpeedKmh > 5f);
         Assert.True(c.Yaw > 5f, $"yaw {c.Yaw}");
+    }
+
+    [Fact]
+    public void On_the_gamepad_the_left_trigger_brakes_then_reverses_x_brakes_and_the_stick_leaves_the_throttle_alone()
+    {
+        var c = new CarFixture(Vector3.Zero);
+        c.Host.Input.GamepadStick = new Vector2(0f, -1f);
+        c.Host.Step();
+        Assert.Equal(default, c.Controller.LastInput);
+
+        c.Host.Input.GamepadStick = Vector2.Zero;
+        c.Host.Input.GamepadRightTrigger = 1f;
+        c.Host.RunSeconds(2);
+        c.Host.Input.GamepadRightTrigger = 0f;
+        c.Host.Input.HeldButtons.Add(GamepadButton.X);
+        c.Host.Step();
+        Assert.Equal(new DriverInput(0f, 0f, 1f), c.Controller.LastInput);
+        c.Host.RunSeconds(3);
+        Assert.True(c.Controller.SpeedKmh < 0.5f, $"speed {c.Controller.SpeedKmh}");
+
+        c.Host.Input.HeldButtons.Clear();
+        c.Host.Input.GamepadLeftTrigger = 1f;
+        c.Host.RunSeconds(2);
+        Assert.True(c.Controller.ForwardSpeed < -1f, $"forward speed {c.Controller.ForwardSpeed}");
     }
 
     [Fact]
@@ -150,6 +175,40 @@ public class VehicleControlsTests
         Assert.InRange(offset.Y, follow.Height - 0.1f, follow.Height + 0.1f);
         var toCar = Vector3.Normalize(c.Position + Vector3.UnitY * follow.LookHeight - cam.Position);
         Assert.True(Vector3.Dot(toCar, cam.Forward) > 0.999f);
+    }
+
+    [Fact]
+    public void A_building_behind_the_car_draws_the_camera_in_front_of_it_at_once_and_it_eases_back_out_as_the_car_leaves()
+    {
+        const int BuildingLayer = 8;
+        var c = new CarFixture(Vector3.Zero);
+        // The car faces -Z; its camera's place, 7 m behind it, is inside the building.
+        c.Physics.StaticBox("building", new Vector3(0, 3, 9), new Vector3(12, 6, 8), layer: BuildingLayer);
+        c.Physics.StaticBox("lamp post", new Vector3(0.5f, 2, 4), new Vector3(0.3f, 4, 0.3f));
+        var camObject = c.Physics.Scene.CreateObject("drive camera");
+        camObject.AddComponent<Camera>();
+        var follow = camObject.AddComponent<VehicleFollowCamera>();
+        follow.ObstacleLayers = LayerMask.Of(BuildingLayer);
+        c.Host.Step();
+
+        var cam = camObject.Transform;
+        var look = c.Position + Vector3.UnitY * follow.LookHeight;
+        // In front of the building's face at z = 5, by the clearance, on the way from the car to its place.
+        Assert.InRange(cam.Position.Z, 4.4f, 4.65f);
+        var way = Vector3.Normalize(follow.DesiredPosition(c.Car.Transform) - look);
+        Assert.True(Vector3.Dot(Vector3.Normalize(cam.Position - look), way) > 0.999f);
+        Assert.True(Vector3.Dot(Vector3.Normalize(look - cam.Position), cam.Forward) > 0.999f);
+
+        c.Host.KeyDown(Key.W);
+        c.Host.RunSeconds(2);
+        c.Host.KeyUp(Key.W);
+        c.Host.KeyDown(Key.Space);
+        c.Host.RunSeconds(5);
+
+        // The lamp post is on no layer the camera keeps out of; the car is well clear of the building now.
+        var offset = cam.Position - c.Position;
+        Assert.InRange(offset.Z, follow.Distance - 0.1f, follow.Distance + 0.1f);
+        Assert.InRange(offset.Y, follow.Height - 0.1f, follow.Height + 0.1f);
     }
 
     [Fact]

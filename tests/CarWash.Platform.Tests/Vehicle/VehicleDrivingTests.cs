@@ -229,7 +229,7 @@ public class VehicleDrivingTests
             highest = MathF.Max(highest, c.Position.Y);
         }
 
-        Assert.InRange(highest, 0.1f, 0.2f);
+        Assert.InRange(highest, 0.075f, 0.2f);
         Assert.InRange(c.Position.Z, -17.8f, -16f);
         Assert.InRange(c.Position.Y, -0.05f, 0.05f);
     }

@@ -14,9 +14,16 @@ public static class Theme
     /// <summary>Button corner radius.</summary>
     public const float ButtonCorner = 22f;
 
-    public static readonly Color PanelFill = Color.FromHex("#FFFFFFF2");
+    /// <summary>Panel bodies are opaque, so nothing behind a window shows through it.</summary>
+    public static readonly Color PanelFill = Color.FromHex("#FFFFFF");
     public static readonly Color PanelHeader = Color.FromHex("#2B7DE9");
-    public static readonly Color Backdrop = Color.FromHex("#0B1A2E99");
+    public static readonly Color Backdrop = Color.FromHex("#0B1A2EB3");
+
+    /// <summary>A scrim for a panel whose 3D view behind it is the point (the decal showroom).</summary>
+    public static readonly Color LightScrim = Color.FromHex("#0B1A2E59");
+
+    /// <summary>A scrim that dims the controls behind a panel clearly while the scene behind stays in view (the waiting customer).</summary>
+    public static readonly Color MediumScrim = Color.FromHex("#0B1A2E80");
     public static readonly Color Ink = Color.FromHex("#1D2B3A");
     public static readonly Color InkSoft = Color.FromHex("#4A5B6E");
     public static readonly Color White = Color.White;

@@ -48,12 +48,16 @@ public static class UiFactory
         return obj;
     }
 
-    /// <summary>A full-screen dimmed backdrop that catches every hit behind a popup.</summary>
-    public static SceneObject Backdrop(SceneObject parent, string name)
+    /// <summary>
+    /// A full-screen scrim that takes all input while it is shown (a <see cref="Modal"/> panel) and dims what lies
+    /// behind it; a popup's window sits inside it. <paramref name="color"/> replaces the usual dark scrim.
+    /// </summary>
+    public static SceneObject Backdrop(SceneObject parent, string name, Color? color = null)
     {
         var obj = Fill(parent, name);
         var img = obj.AddComponent<Image>();
-        img.Color = Theme.Backdrop;
+        img.Color = color ?? Theme.Backdrop;
+        obj.AddComponent<Modal>();
         return obj;
     }
 
@@ -95,16 +99,26 @@ public static class UiFactory
         return label;
     }
 
-    /// <summary>A rounded button with a caption; <paramref name="onClick"/> is bound to its click.</summary>
+    /// <summary>
+    /// A rounded button with a caption; <paramref name="onClick"/> is bound to its click and <paramref name="id"/>,
+    /// when given, is the identity it is found by. The button is placed by its <paramref name="pivot"/>, the anchor
+    /// point unless given; a popup's pulsing main button is placed by its centre, so that it pulses in place and a
+    /// press at its centre stays on it.
+    /// </summary>
     public static Button Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size,
-        Color color, Action? onClick = null, float fontSize = 44f)
+        Color color, Action? onClick = null, float fontSize = 44f, GameControl? id = null, Vector2? pivot = null)
     {
-        var obj = Rect(parent, name, anchor, position, size);
+        var obj = Rect(parent, name, anchor, position, size, pivot);
         var img = obj.AddComponent<Image>();
         img.Color = color;
         img.CornerRadius = Theme.ButtonCorner;
         var button = obj.AddComponent<Button>();
         button.Image = img;
+        if (id is { } control)
+        {
+            ControlId.Set(obj, control.ToString());
+        }
+
         if (caption.Length > 0)
         {
             var label = Label(obj, name + " Caption", caption, Anchor.Center, Vector2.Zero, size, fontSize, Theme.White, bold: true, shadow: true);
@@ -117,6 +131,37 @@ public static class UiFactory
         }
 
         return button;
+    }
+
+    /// <summary>One answer of a question: its caption, its handler and its identity.</summary>
+    public readonly record struct Answer(string Caption, Action OnClick, GameControl Id);
+
+    /// <summary>
+    /// A question over a scrim, hidden: a window with a red title, the question, and two answers along the bottom,
+    /// the one that leaves things as they are (<paramref name="stay"/>, which the back key presses too) on the left.
+    /// </summary>
+    public static SceneObject Question(SceneObject canvas, string name, string title, string question, Answer stay, Answer go)
+    {
+        const float Width = 860f;
+        var panel = Backdrop(canvas, name);
+        var window = Panel(panel, "Window", Anchor.Center, Vector2.Zero, new Vector2(Width, 440), Theme.PanelFill).SceneObject;
+        Header(window, title, Width, Theme.Stop);
+        Label(window, "Question", question, Anchor.Center, new Vector2(0, 30), new Vector2(Width - 100, 100), 44, Theme.Ink);
+        var answer = new Vector2(360, 110);
+        var stayButton = Button(window, "Stay", stay.Caption, Anchor.Bottom, new Vector2(-200, 50), answer, Theme.Go, stay.OnClick, fontSize: 40, id: stay.Id);
+        ControlCommand.Bind(stayButton.SceneObject, UiCommand.Back);
+        FocusHint.Set(stayButton.SceneObject, FocusHintKind.Default);
+        Button(window, "Go", go.Caption, Anchor.Bottom, new Vector2(200, 50), answer, Theme.Stop, go.OnClick, fontSize: 40, id: go.Id);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>A window's title strip across its top edge.</summary>
+    public static void Header(SceneObject window, string title, float width, Color? color = null)
+    {
+        var header = Panel(window, "Header", Anchor.Top, Vector2.Zero, new Vector2(width, 110), color ?? Theme.PanelHeader, Theme.Corner, Anchor.Top);
+        header.CatchesHits = false;
+        Label(header.SceneObject, "Title", title, Anchor.Center, Vector2.Zero, new Vector2(width - 40, 100), 58, Theme.White, bold: true, shadow: true);
     }
 
     /// <summary>A horizontal bar: a background and a fill image whose fill amount shows progress.</summary>

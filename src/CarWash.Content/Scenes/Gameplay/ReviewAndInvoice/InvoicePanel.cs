@@ -1,0 +1,47 @@
+using System.Numerics;
+using CarWash.Content.Scenes.Gameplay.Shared;
+using CarWash.Content.Scenes.Ui;
+using CarWash.Platform.Scene;
+using CarWash.Platform.UI;
+using static CarWash.Content.Scenes.Ui.UiFactory;
+
+namespace CarWash.Content.Scenes.Gameplay.ReviewAndInvoice;
+
+/// <summary>
+/// The invoice, over a scrim that holds everything behind it: what the order earned, collected as it is or doubled
+/// for an advert, with a line that says when no advert is ready.
+/// </summary>
+public static class InvoicePanel
+{
+    private const string DoubleCaption = "2X  (AD)";
+    private const string WaitingCaption = "AD LOADING";
+
+    public static void Build(GameplayShared s)
+    {
+        var ui = s.Ui;
+        ui.invoicePanel = Backdrop(s.MainCanvas, "Invoice Panel");
+        var invoice = Panel(ui.invoicePanel, "Invoice Window", Anchor.Center, Vector2.Zero, new Vector2(860, 640), Theme.PanelFill).SceneObject;
+        Header(invoice, "INVOICE", 860, Theme.Go);
+        var total = invoice.AddComponent<InvoiceTotal>();
+        total.Ui = ui;
+        total.Caption = Label(invoice, "Paid Caption", "You earned", Anchor.Center, new Vector2(0, 170), new Vector2(700, 60), 42, Theme.InkSoft);
+        total.Label = Label(invoice, "Total", "0", Anchor.Center, new Vector2(0, 70), new Vector2(700, 120), 110, Theme.Go, bold: true);
+        var note = Label(invoice, "No Advert", string.Empty, Anchor.Bottom, new Vector2(0, 260), new Vector2(780, 40), 30, Theme.Stop, bold: true);
+        var collect = Button(invoice, "Collect", "COLLECT", Anchor.Bottom, new Vector2(-200, 60), new Vector2(340, 120), Theme.Blue, ui.InvoiceCollectButton,
+            id: GameControl.CollectInvoice);
+        FocusHint.Set(collect.SceneObject, FocusHintKind.Default);
+        var doubled = Button(invoice, "Double Reward", DoubleCaption, Anchor.Bottom, new Vector2(200, 60), new Vector2(340, 120), Theme.Purple,
+            id: GameControl.DoubleReward);
+        var rewarded = doubled.SceneObject.AddComponent<RewardedControl>();
+        rewarded.Control = doubled;
+        rewarded.Caption = doubled.SceneObject.GetComponentInChildren<CarWash.Platform.UI.TextLabel>();
+        rewarded.ReadyText = DoubleCaption;
+        rewarded.WaitingText = WaitingCaption;
+        rewarded.Note = note;
+        rewarded.Bind();
+        doubled.OnClick.AddListener(ui.Invoice2xRewardButton);
+        Label(invoice, "Ad Mark", "Watch an advert", Anchor.Bottom, new Vector2(200, 190), new Vector2(340, 40), 26, Theme.InkSoft);
+        total.Controls.AddRange([collect, doubled]);
+        ui.invoicePanel.SetActive(false);
+    }
+}

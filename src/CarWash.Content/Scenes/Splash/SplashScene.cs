@@ -1,0 +1,59 @@
+using System.Numerics;
+using CarWash.Content.Scenes.Services;
+using CarWash.Content.Scenes.Ui;
+using CarWash.Content.Textures;
+using CarWash.Game.Core;
+using CarWash.Game.Props;
+using CarWash.Platform.Rendering;
+using CarWash.Platform.Scene;
+using CarWash.Platform.UI;
+using static CarWash.Content.Scenes.Ui.UiFactory;
+
+namespace CarWash.Content.Scenes.Splash;
+
+/// <summary>
+/// The splash screen: the title on the game's blue, a bar that fills while the gameplay scene loads behind it, and
+/// a tip typed out letter by letter. Its controller waits, then loads the main menu.
+/// </summary>
+public static class SplashScene
+{
+    private static readonly Color Background = Color.FromHex("#2B7DE9");
+
+    private static readonly string[] Tips =
+    [
+        "Tip: drag the tool over the whole car - every side counts.",
+        "Tip: stuck on a stage? Tap FIND SPOTS to see what is left.",
+        "Tip: the arrows at the screen's edges turn the car towards you.",
+        "Tip: double your pay by watching an advert on the invoice.",
+    ];
+
+    public static void Build(GameScene scene, ContentOptions options)
+    {
+        SharedServices.Build(scene, options);
+
+        // The generated textures take longest of what the gameplay scene needs: they are made while the splash waits.
+        _ = TexturePreparation.PrepareForGameplay();
+        var root = scene.CreateObject("Splash");
+        root.SetActive(false);
+        root.AddComponent<CarWash.Game.UI.Splash>().gamplayScene = SceneName.Gameplay;
+        var progress = root.AddComponent<LoadProgressBar>();
+
+        var canvas = Canvas(scene, "Splash Canvas");
+        canvas.AddComponent<Image>().Color = Background;
+        var badge = Panel(canvas, "Badge", Anchor.Center, new Vector2(0, 90), new Vector2(900, 360), Theme.White, 180);
+        badge.CatchesHits = false;
+        Label(badge.SceneObject, "Title", "CAR WASH", Anchor.Center, new Vector2(0, 30), new Vector2(860, 200), 150, Theme.PanelHeader, bold: true);
+        Label(badge.SceneObject, "Tagline", "suds  -  rinse  -  polish  -  shine", Anchor.Center, new Vector2(0, -100), new Vector2(860, 70), 42,
+            Theme.InkSoft);
+        progress.Fill = Bar(canvas, "Progress", Anchor.Center, new Vector2(0, -200), new Vector2(900, 40), Theme.Accent, out _);
+        Label(canvas, "Status", "Warming up the pressure washers...", Anchor.Center, new Vector2(0, -270), new Vector2(1200, 60), 40, Theme.White,
+            shadow: true);
+        var tip = Label(canvas, "Tip", string.Empty, Anchor.Bottom, new Vector2(0, 80), new Vector2(1500, 60), 34, Theme.White, shadow: true);
+        var typer = tip.SceneObject.AddComponent<TypewriterEffect>();
+        typer.mainText = tip;
+        typer.fullText = Tips[scene.Engine.Random.Range(0, Tips.Length)];
+
+        scene.CreateObject("Splash Camera").AddComponent<Camera>().ClearColor = Background;
+        root.SetActive(true);
+    }
+}

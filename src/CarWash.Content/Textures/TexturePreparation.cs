@@ -1,0 +1,40 @@
+namespace CarWash.Content.Textures;
+
+/// <summary>
+/// Makes the generated textures a gameplay load asks for on workers ahead of it (while the splash waits): the
+/// car park's, the brushes' and the interface icons' on one, every car's looks on another (<see cref="CarLooks.PrepareAllInBackground"/>).
+/// Each texture is made once whoever asks first, so a load that comes sooner simply waits for, or makes, what is
+/// not done yet.
+/// </summary>
+public static class TexturePreparation
+{
+    private static readonly Lock StartLock = new();
+    private static Task? preparing;
+
+    /// <summary>Starts the workers; only the first call starts anything. The task ends when every texture is made.</summary>
+    public static Task PrepareForGameplay()
+    {
+        lock (StartLock)
+        {
+            return preparing ??= Task.WhenAll(Task.Run(PrepareSmall), CarLooks.PrepareAllInBackground());
+        }
+    }
+
+    // In the order the gameplay scene reaches them: the interface first, then the lot, then the tools.
+    private static void PrepareSmall()
+    {
+        _ = IconTextures.SoapBottle;
+        _ = IconTextures.WaterDrop;
+        _ = IconTextures.Polisher;
+        _ = IconTextures.Blower;
+        _ = IconTextures.FilledStar;
+        _ = IconTextures.EmptyStar;
+        _ = IconTextures.Coin;
+        _ = IconTextures.Particle;
+        _ = LotTextures.Asphalt;
+        _ = LotTextures.Marking;
+        _ = LotTextures.Sign;
+        _ = BrushTextures.Foam;
+        _ = BrushTextures.Water;
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using CarWash.Platform.Rendering;
+
+namespace CarWash.Platform.Painting;
+
+/// <summary>
+/// One paint pass's blend settings, resolved once so that the per-texel work is integer arithmetic: weights are
+/// fixed-point with 256 standing for 1.
+/// </summary>
+internal readonly struct TexelBlend
+{
+    public const int One = 256;
+
+    private readonly int[] falloff;
+    private readonly uint colour;
+    private readonly int wr;
+    private readonly int wg;
+    private readonly int wb;
+    private readonly int wa;
+    private readonly bool sameWeights;
+    private readonly uint[]? laid;
+    private readonly int[] columns;
+    private readonly int[] rows;
+
+    public TexelBlend(BrushBlend b, Texture2D target, BrushFalloff falloff, LaidTexture laidTexture)
+    {
+        this.falloff = falloff.Table;
+        colour = b.Color.ToRgba32();
+        var w = Vector4.Clamp(b.ChannelWeights, Vector4.Zero, Vector4.One) * One;
+        wr = (int)MathF.Round(w.X);
+        wg = (int)MathF.Round(w.Y);
+        wb = (int)MathF.Round(w.Z);
+        wa = (int)MathF.Round(w.W);
+        sameWeights = wr == wg && wg == wb && wb == wa;
+        var textured = laidTexture.Update(b.Texture, colour, target.Width, target.Height);
+        laid = textured ? laidTexture.Tinted : null;
+        columns = laidTexture.Columns;
+        rows = laidTexture.Rows;
+        IsIdempotent = falloff.IsFull && IsWhole(wr) && IsWhole(wg) && IsWhole(wb) && IsWhole(wa);
+    }
+
+    /// <summary>
+    /// True when every stamp sets each channel of a texel it reaches either to the brush's colour or leaves it
+    /// alone: then any number of stamps on a texel give what one gives, and a pass need only know which texels
+    /// some stamp reached.
+    /// </summary>
+    public bool IsIdempotent { get; }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public uint Apply(uint dst, int x, int y, int step)
+    {
+        var amount = falloff[step];
+        if (amount == 0)
+        {
+            return dst;
+        }
+
+        // The brush texture is laid on by UV, already tinted by the brush colour.
+        var src = laid is null ? colour : laid[rows[y] + columns[x]];
+
+        if (sameWeights)
+        {
+            return MixAll(dst, src, (wr * amount + 128) >> 8);
+        }
+
+        return Mix(dst, src, 0, (wr * amount + 128) >> 8) |
+               Mix(dst, src, 8, (wg * amount + 128) >> 8) |
+               Mix(dst, src, 16, (wb * amount + 128) >> 8) |
+               Mix(dst, src, 24, (wa * amount + 128) >> 8);
+    }
+
+    private static bool IsWhole(int weight) => weight is 0 or One;
+
+    // One channel moved from dst towards src by a / 256, rounded to nearest in both directions so repeated
+    // stamps reach the brush colour exactly.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint Mix(uint dst, uint src, int shift, int a)
+    {
+        var d = (int)((dst >> shift) & 0xFF);
+        var diff = (int)((src >> shift) & 0xFF) - d;
+        var sign = diff >> 31;
+        var magnitude = ((((diff ^ sign) - sign) * a) + 128) >> 8;
+        var step = (magnitude ^ sign) - sign;
+        return (uint)(d + step) << shift;
+    }
+
+    // All four channels moved by the same a / 256, two channels per multiply (each in its own 16-bit lane).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint MixAll(uint dst, uint src, int a)
+    {
+        if (a >= One)
+        {
+            return src;
+        }
+
+        const uint lanes = 0x00FF00FF;
+        const uint half = 0x00800080;
+        var keep = (uint)(One - a);
+        var take = (uint)a;
+        var rb = (((dst & lanes) * keep + (src & lanes) * take + half) >> 8) & lanes;
+        var ga = (((dst >> 8) & lanes) * keep + ((src >> 8) & lanes) * take + half) & ~lanes;
+        return rb | ga;
+    }
+}
