@@ -237,6 +237,16 @@ public sealed class RaylibHost : IDisposable
             }
         }
 
+        // A tap quicker than a frame is down and up again before the frame looks: the window's queue of presses still
+        // has it, and it counts as held for this one frame.
+        for (var code = Rl.GetKeyPressed(); code != 0; code = Rl.GetKeyPressed())
+        {
+            if (KeyMap.FromCode((KeyboardKey)code) is { } tapped)
+            {
+                sample.HeldKeys.Add(tapped);
+            }
+        }
+
         foreach (var (key, button) in KeyMap.Mouse)
         {
             if (Rl.IsMouseButtonDown(button))
