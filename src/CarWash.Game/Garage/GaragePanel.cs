@@ -25,8 +25,8 @@ public sealed class GaragePanel : Component
     /// <summary>Shows the balance inside the popup.</summary>
     public TextLabel balanceText = null!;
 
-    /// <summary>The scene's own balance display, updated after a purchase; none in a scene without one.</summary>
-    public TextLabel? sceneBalanceText;
+    /// <summary>The scene's balance display, updated after a purchase (the popup's own in a scene without one).</summary>
+    public TextLabel sceneBalanceText = null!;
 
     /// <summary>Career card: orders paid.</summary>
     public TextLabel carsWashedText = null!;
@@ -67,10 +67,7 @@ public sealed class GaragePanel : Component
         if (GarageShop.Buy(kind, row.shownLevel) == PurchaseResult.Bought)
         {
             row.quietUntil = Engine.Clock.RealTime + DoublePressSeconds;
-            if (sceneBalanceText is not null)
-            {
-                sceneBalanceText.Text = Coins(Data.SoftCurrency);
-            }
+            sceneBalanceText.Text = Coins(Data.SoftCurrency);
         }
 
         Feedback.ButtonSound();

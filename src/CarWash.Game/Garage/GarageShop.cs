@@ -30,6 +30,11 @@ public static class GarageShop
     /// <summary>The price of unlocking the decal choice with coins instead of an advert.</summary>
     public const int DecalPrice = 200;
 
+    private const string DecalSetsKey = "DecalSetsBought";
+
+    /// <summary>Decal sets bought with coins.</summary>
+    public static int DecalSetsBought => Math.Max(0, GarageStore.Settings.GetInt(DecalSetsKey, 0));
+
     /// <summary>The stored level of <paramref name="kind"/>, held within its range whatever the file says.</summary>
     public static int Level(UpgradeKind kind)
     {
@@ -81,6 +86,7 @@ public static class GarageShop
         }
 
         Data.SoftCurrency = balance - DecalPrice;
+        GarageStore.Settings.SetInt(DecalSetsKey, Saturating.Add(DecalSetsBought, 1));
         GarageStore.MakeDurable("the purchase of a decal set");
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Bought decal set for {0}", DecalPrice));
         return PurchaseResult.Bought;

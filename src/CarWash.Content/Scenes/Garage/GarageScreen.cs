@@ -36,12 +36,11 @@ public static class GarageScreen
 
     /// <summary>
     /// Builds the popup, hidden, on <paramref name="canvas"/> with its controller on <paramref name="controllerHost"/>;
-    /// <paramref name="sceneBalance"/> is the scene's own balance display, when it has one.
+    /// <paramref name="sceneBalance"/> is the scene's own balance display, when it has one (the popup's own otherwise).
     /// </summary>
     public static GaragePanel Build(SceneObject canvas, SceneObject controllerHost, TextLabel? sceneBalance)
     {
         var garage = controllerHost.AddComponent<GaragePanel>();
-        garage.sceneBalanceText = sceneBalance;
         garage.garagePanel = Backdrop(canvas, "Garage Panel");
         var window = Panel(garage.garagePanel, "Garage Window", Anchor.Center, Vector2.Zero, WindowSize, Theme.PanelFill).SceneObject;
         Header(window, "GARAGE", WindowSize.X);
@@ -51,6 +50,7 @@ public static class GarageScreen
         }
 
         Career(window, garage);
+        garage.sceneBalanceText = sceneBalance ?? garage.balanceText;
         var close = Button(window, "Close", "CLOSE", Anchor.BottomRight, new Vector2(-Margin, Margin), new Vector2(CardSize.X, 110), Theme.Blue,
             garage.CloseGarage, fontSize: 46, id: GameControl.GarageClose);
         ControlCommand.Bind(close.SceneObject, UiCommand.Back);
