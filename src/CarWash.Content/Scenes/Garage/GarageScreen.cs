@@ -16,12 +16,12 @@ namespace CarWash.Content.Scenes.Garage;
 /// </summary>
 public static class GarageScreen
 {
-    private static readonly Vector2 WindowSize = new(1640, 900);
-    private static readonly Vector2 RowSize = new(1140, 124);
+    private static readonly Vector2 WindowSize = new(1800, 900);
+    private static readonly Vector2 RowSize = new(1352, 124);
     private const float RowGap = 14f;
     private const float Margin = 36f;
     private const float HeaderHeight = 110f;
-    private static readonly Vector2 CardSize = new(400, 520);
+    private static readonly Vector2 CardSize = new(340, 520);
 
     /// <summary>The identity of each upgrade's buy control.</summary>
     public static GameControl BuyControl(UpgradeKind kind) => kind switch
@@ -65,14 +65,14 @@ public static class GarageScreen
         var row = Panel(window, upgrade.Name + " Row", Anchor.TopLeft, new Vector2(Margin, y), RowSize, Theme.Card, Theme.ButtonCorner, Anchor.TopLeft);
         row.CatchesHits = false;
         var line = row.SceneObject;
-        Picture(line, "Icon", Anchor.Left, new Vector2(66, 0), new Vector2(92, 92), Icon(upgrade.Kind));
-        Label(line, "Name", upgrade.Name.ToUpperInvariant(), Anchor.Left, new Vector2(270, 22), new Vector2(260, 50), 36, Theme.Ink, TextAlign.Left,
+        Picture(line, "Icon", Anchor.Left, new Vector2(24, 0), new Vector2(92, 92), Icon(upgrade.Kind));
+        Label(line, "Name", upgrade.Name.ToUpperInvariant(), Anchor.Left, new Vector2(140, 22), new Vector2(300, 50), 34, Theme.Ink, TextAlign.Left,
             bold: true);
-        var level = Label(line, "Level", string.Empty, Anchor.Left, new Vector2(270, -28), new Vector2(260, 42), 28, Theme.InkSoft, TextAlign.Left);
-        var effect = Label(line, "Effect", string.Empty, Anchor.Left, new Vector2(660, 0), new Vector2(420, 110), 26, Theme.Ink, TextAlign.Left);
-        var coin = Picture(line, "Coin", Anchor.Right, new Vector2(-330, 0), new Vector2(44, 44), new Sprite(IconTextures.Coin));
+        var level = Label(line, "Level", string.Empty, Anchor.Left, new Vector2(140, -28), new Vector2(300, 42), 28, Theme.InkSoft, TextAlign.Left);
+        var effect = Label(line, "Effect", string.Empty, Anchor.Left, new Vector2(460, 0), new Vector2(460, 110), 24, Theme.Ink, TextAlign.Left);
+        var coin = Picture(line, "Coin", Anchor.Left, new Vector2(940, 0), new Vector2(44, 44), new Sprite(IconTextures.Coin));
         coin.CornerRadius = 22;
-        var price = Label(line, "Price", string.Empty, Anchor.Right, new Vector2(-240, 0), new Vector2(130, 50), 34, Theme.Ink, TextAlign.Left, bold: true);
+        var price = Label(line, "Price", string.Empty, Anchor.Left, new Vector2(992, 0), new Vector2(130, 50), 34, Theme.Ink, TextAlign.Left, bold: true);
         var kind = upgrade.Kind;
         var buy = Button(line, "Buy", "BUY", Anchor.Right, new Vector2(-16, 0), new Vector2(200, 92), Theme.Go, () => garage.BuyPressed(kind), fontSize: 30,
             id: BuyControl(kind), pivot: Anchor.Right);
@@ -92,15 +92,15 @@ public static class GarageScreen
         var money = Panel(window, "Balance", Anchor.TopRight, new Vector2(-Margin, -(HeaderHeight + Margin)), new Vector2(CardSize.X, 96), Theme.Ink,
             Theme.ButtonCorner, Anchor.TopRight);
         money.CatchesHits = false;
-        var coin = Picture(money.SceneObject, "Coin", Anchor.Left, new Vector2(56, 0), new Vector2(64, 64), new Sprite(IconTextures.Coin));
+        var coin = Picture(money.SceneObject, "Coin", Anchor.Left, new Vector2(24, 0), new Vector2(64, 64), new Sprite(IconTextures.Coin));
         coin.CornerRadius = 32;
-        garage.balanceText = Label(money.SceneObject, "Amount", "0", Anchor.Right, new Vector2(-150, 0), new Vector2(260, 80), 50, Theme.White, TextAlign.Right,
+        garage.balanceText = Label(money.SceneObject, "Amount", "0", Anchor.Right, new Vector2(-24, 0), new Vector2(220, 80), 50, Theme.White, TextAlign.Right,
             bold: true);
 
         var card = Panel(window, "Career Card", Anchor.TopRight, new Vector2(-Margin, -(HeaderHeight + Margin + 96 + RowGap)), CardSize - new Vector2(0, 96),
             Theme.Card, Theme.ButtonCorner, Anchor.TopRight);
         card.CatchesHits = false;
-        Label(card.SceneObject, "Title", "CAREER", Anchor.Top, new Vector2(0, -40), new Vector2(CardSize.X - 40, 56), 40, Theme.PanelHeader, bold: true);
+        Label(card.SceneObject, "Title", "CAREER", Anchor.Top, new Vector2(0, -24), new Vector2(CardSize.X - 40, 56), 40, Theme.PanelHeader, bold: true);
         var lines = new (string Caption, Action<TextLabel> Set)[]
         {
             ("Cars washed", l => garage.carsWashedText = l),
@@ -110,9 +110,9 @@ public static class GarageScreen
         };
         for (var i = 0; i < lines.Length; i++)
         {
-            var y = -110 - i * 76;
-            Label(card.SceneObject, lines[i].Caption, lines[i].Caption, Anchor.Top, new Vector2(-60, y), new Vector2(240, 50), 30, Theme.InkSoft, TextAlign.Left);
-            lines[i].Set(Label(card.SceneObject, lines[i].Caption + " Value", "0", Anchor.Top, new Vector2(120, y), new Vector2(140, 50), 36, Theme.Ink,
+            var y = -100 - i * 76;
+            Label(card.SceneObject, lines[i].Caption, lines[i].Caption, Anchor.TopLeft, new Vector2(24, y), new Vector2(200, 50), 28, Theme.InkSoft, TextAlign.Left);
+            lines[i].Set(Label(card.SceneObject, lines[i].Caption + " Value", "0", Anchor.TopRight, new Vector2(-24, y), new Vector2(110, 50), 36, Theme.Ink,
                 TextAlign.Right, bold: true));
         }
     }
