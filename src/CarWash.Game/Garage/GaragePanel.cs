@@ -95,7 +95,12 @@ public sealed class GaragePanel : Component
             row.levelText.Text = string.Format(CultureInfo.InvariantCulture, "Level {0}/{1}", level, upgrade.MaxLevel);
             row.effectText.Text = upgrade.Describe(level);
             var price = upgrade.PriceAfter(level);
-            row.priceText.Text = price is { } p ? Coins(p) : "-";
+            row.priceText.Text = price is { } p ? Coins(p) : string.Empty;
+            if (row.priceCoin.ActiveSelf != price.HasValue)
+            {
+                row.priceCoin.SetActive(price.HasValue);
+            }
+
             var quiet = now < row.quietUntil;
             row.buyButton.Interactable = !quiet && price is { } cost && balance >= cost;
             row.buyCaption.Text = (quiet, price) switch

@@ -1,3 +1,4 @@
+using CarWash.Platform.Scene;
 using CarWash.Platform.UI;
 
 namespace CarWash.Game.Garage;
@@ -16,6 +17,9 @@ public sealed class GarageRow
 
     /// <summary>Shows the next level's price.</summary>
     public TextLabel priceText = null!;
+
+    /// <summary>The coin beside the price, shown while there is a level left to buy.</summary>
+    public SceneObject priceCoin = null!;
 
     /// <summary>The buy control.</summary>
     public Button buyButton = null!;

@@ -82,6 +82,7 @@ public static class GarageScreen
             levelText = level,
             effectText = effect,
             priceText = price,
+            priceCoin = coin.SceneObject,
             buyButton = buy,
             buyCaption = buy.SceneObject.GetComponentInChildren<TextLabel>()!,
         };

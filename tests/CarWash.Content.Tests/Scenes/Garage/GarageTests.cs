@@ -46,18 +46,26 @@ public sealed class GarageTests
     }
 
     [Theory]
-    [InlineData(450, UpgradeKind.FoamSprayer, "NEED 150")]
-    [InlineData(0, UpgradeKind.Lot, "NEED 550")]
-    public void A_buy_the_balance_does_not_cover_is_greyed_with_the_missing_amount_and_buys_nothing(int balance, UpgradeKind kind, string caption)
+    [InlineData(450, UpgradeKind.FoamSprayer, 0, "NEED 150")]
+    [InlineData(0, UpgradeKind.Lot, 0, "NEED 550")]
+    [InlineData(2_000, UpgradeKind.Blower, 2, "NEED 1300")]
+    [InlineData(99_999, UpgradeKind.Polisher, 3, "MAX")]
+    public void A_buy_the_balance_does_not_cover_or_that_is_all_bought_is_greyed_says_why_and_buys_nothing(int balance, UpgradeKind kind, int level,
+        string caption)
     {
-        using var road = new GameplayRoad(beforeLoad: _ => Data.SoftCurrency = balance);
+        using var road = new GameplayRoad(beforeLoad: e =>
+        {
+            Data.SoftCurrency = balance;
+            e.Settings.SetInt(Upgrades.Of(kind).Key, level);
+        });
         var garage = OpenGarage(road);
         var row = Row(garage, kind);
         Assert.False(row.buyButton.Interactable);
         Assert.Equal(caption, row.buyCaption.Text);
+        Assert.Equal(level < 3, row.priceCoin.ActiveSelf);
 
         road.Press(row.buyButton);
-        Assert.Equal((balance, 0), (Data.SoftCurrency, GarageShop.Level(kind)));
+        Assert.Equal((balance, level), (Data.SoftCurrency, GarageShop.Level(kind)));
     }
 
     [Fact]
