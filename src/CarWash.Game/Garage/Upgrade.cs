@@ -54,10 +54,10 @@ public sealed record Upgrade(UpgradeKind Kind, string Name, string Key, string W
         }
 
         var per = Percent(StepShare);
-        var now2 = Percent(StepShare * level);
+        var reached = Percent(StepShare * level);
         return level < MaxLevel
-            ? $"{What} +{per} % a level (now +{now2} %, next +{Percent(StepShare * (level + 1))} %)"
-            : $"{What} +{per} % a level (now +{now2} %)";
+            ? $"{What} +{per} % a level (now +{reached} %, next +{Percent(StepShare * (level + 1))} %)"
+            : $"{What} +{per} % a level (now +{reached} %)";
     }
 
     private static string Percent(float share) => MathF.Round(share * 100f).ToString(CultureInfo.InvariantCulture);
