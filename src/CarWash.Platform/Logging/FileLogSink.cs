@@ -7,7 +7,8 @@ namespace CarWash.Platform.Logging;
 /// they are written so that a killed process leaves every line written before the kill. Past
 /// <see cref="MaxBytes"/> the file becomes <c>log.txt.1</c> (replacing the one before) and a new file starts, so
 /// the log never holds more than twice that. When the file cannot be opened or written the sink says so once on
-/// standard error and goes on without it.
+/// standard error and goes on without it. A symbolic link in the log's place is taken away rather than written
+/// through, so no file outside the data folder is ever written; a log kept from before is made owner-only too.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -102,7 +103,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
             options.UnixCreateMode = OwnerOnly;
         }
 
+        if (new FileInfo(Path).LinkTarget is not null)
+        {
+            // Removing a link leaves the file it points to as it was.
+            File.Delete(Path);
+        }
+
         var stream = new FileStream(Path, options);
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(stream.SafeFileHandle, OwnerOnly);
+        }
+
         length = stream.Length;
         writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
     }

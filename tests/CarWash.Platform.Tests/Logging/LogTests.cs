@@ -147,6 +147,40 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void A_log_kept_from_before_is_made_owner_only_and_a_link_in_its_place_is_never_written_through()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        using var folder = new TempFolder();
+        using var outside = new TempFolder();
+        var target = outside.File("elsewhere.txt");
+        File.WriteAllText(target, "not the game's\n");
+        File.SetUnixFileMode(target, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        File.CreateSymbolicLink(folder.File("log.txt"), target);
+        var old = folder.File("old.txt");
+        File.WriteAllText(old, "an older run\n");
+        File.SetUnixFileMode(old, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.OtherRead);
+
+        foreach (var path in new[] { folder.File("log.txt"), old })
+        {
+            using var sink = new FileLogSink(path);
+            engine.Log.AddSink(sink);
+            engine.Log.Info("a line of this run");
+            engine.Log.RemoveSink(sink);
+        }
+
+        Assert.Equal("not the game's\n", File.ReadAllText(target));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead, File.GetUnixFileMode(target));
+        Assert.Null(new FileInfo(folder.File("log.txt")).LinkTarget);
+        Assert.EndsWith("a line of this run", File.ReadAllLines(folder.File("log.txt")).Single());
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(old));
+        Assert.Equal(2, File.ReadAllLines(old).Length);
+    }
+
+    [Fact]
     public void A_log_file_that_stops_taking_lines_says_so_once_on_standard_error()
     {
         if (!File.Exists("/dev/full"))
