@@ -1,4 +1,6 @@
 using System.Numerics;
+using CarWash.Content.Materials;
+using CarWash.Content.Meshes;
 using CarWash.Content.Scenes.Gameplay.Shared;
 using CarWash.Content.Scenes.Ui;
 using CarWash.Platform.Rendering;
@@ -10,14 +12,24 @@ namespace CarWash.Content.Scenes.Gameplay.MainView;
 
 /// <summary>
 /// The main view, where every order starts: the HUD, the title with the Play and Restart controls, and the camera
-/// that looks over the lot at the wash building. The order monitor shows while this view or the opening shows.
+/// that looks across a car waiting in front of the bay at the wash building. The order monitor shows while this view or the opening shows.
 /// </summary>
 public static class MainViewPart
 {
     /// <summary>Where the main view's camera stands; the opening's flight ends here.</summary>
-    public static readonly Vector3 CameraPosition = new(7.5f, 3.2f, -1.5f);
+    public static readonly Vector3 CameraPosition = new(7.0f, 2.9f, -3.0f);
 
-    private static readonly Vector3 CameraTarget = new(-0.5f, 1.6f, -18f);
+    /// <summary>Where the main view's camera looks: between the waiting car and the bay, a little to the office's side.</summary>
+    public static readonly Vector3 CameraTarget = new(-2.0f, 1.6f, -18.5f);
+
+    /// <summary>The main view's vertical field of view in degrees.</summary>
+    public const float FieldOfView = 44f;
+
+    /// <summary>The car that waits in front of the bay while the main view shows.</summary>
+    public const int WaitingCar = 1;
+
+    /// <summary>Where the waiting car stands, nose to the bay, high enough in the picture to stay clear of Play.</summary>
+    public static readonly Vector3 WaitingCarPosition = LotBuilder.WashPosition + new Vector3(0f, 0f, -2.8f);
 
     public static void Build(GameplayShared s)
     {
@@ -41,7 +53,9 @@ public static class MainViewPart
         cam.Transform.LookAt(CameraTarget);
         var camera = cam.AddComponent<Camera>();
         camera.Depth = 1;
-        camera.FieldOfView = 48f;
+        camera.FieldOfView = FieldOfView;
+        var waiting = CarVisuals.Build(s.Game.mainMenuData, "Waiting Car", CarFactory.Get(WaitingCar), CarMaterials.Dirty(WaitingCar));
+        waiting.Root.Transform.Position = WaitingCarPosition;
         s.Game.mainMenuData.SetActive(false);
 
         var shown = s.Helpers.AddComponent<ShowWhileAny>();
