@@ -27,6 +27,12 @@ public static class TownBuilder
     public const float StreetWidth = 8f;
 
     private const float StreetLength = 280f;
+
+    // How far along the streets the trees, lamps and houses go; the asphalt runs on into the haze.
+    private const float Reach = 84f;
+
+    // Where a street's middle stretch ends on either side.
+    private const float ChunkEdge = 28f;
     private const float PavementHeight = 0.12f;
     private const float GrassExtent = 320f;
     private const int GrassCells = 32;
@@ -46,7 +52,8 @@ public static class TownBuilder
         Streets(town);
         foreach (var side in new[] { -1f, 1f })
         {
-            var street = new SceneryBatch(side < 0 ? "Town South" : "Town North");
+            // Each street in three stretches along it, so a camera that sees one end draws only that end.
+            var street = new Chunks(side < 0 ? "Town South" : "Town North", at => at.X < -ChunkEdge ? 0 : at.X > ChunkEdge ? 2 : 1);
             StreetSide(street, side, lotHalf);
             street.Spawn(town);
             var flank = new SceneryBatch(side < 0 ? "Town West" : "Town East");
@@ -54,7 +61,7 @@ public static class TownBuilder
             flank.Spawn(town);
         }
 
-        var far = new SceneryBatch("Horizon");
+        var far = new Chunks("Horizon", at => (at.X > 0f ? 1 : 0) + (at.Z > 0f ? 2 : 0));
         Horizon(far);
         far.Spawn(town);
         SkyBuilder.Build(town);
@@ -124,8 +131,9 @@ public static class TownBuilder
 
     // One side of the lot towards its street: pavement, fence and hedges, trees on the verge, the street's paint,
     // parked cars, people on the far pavement, and a row of shops and houses facing the street.
-    private static void StreetSide(SceneryBatch batch, float side, float lotHalf)
+    private static void StreetSide(Chunks chunks, float side, float lotHalf)
     {
+        var batch = chunks.Middle;
         var inner = lotHalf + 0.7f;
         var fenceAt = lotHalf + 2.6f;
         batch.Transform = Matrix4x4.Identity;
@@ -139,10 +147,10 @@ public static class TownBuilder
         var street = side * StreetOffset;
         var near = street - side * StreetWidth / 2f;
         var far = street + side * StreetWidth / 2f;
-        for (var x = -StreetLength / 2f + 6f; x < StreetLength / 2f; x += 11f)
+        for (var x = -Reach + 4f; x < Reach; x += 11f)
         {
             var seed = (int)(x + 1000f) + (side < 0 ? 7 : 0);
-            SceneryPieces.Tree(batch, new Vector3(x, 0f, near - side * 2.6f), 0.9f + 0.3f * Noise.Hash(seed, 1, 0, 5), seed);
+            SceneryPieces.Tree(chunks.For(new Vector3(x, 0f, 0f)), new Vector3(x, 0f, near - side * 2.6f), 0.9f + 0.3f * Noise.Hash(seed, 1, 0, 5), seed);
         }
 
         // Pavements either side of the street and its middle line.
@@ -165,19 +173,19 @@ public static class TownBuilder
         for (var i = 0; i < parked.Length; i++)
         {
             var design = (i * 3 + (side < 0 ? 1 : 0)) % CarDesigns.Count;
-            SceneryPieces.ParkedCar(batch, new Vector3(parked[i] * side, 0f, far - side * 1.3f), side < 0 ? 90f : -90f, design, Paints[(i + (side < 0 ? 2 : 0)) % Paints.Length]);
+            SceneryPieces.ParkedCar(chunks.For(new Vector3(parked[i] * side, 0f, 0f)), new Vector3(parked[i] * side, 0f, far - side * 1.3f), side < 0 ? 90f : -90f, design, Paints[(i + (side < 0 ? 2 : 0)) % Paints.Length]);
         }
 
-        var people = new[] { (-15f, 0), (-12.8f, 3), (18f, 1) };
+        var people = new[] { (-15f, 0), (-13.9f, 3) };
         foreach (var (x, design) in people)
         {
             var facing = design % 2 == 0 ? 90f : -90f;
-            SceneryPieces.Person(batch, new Vector3(x * side, PavementHeight, far + side * 1.0f), facing, (design + (side < 0 ? 1 : 0)) % CustomerFactory.Count);
+            SceneryPieces.Person(chunks.For(new Vector3(x * side, 0f, 0f)), new Vector3(x * side, PavementHeight, far + side * 1.0f), facing, (design + (side < 0 ? 1 : 0)) % CustomerFactory.Count);
         }
 
-        for (var x = -StreetLength / 2f + 10f; x < StreetLength / 2f; x += 24f)
+        for (var x = -Reach + 6f; x < Reach; x += 24f)
         {
-            SceneryPieces.Model(batch, LotFactory.LampPost(), new Vector3(x, PavementHeight, far + side * 0.4f), side < 0 ? 180f : 0f);
+            SceneryPieces.Model(chunks.For(new Vector3(x, 0f, 0f)), LotFactory.LampPost(), new Vector3(x, PavementHeight, far + side * 0.4f), side < 0 ? 180f : 0f);
         }
 
         // Shops and houses face the street.
@@ -193,11 +201,11 @@ public static class TownBuilder
             var at = new Vector3(side * (x + width / 2f), 0f, frontage + side * depth / 2f);
             if (shop)
             {
-                SceneryPieces.Shop(batch, at, yaw, new Vector3(width, height, depth), Walls[k % Walls.Length], Awnings[k % Awnings.Length], k);
+                SceneryPieces.Shop(chunks.For(at), at, yaw, new Vector3(width, height, depth), Walls[k % Walls.Length], Awnings[k % Awnings.Length], k);
             }
             else
             {
-                SceneryPieces.House(batch, at, yaw, new Vector3(width, height, depth), Walls[(k + 2) % Walls.Length], Roofs[k % Roofs.Length], k);
+                SceneryPieces.House(chunks.For(at), at, yaw, new Vector3(width, height, depth), Walls[(k + 2) % Walls.Length], Roofs[k % Roofs.Length], k);
             }
 
             x += width + 1.5f;
@@ -207,7 +215,7 @@ public static class TownBuilder
         for (var x = -66f; x < 70f; x += 13f)
         {
             var seed = (int)(x + 500f) + (side < 0 ? 3 : 0);
-            SceneryPieces.Conifer(batch, new Vector3(x, 0f, frontage + side * 13f), 1.3f, seed);
+            SceneryPieces.Conifer(chunks.For(new Vector3(x, 0f, 0f)), new Vector3(x, 0f, frontage + side * 13f), 1.3f, seed);
         }
     }
 
@@ -249,7 +257,7 @@ public static class TownBuilder
     }
 
     // Hills and woods round the horizon, hiding the plain's edge.
-    private static void Horizon(SceneryBatch batch)
+    private static void Horizon(Chunks chunks)
     {
         var rng = new GameRandom(4711);
         const int Hills = 22;
@@ -260,6 +268,7 @@ public static class TownBuilder
             var radii = new Vector3(rng.Range(45f, 75f), rng.Range(14f, 30f), rng.Range(30f, 45f));
             var colour = Color.Lerp(Color.FromHex("#5F8F55"), Color.FromHex("#7FA866"), rng.Range(0f, 1f));
             var at = new Vector3(MathF.Sin(a) * distance, -4f, MathF.Cos(a) * distance);
+            var batch = chunks.For(at);
             batch.Transform = Matrix4x4.CreateRotationY(a) * Matrix4x4.CreateTranslation(at);
             batch.Add(colour, b => b.AddEllipsoid(Vector3.Zero, radii, 10, 6), faceted: true);
         }
@@ -274,7 +283,38 @@ public static class TownBuilder
                 continue;
             }
 
-            SceneryPieces.Conifer(batch, at, rng.Range(1.6f, 2.4f), i);
+            SceneryPieces.Conifer(chunks.For(at), at, rng.Range(1.6f, 2.4f), i);
+        }
+    }
+
+    /// <summary>Batches of one part of the town, each piece going into the batch its place picks.</summary>
+    private sealed class Chunks(string name, Func<Vector3, int> pick)
+    {
+        private readonly Dictionary<int, SceneryBatch> batches = [];
+
+        /// <summary>The batch of the part's middle (index 1), for what runs its whole length.</summary>
+        public SceneryBatch Middle => Get(1);
+
+        /// <summary>The batch for a piece standing at <paramref name="at"/>.</summary>
+        public SceneryBatch For(Vector3 at) => Get(pick(at));
+
+        public void Spawn(SceneObject parent)
+        {
+            foreach (var batch in batches.OrderBy(b => b.Key).Select(b => b.Value))
+            {
+                batch.Spawn(parent);
+            }
+        }
+
+        private SceneryBatch Get(int index)
+        {
+            if (!batches.TryGetValue(index, out var batch))
+            {
+                batch = new SceneryBatch($"{name} {index}");
+                batches[index] = batch;
+            }
+
+            return batch;
         }
     }
 }
