@@ -33,15 +33,15 @@ public static class SceneryPieces
         batch.Add(Bark, b => b.AddLathe([new(0.2f, 0f), new(0.14f, 1.6f), new(0.1f, 2.6f)], 6, Vector3.Zero, flatProfile: true));
         batch.Add(leaf, b =>
         {
-            b.AddSphere(new Vector3(0f, 3.1f, 0f), 1.5f, 7, 5);
+            b.AddSphere(new Vector3(0f, 3.1f, 0f), 1.5f, 8, 5);
             b.AddSphere(new Vector3(0.7f, 2.6f, 0.4f), 1.0f, 6, 4);
             if (seed % 2 == 0)
             {
                 b.AddSphere(new Vector3(-0.6f, 3.8f, -0.3f), 0.9f, 6, 4);
             }
-        }, faceted: true);
+        });
         // A darker patch of ground where the crown shades it.
-        batch.Add(Color.FromHex("#2F6A2C"), b => b.AddCylinder(new Vector3(0.3f, 0.015f, 0.3f), 1.7f, 0.03f, 10));
+        batch.Add(Color.FromHex("#2F6A2C"), b => b.AddLathe([new(1.7f, 0.02f), new(0f, 0.02f)], 8, new Vector3(0.3f, 0f, 0.3f)));
     }
 
     /// <summary>A pointed evergreen of three stacked cones.</summary>
@@ -54,7 +54,7 @@ public static class SceneryPieces
             b.AddLathe([new(1.5f, 0.8f), new(0f, 3.2f)], 8, Vector3.Zero, flatProfile: true);
             b.AddLathe([new(1.2f, 2.2f), new(0f, 4.4f)], 8, Vector3.Zero, flatProfile: true);
             b.AddLathe([new(0.9f, 3.5f), new(0f, 5.4f)], 8, Vector3.Zero, flatProfile: true);
-        }, faceted: true);
+        });
     }
 
     /// <summary>A low round bush.</summary>
@@ -65,7 +65,7 @@ public static class SceneryPieces
         {
             b.AddEllipsoid(new Vector3(0f, 0.45f, 0f), new Vector3(0.8f, 0.6f, 0.8f), 7, 4);
             b.AddEllipsoid(new Vector3(0.55f, 0.35f, 0.2f), new Vector3(0.5f, 0.45f, 0.5f), 6, 4);
-        }, faceted: true);
+        });
     }
 
     /// <summary>A trimmed hedge from <paramref name="from"/> to <paramref name="to"/>.</summary>
@@ -76,24 +76,23 @@ public static class SceneryPieces
         batch.Add(Hedge, b => b.AddRoundedBox(new Vector3(0f, height / 2f, -length / 2f), new Vector3(0.9f, height, length), 0.25f, 1));
     }
 
-    /// <summary>A white picket fence from <paramref name="from"/> to <paramref name="to"/>: posts, pickets and two rails.</summary>
+    /// <summary>A white post-and-rail fence from <paramref name="from"/> to <paramref name="to"/>.</summary>
     public static void FenceRun(SceneryBatch batch, Vector3 from, Vector3 to, float height = 1.1f)
     {
         Along(batch, from, to);
         var length = Vector3.Distance(from, to);
         batch.Add(FencePaint, b =>
         {
-            foreach (var y in new[] { height * 0.35f, height * 0.75f })
+            foreach (var y in new[] { height * 0.3f, height * 0.62f, height * 0.94f })
             {
-                b.AddBox(new Vector3(0f, y, -length / 2f), new Vector3(0.05f, 0.09f, length));
+                b.AddBox(new Vector3(0f, y, -length / 2f), new Vector3(0.05f, 0.1f, length));
             }
 
-            var pickets = Math.Max(2, (int)(length / 0.45f));
-            for (var i = 0; i <= pickets; i++)
+            const float PostEvery = 2.4f;
+            var posts = Math.Max(1, (int)(length / PostEvery));
+            for (var i = 0; i <= posts; i++)
             {
-                var z = -length * i / pickets;
-                var post = i % 6 == 0;
-                b.AddBox(new Vector3(0.04f, height / 2f, z), new Vector3(post ? 0.12f : 0.04f, post ? height + 0.1f : height, post ? 0.12f : 0.1f));
+                b.AddBox(new Vector3(0.05f, height / 2f + 0.05f, -length * i / posts), new Vector3(0.1f, height + 0.1f, 0.1f));
             }
         });
     }
@@ -170,7 +169,7 @@ public static class SceneryPieces
     }
 
     /// <summary>
-    /// A parked car seen from across the street: car <paramref name="design"/>'s size in a few rounded blocks (body,
+    /// A parked car seen from across the street: car <paramref name="design"/>'s size in a few blocks (body,
     /// cabin, dark windows, wheels and lights), a few hundred triangles where the full car has thousands.
     /// </summary>
     public static void ParkedCar(SceneryBatch batch, Vector3 at, float yaw, int design, Color paint)
@@ -183,8 +182,8 @@ public static class SceneryPieces
         var cabinShift = design == 3 ? -l * 0.08f : l * 0.04f;
         batch.Add(paint, b =>
         {
-            b.AddRoundedBox(new Vector3(0f, (r * 0.55f + bodyTop) / 2f, 0f), new Vector3(w, bodyTop - r * 0.55f, l), 0.12f, 1);
-            b.AddRoundedBox(new Vector3(0f, (bodyTop + h) / 2f, cabinShift), new Vector3(w * 0.86f, h - bodyTop, cabinLength), 0.1f, 1);
+            b.AddBox(new Vector3(0f, (r * 0.55f + bodyTop) / 2f, 0f), new Vector3(w, bodyTop - r * 0.55f, l));
+            b.AddBox(new Vector3(0f, (bodyTop + h) / 2f, cabinShift), new Vector3(w * 0.86f, h - bodyTop, cabinLength));
         });
         batch.Add(CarGlass, b =>
         {
@@ -198,7 +197,7 @@ public static class SceneryPieces
                 foreach (var z in new[] { -l * 0.32f, l * 0.32f })
                 {
                     b.Transform = Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x * (w / 2f - 0.08f), r, z);
-                    b.AddCylinder(Vector3.Zero, r, 0.2f, 10);
+                    b.AddCylinder(Vector3.Zero, r, 0.2f, 8);
                 }
             }
         });
@@ -233,7 +232,7 @@ public static class SceneryPieces
     public static void Hill(SceneryBatch batch, Vector3 at, Vector3 radii, Color colour)
     {
         batch.Transform = Matrix4x4.CreateTranslation(at);
-        batch.Add(colour, b => b.AddEllipsoid(Vector3.Zero, radii, 10, 6), faceted: true);
+        batch.Add(colour, b => b.AddEllipsoid(Vector3.Zero, radii, 10, 5));
     }
 
     /// <summary>Any model's pieces in their materials' colours (lamps and the like that stand in the town).</summary>
@@ -275,7 +274,7 @@ public static class SceneryPieces
                         continue;
                     }
 
-                    b.AddBox(new Vector3(x, 1.6f + r * 2.6f, front - 0.03f), new Vector3(1.25f, 1.35f, 0.06f));
+                    Pane(b, new Vector3(x, 1.6f + r * 2.6f, front - 0.01f), new Vector2(1.25f, 1.35f));
                 }
             }
         });
@@ -290,14 +289,17 @@ public static class SceneryPieces
                         continue;
                     }
 
-                    b.AddBox(new Vector3(x, 1.6f + r * 2.6f, front - 0.065f), new Vector3(1.0f, 1.1f, 0.04f));
+                    Pane(b, new Vector3(x, 1.6f + r * 2.6f, front - 0.02f), new Vector2(1.0f, 1.1f));
                 }
             }
 
             foreach (var s in new[] { -1f, 1f })
             {
-                b.AddBox(new Vector3(s * (w / 2f + 0.02f), 1.6f, 0f), new Vector3(0.04f, 1.1f, 1.0f));
+                b.Transform = Matrix4x4.CreateRotationY(-s * MathF.PI / 2f);
+                Pane(b, new Vector3(0f, 1.6f, -w / 2f - 0.01f), new Vector2(1.0f, 1.1f));
             }
+
+            b.Transform = Matrix4x4.Identity;
         });
     }
 
@@ -311,9 +313,29 @@ public static class SceneryPieces
             {
                 for (var i = 0; i < count; i++)
                 {
-                    b.AddBox(new Vector3(-w / 2f + (i + 0.5f) * w / count, y + 0.6f, front - 0.04f), new Vector3(1.1f, 1.2f, 0.06f));
+                    Pane(b, new Vector3(-w / 2f + (i + 0.5f) * w / count, y + 0.6f, front - 0.01f), new Vector2(1.1f, 1.2f));
                 }
             }
         });
+    }
+
+    // A flat pane facing -Z (a window on a wall whose face is just behind it).
+    private static void Pane(MeshBuilder b, Vector3 c, Vector2 size)
+    {
+        var (hx, hy) = (size.X / 2f, size.Y / 2f);
+        b.AddQuad(new Vector3(c.X + hx, c.Y - hy, c.Z), new Vector3(c.X - hx, c.Y - hy, c.Z), new Vector3(c.X - hx, c.Y + hy, c.Z), new Vector3(c.X + hx, c.Y + hy, c.Z));
+    }
+
+    /// <summary>A plain street lamp: a pole, an arm over the street and a glowing head.</summary>
+    public static void StreetLamp(SceneryBatch batch, Vector3 at, float yaw, float height = 5f)
+    {
+        batch.Transform = Place(at, yaw);
+        batch.Add(Palette.Pole, b =>
+        {
+            b.AddCylinder(new Vector3(0f, height / 2f, 0f), 0.08f, height, 6);
+            b.AddBox(new Vector3(0f, height - 0.05f, -0.6f), new Vector3(0.08f, 0.08f, 1.2f));
+            b.AddBox(new Vector3(0f, height - 0.12f, -1.2f), new Vector3(0.35f, 0.14f, 0.6f));
+        });
+        batch.Add(Palette.Lamp, b => b.AddBox(new Vector3(0f, height - 0.2f, -1.2f), new Vector3(0.26f, 0.03f, 0.48f)));
     }
 }

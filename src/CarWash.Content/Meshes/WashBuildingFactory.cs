@@ -15,6 +15,9 @@ public static class WashBuildingFactory
     private const float Wall = 0.25f;
     private const int Sides = 14;
 
+    // Round the brushes: their ridges carry the look, so fewer sides than the rest.
+    private const int BrushSides = 10;
+
     private static readonly Color Stripe = Color.FromHex("#1FA2D6");
     private static readonly Color Plinth = Color.FromHex("#155E8C");
     private static readonly Color Tiles = Color.FromHex("#CFEAF6");
@@ -231,7 +234,7 @@ public static class WashBuildingFactory
         var brushX = postX - 0.85f;
         foreach (var s in new[] { -1f, 1f })
         {
-            shell.Add(BrushBlue, b => b.AddLathe(Bristles(0.2f, 2.9f, 0.5f), Sides, new Vector3(s * brushX, 0f, Z)));
+            shell.Add(BrushBlue, b => b.AddLathe(Bristles(0.2f, 2.9f, 0.5f), BrushSides, new Vector3(s * brushX, 0f, Z)));
             shell.Add(BrushRed, b =>
             {
                 b.AddCylinder(new Vector3(s * brushX, 3.05f, Z), 0.16f, 0.3f, 8);
@@ -241,7 +244,7 @@ public static class WashBuildingFactory
 
         // The top brush lies across the bay, hung under the beam.
         shell.Transform = Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, height - 1.25f, Z);
-        shell.Add(BrushRed, b => b.AddLathe(Bristles(-(width / 2f - 2.1f), width / 2f - 2.1f, 0.42f), Sides, Vector3.Zero));
+        shell.Add(BrushRed, b => b.AddLathe(Bristles(-(width / 2f - 2.1f), width / 2f - 2.1f, 0.42f), BrushSides, Vector3.Zero));
         shell.Transform = Matrix4x4.Identity;
         shell.Add(Gantry, b =>
         {
@@ -255,7 +258,7 @@ public static class WashBuildingFactory
     // A brush's outline: ridges of bristles between two heights.
     private static Vector2[] Bristles(float from, float to, float radius)
     {
-        const float Ridge = 0.16f;
+        const float Ridge = 0.22f;
         var count = Math.Max(2, (int)((to - from) / Ridge));
         var points = new List<Vector2> { new(0f, from), new(radius * 0.8f, from) };
         for (var i = 0; i <= count; i++)

@@ -176,7 +176,8 @@ public static class TownBuilder
             SceneryPieces.ParkedCar(chunks.For(new Vector3(parked[i] * side, 0f, 0f)), new Vector3(parked[i] * side, 0f, far - side * 1.3f), side < 0 ? 90f : -90f, design, Paints[(i + (side < 0 ? 2 : 0)) % Paints.Length]);
         }
 
-        var people = new[] { (-15f, 0), (-13.9f, 3) };
+        // A couple chatting on the pavement behind the wash, where the main view looks.
+        var people = side < 0 ? new[] { (15f, 0), (13.9f, 3) } : [];
         foreach (var (x, design) in people)
         {
             var facing = design % 2 == 0 ? 90f : -90f;
@@ -185,7 +186,7 @@ public static class TownBuilder
 
         for (var x = -Reach + 6f; x < Reach; x += 24f)
         {
-            SceneryPieces.Model(chunks.For(new Vector3(x, 0f, 0f)), LotFactory.LampPost(), new Vector3(x, PavementHeight, far + side * 0.4f), side < 0 ? 180f : 0f);
+            SceneryPieces.StreetLamp(chunks.For(new Vector3(x, 0f, 0f)), new Vector3(x, PavementHeight, far + side * 0.4f), side < 0 ? 180f : 0f);
         }
 
         // Shops and houses face the street.
@@ -270,10 +271,10 @@ public static class TownBuilder
             var at = new Vector3(MathF.Sin(a) * distance, -4f, MathF.Cos(a) * distance);
             var batch = chunks.For(at);
             batch.Transform = Matrix4x4.CreateRotationY(a) * Matrix4x4.CreateTranslation(at);
-            batch.Add(colour, b => b.AddEllipsoid(Vector3.Zero, radii, 10, 6), faceted: true);
+            batch.Add(colour, b => b.AddEllipsoid(Vector3.Zero, radii, 10, 5));
         }
 
-        for (var i = 0; i < 40; i++)
+        for (var i = 0; i < 24; i++)
         {
             var a = rng.Range(0f, 2f * MathF.PI);
             var distance = rng.Range(90f, 150f);

@@ -84,21 +84,24 @@ public static class LotBuilder
         north.Transform.Position = new Vector3(0f, 0f, HalfSize - 3.3f);
         LotPaint(lot);
 
-        // Kerbs and walls round the lot keep the car on it; the kerbs are one mesh.
+        // Kerbs and walls round the lot keep the car on it; the kerbs are one mesh, a stone and its red stripes a
+        // run along each side, the stripes facing into the lot.
         var kerbs = new SceneryBatch("Kerbs");
-        var kerb = LotFactory.Kerb(6.5f);
-        for (var i = -4; i <= 4; i++)
+        const float Run = HalfSize * 2f;
+        foreach (var yaw in new[] { 0f, 90f, 180f, -90f })
         {
-            foreach (var (pos, yaw) in new[]
+            kerbs.Transform = Matrix4x4.CreateTranslation(0f, 0f, HalfSize) * Matrix4x4.CreateRotationY(MathUtil.ToRadians(yaw));
+            kerbs.Add(Palette.Kerb, b => b.AddBox(new Vector3(0f, 0.075f, 0f), new Vector3(Run + 0.3f, 0.15f, 0.3f)));
+            kerbs.Add(Palette.BarrierRed, b =>
             {
-                (new Vector3(i * 6.5f, 0f, HalfSize), 0f),
-                (new Vector3(i * 6.5f, 0f, -HalfSize), 180f),
-                (new Vector3(-HalfSize, 0f, i * 6.5f), -90f),
-                (new Vector3(HalfSize, 0f, i * 6.5f), 90f),
-            })
-            {
-                SceneryPieces.Model(kerbs, kerb, pos, yaw);
-            }
+                const int Stripes = 30;
+                for (var i = 0; i < Stripes; i++)
+                {
+                    var x = -Run / 2f + (i + 0.25f) * Run / Stripes;
+                    var x1 = x + Run / Stripes / 2f;
+                    b.AddQuad(new Vector3(x1, 0.06f, -0.152f), new Vector3(x, 0.06f, -0.152f), new Vector3(x, 0.14f, -0.152f), new Vector3(x1, 0.14f, -0.152f));
+                }
+            });
         }
 
         kerbs.Spawn(lot);
