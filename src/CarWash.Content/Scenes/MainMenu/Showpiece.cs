@@ -22,8 +22,11 @@ public static class Showpiece
     /// <summary>Where the menu's camera looks: below and beside the car, so the car sits high and right of the middle.</summary>
     public static readonly Vector3 CameraTarget = new(-1.0f, -1.4f, -18f);
 
-    /// <summary>Where the show car turns.</summary>
+    /// <summary>Where the show car's turntable stands on the ground.</summary>
     public static Vector3 StandPosition => LotBuilder.WashPosition;
+
+    /// <summary>Height of the turntable the car stands on.</summary>
+    public const float StandHeight = 0.14f;
 
     private const int ShowCar = 4;
     private const float ShowCarGloss = 0.6f;
@@ -35,8 +38,12 @@ public static class Showpiece
         LotBuilder.BuildWashSite(world);
         TownBuilder.Build(world, LotBuilder.HalfSize);
         var stand = new SceneObject("Stand", world);
-        stand.Transform.Position = StandPosition;
+        stand.Transform.Position = StandPosition + new Vector3(0f, StandHeight, 0f);
         stand.AddComponent<Rotate>();
+        var plate = new SceneryBatch("Turntable");
+        plate.Add(Palette.Pole, b => b.AddLathe([new(3.1f, -StandHeight), new(3.1f, -0.03f), new(3f, 0f), new(0f, 0f)], 32, Vector3.Zero, flatProfile: true));
+        plate.Add(Palette.Accent, b => b.AddLathe([new(2.95f, 0.004f), new(2.75f, 0.004f)], 32, Vector3.Zero));
+        plate.Spawn(stand);
         var car = ModelSpawner.SpawnCar(CarFactory.Get(ShowCar), CarMaterials.Clean(ShowCar), stand, "Show Car");
         var paint = car.Find("Body")!.GetComponent<MeshRenderer>()!;
         paint.Material.SetFloat(Material.GlossProperty, ShowCarGloss);

@@ -138,7 +138,7 @@ public sealed class SceneFramingTests
         }
 
         Assert.True(problems.Count == 0, string.Join('\n', problems));
-        Assert.Equal(Showpiece.StandPosition, body.SceneObject.Parent!.Parent!.Transform.Position);
+        Assert.Equal(Showpiece.StandPosition + new Vector3(0f, Showpiece.StandHeight, 0f), body.SceneObject.Parent!.Parent!.Transform.Position);
     }
 
     private static Vector3[] Corners(MeshRenderer r)
