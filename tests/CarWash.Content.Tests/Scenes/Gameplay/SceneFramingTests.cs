@@ -40,8 +40,8 @@ public sealed class SceneFramingTests
         Assert.True(road.Game.mainMenuData.ActiveInHierarchy);
         Assert.Same(road.Game.mainMenuData, camera.SceneObject.Parent);
 
-        var waiting = road.Game.mainMenuData.GetComponentsInChildren<MeshRenderer>().Where(r => r.SceneObject.Name == "Body").ToArray();
-        var car = Assert.Single(waiting);
+        var car = WaitingCarBody(road);
+        Assert.True(car.SceneObject.ActiveInHierarchy);
         var carCorners = Corners(car);
         var play = UiSystem.ScreenRectOf(GameplayRoad.Control(road.Ui.mainMenuPanel, GameControl.Play).SceneObject)!.Value;
         var screen = new ScreenRect(0, 0, width, height);
@@ -90,6 +90,7 @@ public sealed class SceneFramingTests
         {
             var camera = Camera.Main!;
             poses.Add(camera.Transform.Position);
+            Assert.True(WaitingCarBody(road).SceneObject.ActiveInHierarchy, "the waiting car waits through the opening");
             foreach (var p in BuildingPoints)
             {
                 var at = camera.WorldToScreenPoint(p);
@@ -108,6 +109,10 @@ public sealed class SceneFramingTests
         Assert.True(poses[0].Y > 20f && MathF.Abs(poses[0].Z) > LotBuilder.HalfSize, $"starts at {poses[0]}");
         Assert.True(Vector3.Distance(poses[^1], main.Position) < 0.6f, $"ends at {poses[^1]}, the main view stands at {main.Position}");
         Assert.Same(main, Camera.Main!.Transform);
+
+        // Play takes the waiting car away with the main view.
+        road.ToOrderPanel();
+        Assert.False(WaitingCarBody(road).SceneObject.ActiveInHierarchy);
     }
 
     [Theory]
@@ -140,6 +145,9 @@ public sealed class SceneFramingTests
         Assert.True(problems.Count == 0, string.Join('\n', problems));
         Assert.Equal(Showpiece.StandPosition + new Vector3(0f, Showpiece.StandHeight, 0f), body.SceneObject.Parent!.Parent!.Transform.Position);
     }
+
+    private static MeshRenderer WaitingCarBody(GameplayRoad road) =>
+        road.World.Scene.Roots.Single(r => r.Name == MainViewPart.WaitingCarName).GetComponentsInChildren<MeshRenderer>().Single(r => r.SceneObject.Name == "Body");
 
     private static Vector3[] Corners(MeshRenderer r)
     {

@@ -28,6 +28,9 @@ public static class MainViewPart
     /// <summary>The car that waits in front of the bay while the main view shows.</summary>
     public const int WaitingCar = 1;
 
+    /// <summary>Name of the waiting car's object.</summary>
+    public const string WaitingCarName = "Waiting Car";
+
     /// <summary>Where the waiting car stands, nose to the bay, high enough in the picture to stay clear of Play.</summary>
     public static readonly Vector3 WaitingCarPosition = LotBuilder.WashPosition + new Vector3(0f, 0f, -2.8f);
 
@@ -54,9 +57,13 @@ public static class MainViewPart
         var camera = cam.AddComponent<Camera>();
         camera.Depth = 1;
         camera.FieldOfView = FieldOfView;
-        var waiting = CarVisuals.Build(s.Game.mainMenuData, "Waiting Car", CarFactory.Get(WaitingCar), CarMaterials.Dirty(WaitingCar));
-        waiting.Root.Transform.Position = WaitingCarPosition;
         s.Game.mainMenuData.SetActive(false);
+        // The car waits through the opening too, so the flight lands on the very picture the main view holds.
+        var waiting = CarVisuals.Build(s.Scene.CreateObject(WaitingCarName), "Look", CarFactory.Get(WaitingCar), CarMaterials.Dirty(WaitingCar)).Root.Parent!;
+        waiting.Transform.Position = WaitingCarPosition;
+        var waits = s.Helpers.AddComponent<ShowWhileAny>();
+        waits.Target = waiting;
+        waits.Watched.AddRange([s.Game.mainMenuData, s.Game.gameBeganCutscene]);
 
         var shown = s.Helpers.AddComponent<ShowWhileAny>();
         shown.Target = monitor;
