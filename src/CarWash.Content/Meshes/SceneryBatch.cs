@@ -31,22 +31,14 @@ public sealed class SceneryBatch
     /// <summary>The placement applied to every shape added from now on.</summary>
     public Matrix4x4 Transform { get; set; } = Matrix4x4.Identity;
 
-    /// <summary>Triangles gathered so far.</summary>
-    public int TriangleCount => closed.Sum(m => m.TriangleCount) + indices.Count / 3;
-
     /// <summary>The matte, white material every batch is drawn with (the colours ride on the vertices).</summary>
     public static Material Material => MaterialLibrary.Solid("Scenery", Color.White, Gloss);
 
     /// <summary>Adds the shapes that <paramref name="shape"/> draws into a fresh builder, in one colour.</summary>
-    public void Add(Color colour, Action<MeshBuilder> shape, bool faceted = false)
+    public void Add(Color colour, Action<MeshBuilder> shape)
     {
         var b = new MeshBuilder();
         shape(b);
-        if (faceted)
-        {
-            b.MakeFlat();
-        }
-
         Add(b.ToMesh(name), Matrix4x4.Identity, colour);
     }
 

@@ -7,7 +7,7 @@ namespace CarWash.Content.Meshes;
 
 /// <summary>
 /// The pieces of the town round the lot, each drawn into a <see cref="SceneryBatch"/> where it stands: trees,
-/// hedges, fences, houses, shops, parked cars, people and far hills. Every piece stands on y = 0 at its place and
+/// hedges, fences, houses, shops, parked cars, people, street lamps and far hills. Every piece stands on y = 0 at its place and
 /// faces -Z before its turn.
 /// </summary>
 public static class SceneryPieces
@@ -25,7 +25,7 @@ public static class SceneryPieces
     public static Matrix4x4 Place(Vector3 at, float yaw, float scale = 1f) =>
         Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY(MathUtil.ToRadians(yaw)) * Matrix4x4.CreateTranslation(at);
 
-    /// <summary>A round leafy tree: a trunk under two or three faceted crowns; <paramref name="seed"/> picks its shape.</summary>
+    /// <summary>A round leafy tree: a trunk under two or three low-poly crowns; <paramref name="seed"/> picks its shape.</summary>
     public static void Tree(SceneryBatch batch, Vector3 at, float scale, int seed)
     {
         batch.Transform = Place(at, seed * 37f, scale);
@@ -228,21 +228,11 @@ public static class SceneryPieces
         }
     }
 
-    /// <summary>A far, low hill: a flattened faceted dome.</summary>
-    public static void Hill(SceneryBatch batch, Vector3 at, Vector3 radii, Color colour)
-    {
-        batch.Transform = Matrix4x4.CreateTranslation(at);
-        batch.Add(colour, b => b.AddEllipsoid(Vector3.Zero, radii, 10, 5));
-    }
-
-    /// <summary>Any model's pieces in their materials' colours (lamps and the like that stand in the town).</summary>
-    public static void Model(SceneryBatch batch, Model model, Vector3 at, float yaw)
+    /// <summary>A far, low hill: a flattened dome, its long side across <paramref name="yaw"/>.</summary>
+    public static void Hill(SceneryBatch batch, Vector3 at, float yaw, Vector3 radii, Color colour)
     {
         batch.Transform = Place(at, yaw);
-        foreach (var part in model.Parts)
-        {
-            batch.Add(part.Mesh, Matrix4x4.CreateTranslation(part.LocalPosition), part.Material.Color.WithAlpha(1f));
-        }
+        batch.Add(colour, b => b.AddEllipsoid(Vector3.Zero, radii, 10, 5));
     }
 
     // Lays the batch's placement along a run: local -Z from `from` towards `to`.

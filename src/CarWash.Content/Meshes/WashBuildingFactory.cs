@@ -113,6 +113,7 @@ public static class WashBuildingFactory
         var (left, right, z) = (-w / 2f + 0.55f + BoardWidth, -w / 2f + 0.55f, front - 0.08f);
         board.AddQuad(new Vector3(left, BoardBottom, z), new Vector3(right, BoardBottom, z), new Vector3(right, BoardBottom + BoardHeight, z),
             new Vector3(left, BoardBottom + BoardHeight, z), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0));
+        shell.Add(Palette.Pole, b => b.AddBox(new Vector3((left + right) / 2f, BoardBottom + BoardHeight / 2f, front - 0.04f), new Vector3(BoardWidth + 0.1f, BoardHeight + 0.1f, 0.07f)));
         return new Model(
             "Office",
             [

@@ -21,8 +21,8 @@ internal static class SceneryCatalog
             ("Shop", b => SceneryPieces.Shop(b, at, 90f, new Vector3(10f, 7f, 9f), Color.White, Color.Black, 2)),
             ("Parked Car", b => SceneryPieces.ParkedCar(b, at, -90f, 3, Color.White)),
             ("Person", b => SceneryPieces.Person(b, at, 45f, 0)),
-            ("Hill", b => SceneryPieces.Hill(b, at, new Vector3(40f, 20f, 30f), Color.White)),
-            ("Lamp", b => SceneryPieces.Model(b, LotFactory.LampPost(), at, 180f)),
+            ("Hill", b => SceneryPieces.Hill(b, at, 30f, new Vector3(40f, 20f, 30f), Color.White)),
+            ("Lamp", b => SceneryPieces.StreetLamp(b, at, 180f)),
         };
         foreach (var (name, draw) in pieces)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CarWash.Content.Materials;
 using CarWash.Content.Meshes;
 using CarWash.Content.Textures;
 using CarWash.Game.Props;
@@ -45,12 +46,9 @@ public static class SkyBuilder
             var obj = new SceneObject("Cloud Layer " + k, sky);
             var r = obj.AddComponent<MeshRenderer>();
             r.Mesh = builders[k].ToMesh("Cloud Layer " + k);
-            r.SharedMaterial = Material(k);
+            r.SharedMaterial = MaterialLibrary.Picture("Cloud " + k, SkyTextures.Cloud(k));
         }
 
         return sky;
     }
-
-    private static Material Material(int kind) =>
-        Materials.MaterialLibrary.Picture("Cloud " + kind, SkyTextures.Cloud(kind));
 }

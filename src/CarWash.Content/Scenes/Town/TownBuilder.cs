@@ -269,9 +269,7 @@ public static class TownBuilder
             var radii = new Vector3(rng.Range(45f, 75f), rng.Range(14f, 30f), rng.Range(30f, 45f));
             var colour = Color.Lerp(Color.FromHex("#5F8F55"), Color.FromHex("#7FA866"), rng.Range(0f, 1f));
             var at = new Vector3(MathF.Sin(a) * distance, -4f, MathF.Cos(a) * distance);
-            var batch = chunks.For(at);
-            batch.Transform = Matrix4x4.CreateRotationY(a) * Matrix4x4.CreateTranslation(at);
-            batch.Add(colour, b => b.AddEllipsoid(Vector3.Zero, radii, 10, 5));
+            SceneryPieces.Hill(chunks.For(at), at, MathUtil.ToDegrees(a), radii, colour);
         }
 
         for (var i = 0; i < 24; i++)
