@@ -82,6 +82,10 @@ public static class MaterialLibrary
             return m;
         });
 
+    /// <summary>A see-through, self-lit picture (clouds), seen from both sides, shared by name.</summary>
+    public static Material Picture(string name, Texture2D texture) =>
+        Cached(name, () => new Material(name, ShaderKind.Transparent) { MainTexture = texture, DoubleSided = true });
+
     private static Material Cached(string name, Func<Material> make)
     {
         lock (SharedLock)

@@ -81,53 +81,10 @@ public static class LotFactory
     }
 
     /// <summary>
-    /// The wash building: an open bay (open at -Z, the entrance) with a floor, side and back walls, pillars, a
-    /// roof with an overhang and a sign panel over the entrance.
+    /// The wash building: an open bay (open at -Z, the entrance) with its brushes, hoses and painted walls, a roof
+    /// with an overhang and a sign panel over the entrance.
     /// </summary>
-    public static Model WashBay(float width = 7f, float depth = 8f, float height = 4f)
-    {
-        var walls = new MeshBuilder();
-        const float T = 0.25f;
-        walls.AddBox(new Vector3(-width / 2f, height / 2f, 0f), new Vector3(T, height, depth));
-        walls.AddBox(new Vector3(width / 2f, height / 2f, 0f), new Vector3(T, height, depth));
-        walls.AddBox(new Vector3(0f, height / 2f, depth / 2f), new Vector3(width, height, T));
-        var floor = new MeshBuilder();
-        floor.AddBox(new Vector3(0f, 0.02f, 0f), new Vector3(width, 0.04f, depth));
-        var roof = new MeshBuilder();
-        roof.AddRoundedBox(new Vector3(0f, height + 0.15f, 0.2f), new Vector3(width + 0.8f, 0.3f, depth + 1.2f), 0.08f, 1);
-        var trim = new MeshBuilder();
-        foreach (var s in new[] { -1f, 1f })
-        {
-            trim.AddRoundedBox(new Vector3(s * (width / 2f), height / 2f, -depth / 2f), new Vector3(0.5f, height, 0.5f), 0.06f, 1);
-        }
-
-        trim.AddBox(new Vector3(0f, height - 0.25f, -depth / 2f), new Vector3(width, 0.5f, 0.45f));
-        // Brush rollers at the back, for the look of a wash bay.
-        foreach (var s in new[] { -1f, 1f })
-        {
-            trim.AddCylinder(new Vector3(s * (width / 2f - 0.7f), 1.4f, depth / 2f - 0.8f), 0.35f, 2.6f, Sides);
-        }
-
-        var sign = new MeshBuilder();
-        // Front face towards -Z carries the whole UV square.
-        var sw = width * 0.7f;
-        var sh = 1.1f;
-        var sy = height + 0.85f;
-        var sz = -depth / 2f - 0.1f;
-        sign.AddQuad(new Vector3(sw / 2f, sy - sh / 2f, sz), new Vector3(-sw / 2f, sy - sh / 2f, sz), new Vector3(-sw / 2f, sy + sh / 2f, sz), new Vector3(sw / 2f, sy + sh / 2f, sz), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0));
-        var signBack = new MeshBuilder();
-        signBack.AddBox(new Vector3(0f, sy, sz + 0.08f), new Vector3(sw + 0.12f, sh + 0.12f, 0.14f));
-        return new Model(
-            "WashBay",
-            [
-                new("Walls", walls.ToMesh("Bay Walls"), MaterialLibrary.Solid("Wall", Palette.Wall, 0.05f), Vector3.Zero),
-                new("Floor", floor.ToMesh("Bay Floor"), MaterialLibrary.Solid("Bay Floor", Palette.Floor, 0.15f), Vector3.Zero),
-                new("Roof", roof.ToMesh("Bay Roof"), MaterialLibrary.Solid("Roof", Palette.Roof), Vector3.Zero),
-                new("Trim", trim.ToMesh("Bay Trim"), MaterialLibrary.Solid("Accent", Palette.Accent), Vector3.Zero),
-                new("SignFrame", signBack.ToMesh("Sign Frame"), MaterialLibrary.Solid("Roof", Palette.Roof), Vector3.Zero),
-                new(SignPart, sign.ToMesh("Sign"), MaterialLibrary.Textured("Wash Sign", LotTextures.Sign, ShaderKind.Unlit), Vector3.Zero),
-            ]);
-    }
+    public static Model WashBay(float width = 7f, float depth = 8f, float height = 4f) => WashBuildingFactory.Bay(width, depth, height);
 
     /// <summary>A street lamp: a pole with an arm reaching towards -Z and a glowing lamp head.</summary>
     public static Model LampPost(float height = 5f)

@@ -15,6 +15,7 @@ public static class LotTextures
     private static readonly Lazy<Texture2D> AsphaltTexture = new(() => BuildAsphalt(AsphaltSize, Seed));
     private static readonly Lazy<Texture2D> MarkingTexture = new(BuildMarking);
     private static readonly Lazy<Texture2D> SignTexture = new(BuildSign);
+    private static readonly Lazy<Texture2D> BoardTexture = new(BuildBoard);
 
     /// <summary>Grey asphalt with grain, patches and a few cracks; tiles seamlessly.</summary>
     public static Texture2D Asphalt => AsphaltTexture.Value;
@@ -24,6 +25,9 @@ public static class LotTextures
 
     /// <summary>The wash bay's sign: "CAR WASH" with bubbles and a car outline, 512 by 128.</summary>
     public static Texture2D Sign => SignTexture.Value;
+
+    /// <summary>The wash's board by the office door: "OPEN" over the four washes, each with its colour, 128 by 256.</summary>
+    public static Texture2D Board => BoardTexture.Value;
 
     /// <summary>Builds an asphalt texture.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -115,5 +119,27 @@ public static class LotTextures
         }
 
         return canvas.ToTexture("Wash Sign");
+    }
+
+    private static Texture2D BuildBoard()
+    {
+        const int W = 128;
+        const int H = 256;
+        var canvas = new Canvas(W, H, Color.FromHex("#1E2A3A"));
+        canvas.Fill(p => -Sdf.RoundedRect(p, new Vector2(W / 2f, H / 2f), new Vector2(W / 2f - 5f, H / 2f - 5f), 10f) - 4f, Color.FromHex("#FFC83D"));
+        canvas.Fill(p => Sdf.RoundedRect(p, new Vector2(W / 2f, 34f), new Vector2(46f, 20f), 8f), Color.FromHex("#2BC46B"));
+        var open = new Vector2(W / 2f, 34f);
+        canvas.Fill(p => PixelFont.Distance("OPEN", (p - open) / 4f) * 4f, Color.White);
+        var rows = new[] { ("SOAP", Color.FromHex("#FF70A6")), ("RINSE", Color.FromHex("#2F80ED")), ("POLISH", Color.FromHex("#FFB000")), ("SHINE", Color.FromHex("#7B61FF")) };
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var (word, colour) = rows[i];
+            var y = 88f + i * 44f;
+            canvas.Fill(p => Sdf.Circle(p, new Vector2(18f, y), 8f), colour);
+            var at = new Vector2(76f, y);
+            canvas.Fill(p => PixelFont.Distance(word, (p - at) / 2.4f) * 2.4f, Color.White);
+        }
+
+        return canvas.ToTexture("Wash Board");
     }
 }

@@ -20,8 +20,14 @@ internal static class ContentCatalog
         {
             LotFactory.Ground(24f), LotFactory.ParkingBays(4), LotFactory.Kerb(), LotFactory.WashBay(), LotFactory.LampPost(),
             LotFactory.Cone(), LotFactory.Barrier(), LotFactory.Bin(), LotFactory.Planter(), LotFactory.ParkingSpotMarker(),
+            WashBuildingFactory.Office(new System.Numerics.Vector3(5f, 3f, 6f)), WashBuildingFactory.Pylon(),
         };
         models.AddRange(Enumerable.Range(0, CustomerFactory.Count).Select(CustomerFactory.Get));
+        foreach (var mesh in SceneryCatalog.Meshes())
+        {
+            yield return ($"scenery/{mesh.Name}", mesh);
+        }
+
         foreach (var model in models)
         {
             foreach (var part in model.Parts)

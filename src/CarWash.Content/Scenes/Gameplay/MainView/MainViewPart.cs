@@ -1,4 +1,6 @@
 using System.Numerics;
+using CarWash.Content.Materials;
+using CarWash.Content.Meshes;
 using CarWash.Content.Scenes.Garage;
 using CarWash.Content.Scenes.Gameplay.Shared;
 using CarWash.Content.Scenes.Ui;
@@ -11,14 +13,27 @@ namespace CarWash.Content.Scenes.Gameplay.MainView;
 
 /// <summary>
 /// The main view, where every order starts: the HUD, the title with the Play and Restart controls, and the camera
-/// that looks over the lot at the wash building. The order monitor shows while this view or the opening shows.
+/// that looks across a car waiting in front of the bay at the wash building. The order monitor shows while this view or the opening shows.
 /// </summary>
 public static class MainViewPart
 {
     /// <summary>Where the main view's camera stands; the opening's flight ends here.</summary>
-    public static readonly Vector3 CameraPosition = new(7.5f, 3.2f, -1.5f);
+    public static readonly Vector3 CameraPosition = new(7.0f, 2.9f, -3.0f);
 
-    private static readonly Vector3 CameraTarget = new(-0.5f, 1.6f, -18f);
+    /// <summary>Where the main view's camera looks: between the waiting car and the bay, a little to the office's side.</summary>
+    public static readonly Vector3 CameraTarget = new(-2.0f, 1.6f, -18.5f);
+
+    /// <summary>The main view's vertical field of view in degrees.</summary>
+    public const float FieldOfView = 44f;
+
+    /// <summary>The car that waits in front of the bay while the main view shows.</summary>
+    public const int WaitingCar = 1;
+
+    /// <summary>Name of the waiting car's object.</summary>
+    public const string WaitingCarName = "Waiting Car";
+
+    /// <summary>Where the waiting car stands, nose to the bay, high enough in the picture to stay clear of Play.</summary>
+    public static readonly Vector3 WaitingCarPosition = LotBuilder.WashPosition + new Vector3(0f, 0f, -2.8f);
 
     public static void Build(GameplayShared s)
     {
@@ -43,8 +58,14 @@ public static class MainViewPart
         cam.Transform.LookAt(CameraTarget);
         var camera = cam.AddComponent<Camera>();
         camera.Depth = 1;
-        camera.FieldOfView = 48f;
+        camera.FieldOfView = FieldOfView;
         s.Game.mainMenuData.SetActive(false);
+        // The car waits through the opening too, so the flight lands on the very picture the main view holds.
+        var waiting = CarVisuals.Build(s.Scene.CreateObject(WaitingCarName), "Look", CarFactory.Get(WaitingCar), CarMaterials.Dirty(WaitingCar)).Root.Parent!;
+        waiting.Transform.Position = WaitingCarPosition;
+        var waits = s.Helpers.AddComponent<ShowWhileAny>();
+        waits.Target = waiting;
+        waits.Watched.AddRange([s.Game.mainMenuData, s.Game.gameBeganCutscene]);
 
         var shown = s.Helpers.AddComponent<ShowWhileAny>();
         shown.Target = monitor;

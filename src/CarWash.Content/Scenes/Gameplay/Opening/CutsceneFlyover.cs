@@ -23,8 +23,11 @@ public sealed class CutsceneFlyover : Component
     /// <summary>Key positions of the camera, visited at even times.</summary>
     public List<Vector3> Path { get; } = new();
 
-    /// <summary>Where the camera looks.</summary>
+    /// <summary>Where the camera looks at the end of the flight.</summary>
     public Vector3 Focus { get; set; }
+
+    /// <summary>Where the camera looks at the start; the look swings from here to <see cref="Focus"/> (none: always <see cref="Focus"/>).</summary>
+    public Vector3? FocusFrom { get; set; }
 
     /// <summary>Length of the flight in seconds (capped at <see cref="MaxDuration"/>).</summary>
     public float Duration { get; set; } = 7f;
@@ -81,7 +84,8 @@ public sealed class CutsceneFlyover : Component
         var local = Path.Count == 1 ? 0f : scaled - i;
         var p = Path.Count == 1 ? Path[0] : CatmullRom(Path[Math.Max(i - 1, 0)], Path[i], Path[i + 1], Path[Math.Min(i + 2, Path.Count - 1)], local);
         CameraRig.Position = p;
-        CameraRig.Rotation = MathUtil.LookRotation(Focus - p, Vector3.UnitY);
+        var focus = FocusFrom is { } from ? Vector3.Lerp(from, Focus, eased) : Focus;
+        CameraRig.Rotation = MathUtil.LookRotation(focus - p, Vector3.UnitY);
     }
 
     private static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)

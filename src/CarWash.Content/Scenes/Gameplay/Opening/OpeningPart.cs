@@ -18,8 +18,12 @@ public static class OpeningPart
     /// <summary>Length of the flight in seconds.</summary>
     public const float FlightSeconds = 7f;
 
+    // In from high over the north street, round the lot's west side and down to the main view's pose, the look
+    // swinging from the middle of the lot to the main view's own.
     private static readonly Vector3[] FlightPath =
-        [new(-26f, 14f, 26f), new(-12f, 9f, 12f), new(8f, 6f, 4f), MainViewPart.CameraPosition];
+        [new(-62f, 30f, 66f), new(-40f, 19f, 30f), new(-18f, 10f, 6f), new(4f, 4.5f, -1f), MainViewPart.CameraPosition];
+
+    private static readonly Vector3 FirstFocus = new(-2f, 0f, -8f);
 
     public static void Build(GameplayShared s)
     {
@@ -30,10 +34,11 @@ public static class OpeningPart
         var cam = new SceneObject("Cutscene Camera", root);
         var camera = cam.AddComponent<Camera>();
         camera.Depth = 5;
-        camera.FieldOfView = 50f;
+        camera.FieldOfView = MainViewPart.FieldOfView;
         var fly = root.AddComponent<CutsceneFlyover>();
         fly.CameraRig = cam.Transform;
-        fly.Focus = LotBuilder.BuildingPosition + new Vector3(0f, 2f, 0f);
+        fly.Focus = MainViewPart.CameraTarget;
+        fly.FocusFrom = FirstFocus;
         fly.Path.AddRange(FlightPath);
         fly.Duration = FlightSeconds;
         fly.Ended = s.Game.GameBeginEndCutsceneSignalEmitter;
