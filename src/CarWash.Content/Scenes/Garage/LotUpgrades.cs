@@ -19,8 +19,10 @@ public static class LotUpgrades
     private const float FrontDepth = 4f;
     private const float RoofHeight = 4.2f;
 
-    private static readonly Vector3 SignAt = LotBuilder.BuildingPosition + new Vector3(7.5f, 0f, 6.5f);
-    private static readonly Vector3 SecondBayAt = LotBuilder.BuildingPosition + new Vector3(-10.5f, 0f, 0f);
+    // West of the office, where the main view sees it.
+    private static readonly Vector3 SignAt = LotBuilder.BuildingPosition + new Vector3(-13f, 0f, 4.5f);
+    // East of the bay: the office stands on its west side.
+    private static readonly Vector3 SecondBayAt = LotBuilder.BuildingPosition + new Vector3(10.6f, 0f, 0f);
 
     /// <summary>Builds the steps in <paramref name="scene"/>, each shown while the lot's level has reached it.</summary>
     public static void Build(GameScene scene)
