@@ -1,6 +1,8 @@
+using System.Numerics;
 using CarWash.Content.Scenes.Gameplay.Shared;
 using CarWash.Content.Tests.Scenes.Gameplay.Driving;
 using CarWash.Game.Garage;
+using CarWash.Platform.Physics;
 
 namespace CarWash.Content.Tests.Scenes.Garage;
 
@@ -9,6 +11,28 @@ public sealed class GrownLotDrivingTests(DrivingLot lot) : IClassFixture<Driving
 {
     private const double NaiveLimitSeconds = 45;
     private const int NaiveSeeds = 20;
+
+    [Fact]
+    public void The_bought_looks_stand_clear_of_the_wash_building_and_the_office()
+    {
+        static (Vector3 Min, Vector3 Max) Box(BoxCollider c)
+        {
+            var centre = c.Transform.TransformPoint(c.Center);
+            return (centre - c.Size / 2f, centre + c.Size / 2f);
+        }
+
+        static bool Overlap((Vector3 Min, Vector3 Max) a, (Vector3 Min, Vector3 Max) b) =>
+            a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y && a.Min.Z < b.Max.Z && b.Min.Z < a.Max.Z;
+
+        var steps = lot.World.Scene.FindAll<CarWash.Content.Scenes.Garage.LotSteps>().Single().Steps;
+        var bought = steps.SelectMany(s => s.GetComponentsInChildren<BoxCollider>(includeInactive: true)).ToList();
+        var standing = lot.World.Scene.FindAll<BoxCollider>()
+            .Where(c => c.SceneObject.Name is "Building Collider" or "Office Collider" or "Building Sign Collider").ToList();
+
+        Assert.NotEmpty(bought);
+        Assert.Equal(3, standing.Count);
+        Assert.All(bought, b => Assert.All(standing, s => Assert.False(Overlap(Box(b), Box(s)), $"'{b.SceneObject.Name}' runs into '{s.SceneObject.Name}'")));
+    }
 
     [Fact]
     public void With_every_look_of_the_lot_bought_a_naive_driver_still_parks_from_every_spawn_point()
