@@ -23,7 +23,7 @@ public static class TitleArt
     /// <summary>The floor's colour at the picture's bottom edge.</summary>
     public static readonly Color FloorBottom = Color.FromHex("#1D3557");
 
-    private const float Horizon = 0.64f;
+    private const float Horizon = 0.6f;
     private const int RisingBubbles = 26;
     private const int SudsBlobs = 34;
     private const int Seed = 7;
@@ -119,7 +119,7 @@ public static class TitleArt
             var across = random.Range(-1f, 1f);
             var x = Width / 2f + across * 175f;
             var heap = 1f - across * across;
-            var y = ground - 70f - heap * random.Range(20f, 60f) + random.Range(-10f, 22f);
+            var y = ground - 70f - heap * random.Range(16f, 44f) + random.Range(-8f, 20f);
             var r = random.Range(16f, 30f) * (0.7f + 0.5f * heap);
             Foam(c, new Vector2(x, y), r);
         }

@@ -29,7 +29,8 @@ public static class Showpiece
         paint.ContactShadow = true;
         var cam = new SceneObject("Menu Camera", world);
         cam.Transform.Position = new Vector3(3.6f, 2.6f, 9f);
-        cam.Transform.LookAt(new Vector3(1.2f, 0.6f, 0f));
+        // Aimed a little high, so the building's sign shows whole above the car.
+        cam.Transform.LookAt(new Vector3(1.2f, 1.25f, 0f));
         cam.AddComponent<Camera>().FieldOfView = 45f;
     }
 }

@@ -41,15 +41,16 @@ public static class SplashScene
         var canvas = Canvas(scene, "Splash Canvas");
         canvas.AddComponent<Image>().Color = Background;
         TitleBackdrop.Build(canvas);
-        var badge = Panel(canvas, "Badge", Anchor.Top, new Vector2(0, -70), new Vector2(900, 230), Theme.White, 115, Anchor.Top);
+        // Below the connection note, over the top of the picture's sky.
+        var badge = Panel(canvas, "Badge", Anchor.Top, new Vector2(0, -235), new Vector2(860, 170), Theme.White, 85, Anchor.Top);
         badge.CatchesHits = false;
-        Label(badge.SceneObject, "Title", "CAR WASH", Anchor.Center, new Vector2(0, 22), new Vector2(860, 160), 136, Theme.PanelHeader, bold: true);
-        Label(badge.SceneObject, "Tagline", "suds  -  rinse  -  polish  -  shine", Anchor.Center, new Vector2(0, -72), new Vector2(860, 60), 38,
+        Label(badge.SceneObject, "Title", "CAR WASH", Anchor.Center, new Vector2(0, 18), new Vector2(820, 120), 104, Theme.PanelHeader, bold: true);
+        Label(badge.SceneObject, "Tagline", "suds  -  rinse  -  polish  -  shine", Anchor.Center, new Vector2(0, -52), new Vector2(820, 50), 34,
             Theme.InkSoft);
-        progress.Fill = Bar(canvas, "Progress", Anchor.Bottom, new Vector2(0, 250), new Vector2(900, 40), Theme.Accent, out _);
-        Label(canvas, "Status", "Warming up the pressure washers...", Anchor.Bottom, new Vector2(0, 180), new Vector2(1200, 60), 40, Theme.White,
+        Label(canvas, "Status", "Warming up the pressure washers...", Anchor.Bottom, new Vector2(0, 205), new Vector2(1200, 56), 38, Theme.White,
             shadow: true);
-        var tip = Label(canvas, "Tip", string.Empty, Anchor.Bottom, new Vector2(0, 80), new Vector2(1500, 60), 34, Theme.White, shadow: true);
+        progress.Fill = Bar(canvas, "Progress", Anchor.Bottom, new Vector2(0, 140), new Vector2(900, 40), Theme.Accent, out _);
+        var tip = Label(canvas, "Tip", string.Empty, Anchor.Bottom, new Vector2(0, 55), new Vector2(1500, 56), 32, Theme.White, shadow: true);
         var typer = tip.SceneObject.AddComponent<TypewriterEffect>();
         typer.mainText = tip;
         typer.fullText = Tips[scene.Engine.Random.Range(0, Tips.Length)];

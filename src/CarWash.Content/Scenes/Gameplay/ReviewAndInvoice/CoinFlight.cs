@@ -7,13 +7,13 @@ namespace CarWash.Content.Scenes.Gameplay.ReviewAndInvoice;
 
 /// <summary>
 /// Each time the invoice opens, a stream of coins flies from the pay on the invoice to the balance, which holds
-/// its count until the first coin lands and then counts up while the rest arrive. The coins are its own children,
+/// its count until the coins leave and counts up while they arrive. The coins are its own children,
 /// drawn over the invoice's scrim; they follow the real clock.
 /// </summary>
 public sealed class CoinFlight : Component
 {
-    /// <summary>Seconds after the invoice opens before the first coin leaves (the window has popped open by then).</summary>
-    public const float LaunchSeconds = 0.45f;
+    /// <summary>Seconds after the invoice opens before the first coin leaves, as its window pops open.</summary>
+    public const float LaunchSeconds = 0.15f;
 
     /// <summary>Seconds between two coins leaving.</summary>
     public const float StaggerSeconds = 0.07f;
@@ -33,7 +33,7 @@ public sealed class CoinFlight : Component
     /// <summary>Where they land (the balance's coin).</summary>
     public SceneObject? To { get; set; }
 
-    /// <summary>The balance's count, held until the first coin lands.</summary>
+    /// <summary>The balance's count, held until the coins leave.</summary>
     public CountingLabel? Balance { get; set; }
 
     /// <summary>The object the coins are drawn in: a rectangle that covers the canvas, so its units are the canvas's.</summary>
@@ -71,7 +71,7 @@ public sealed class CoinFlight : Component
         }
 
         var elapsed = (float)(Engine.Clock.RealTime - openedAt) - LaunchSeconds;
-        if (elapsed >= FlightSeconds && Balance is not null)
+        if (elapsed >= 0f && Balance is not null)
         {
             Balance.Held = false;
         }
