@@ -18,7 +18,7 @@ internal static class AdUi
 
     private static readonly Vector2 BannerSize = new(960f, 150f);
     private static readonly Vector2 MRecSize = new(600f, 500f);
-    private static readonly Vector2 CardSize = new(1640f, 880f);
+    private static readonly Vector2 CardSize = new(1480f, 820f);
     private const float CardCorner = 48f;
     private static readonly Vector2 CloseSize = new(108f, 108f);
     private static readonly Vector2 RingSize = new(148f, 148f);
@@ -84,27 +84,27 @@ internal static class AdUi
         backdrop.AddComponent<Modal>();
 
         var body = Child(root, "Body");
-        body.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), CardSize);
+        body.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), CardSize);
         var bodyButton = ClickArea(body, product.Card);
         bodyButton.Image!.CornerRadius = CardCorner;
         // A pad player's A must not land on the advert by accident; the close answers going back (B, Esc).
         FocusHint.Set(body, FocusHintKind.Skip);
 
         var stage = Child(body, "Product");
-        stage.GetComponent<RectTransform>()!.Place(new Vector2(0.25f, 0.5f), new Vector2(20f, 0f), new Vector2(620f, 620f));
+        stage.GetComponent<RectTransform>()!.Place(new Vector2(0.25f, 0.5f), Vector2.Zero, new Vector2(600f, 600f));
         var glow = stage.AddComponent<Image>();
         glow.Color = product.Glow.WithAlpha(0.35f);
-        glow.CornerRadius = 310f;
+        glow.CornerRadius = 300f;
         glow.CatchesHits = false;
         product.Draw(stage);
 
-        var brand = Label(body, "Brand", product.Brand, 150f, bold: true);
-        brand.SceneObject.GetComponent<RectTransform>()!.Place(new Vector2(0.72f, 0.5f), new Vector2(0f, 150f), new Vector2(760f, 180f));
+        var brand = Label(body, "Brand", product.Brand, 110f, bold: true);
+        brand.SceneObject.GetComponent<RectTransform>()!.Place(new Vector2(0.73f, 0.5f), new Vector2(0f, 150f), new Vector2(700f, 180f));
         var slogan = Label(body, "Slogan", product.Slogan, 52f);
-        slogan.SceneObject.GetComponent<RectTransform>()!.Place(new Vector2(0.72f, 0.5f), new Vector2(0f, 10f), new Vector2(760f, 90f));
+        slogan.SceneObject.GetComponent<RectTransform>()!.Place(new Vector2(0.73f, 0.5f), new Vector2(0f, 10f), new Vector2(700f, 90f));
         slogan.Wrap = true;
         var action = Child(body, "Call To Action");
-        action.GetComponent<RectTransform>()!.Place(new Vector2(0.72f, 0.5f), new Vector2(0f, -150f), new Vector2(440f, 120f));
+        action.GetComponent<RectTransform>()!.Place(new Vector2(0.73f, 0.5f), new Vector2(0f, -150f), new Vector2(440f, 120f));
         var actionImage = action.AddComponent<Image>();
         actionImage.Color = product.Glow;
         actionImage.CornerRadius = 60f;

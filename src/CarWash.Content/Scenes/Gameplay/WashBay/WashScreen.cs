@@ -81,7 +81,7 @@ public static class WashScreen
         mark.SceneObject.SetActive(false);
 
         var hint = Rect(s.Ui.gameplayPanel, name + " Tutorial", Anchor.Bottom, new Vector2(x, 265), new Vector2(200, 150));
-        var hand = Picture(hint, "Hand", Anchor.Center, new Vector2(0, -20), new Vector2(100, 100), icons.Hand, icons.Hand is null ? Theme.Accent : null);
+        var hand = Picture(hint, "Hand", Anchor.Center, new Vector2(0, -5), new Vector2(100, 100), icons.Hand, icons.Hand is null ? Theme.Accent : null);
         hand.CornerRadius = icons.Hand is null ? 50 : 0;
         // The hand taps down towards the button while the hint is up.
         hand.SceneObject.AddComponent<Pulse>().Bob = HandBob;
