@@ -17,14 +17,15 @@ public sealed class TweenRunner
     /// <summary>
     /// True while a tween that will come to an end is playing on a value of <paramref name="sceneObject"/> (one linked
     /// to it); endless loops, such as a button's pulse, do not count. A picture of a panel taken while this holds for
-    /// any of its objects shows it half-way through its animation.
+    /// any of its objects shows it half-way through its animation. With <paramref name="gameTimeRuns"/> false (the time
+    /// scale stands at 0), tweens on game time stand still and do not count either.
     /// </summary>
-    public bool IsSettling(SceneObject sceneObject)
+    public bool IsSettling(SceneObject sceneObject, bool gameTimeRuns = true)
     {
         ArgumentNullException.ThrowIfNull(sceneObject);
         foreach (var t in tweens)
         {
-            if (t.IsActive && t.Loops > 0 && t.LinkedObject == sceneObject)
+            if (t.IsActive && t.Loops > 0 && t.LinkedObject == sceneObject && (gameTimeRuns || t.RealTime))
             {
                 return true;
             }

@@ -24,7 +24,7 @@ public static class SceneControls
     /// <summary>
     /// True while a panel on screen is still moving towards where it comes to rest: some object laid out on a
     /// canvas now has a tween playing that will end (a window popping open, a star flying in, a coin on its way).
-    /// A pulse that loops for as long as the panel is up does not count.
+    /// A pulse that loops for as long as the panel is up does not count, nor does a tween frozen by a paused game.
     /// </summary>
     public static bool AnyPanelOpening(Engine engine)
     {
@@ -33,9 +33,11 @@ public static class SceneControls
             return false;
         }
 
+        // A paused game's tweens on game time stand still: they will not settle while the picture waits.
+        var gameTimeRuns = engine.Clock.Scale > 0f;
         foreach (var element in ui.Layout())
         {
-            if (element.Object.ActiveInHierarchy && engine.Tweens.IsSettling(element.Object))
+            if (element.Object.ActiveInHierarchy && engine.Tweens.IsSettling(element.Object, gameTimeRuns))
             {
                 return true;
             }

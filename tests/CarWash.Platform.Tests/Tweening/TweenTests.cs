@@ -49,6 +49,10 @@ public class TweenTests
         Assert.False(host.Engine.Tweens.IsSettling(popping));
 
         var again = popping.Transform.TweenScale(0f, 1f);
+        Assert.True(host.Engine.Tweens.IsSettling(popping));
+        Assert.False(host.Engine.Tweens.IsSettling(popping, gameTimeRuns: false));
+        again.SetRealTime();
+        Assert.True(host.Engine.Tweens.IsSettling(popping, gameTimeRuns: false));
         again.Kill();
         Assert.False(host.Engine.Tweens.IsSettling(popping));
     }

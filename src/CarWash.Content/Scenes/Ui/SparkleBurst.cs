@@ -1,13 +1,15 @@
 using System.Numerics;
 using CarWash.Platform.Rendering;
 using CarWash.Platform.Scene;
+using CarWash.Platform.Tweening;
 using CarWash.Platform.UI;
 
 namespace CarWash.Content.Scenes.Ui;
 
 /// <summary>
-/// A short burst of glints that fly out from a point, twinkle and fade, for a moment worth celebrating. The glints
-/// are its own children, hidden between bursts. It follows the real clock, so a paused game does not freeze it.
+/// A short burst of glints that fly out from a point, swell and shrink away, for a moment worth celebrating. The
+/// glints are its own children, hidden between bursts; their flight is made of tweens on the real clock, so a paused
+/// game does not freeze it and a picture that waits for the screen to settle waits for them too.
 /// </summary>
 public sealed class SparkleBurst : Component
 {
@@ -17,14 +19,17 @@ public sealed class SparkleBurst : Component
     private const float GlintSize = 44f;
     private const float SizeJitter = 0.5f;
 
-    private readonly List<(RectTransform Rect, Image Image, Vector2 Towards)> glints = new();
-    private double startedAt = double.NaN;
+    // Share of the burst spent swelling; the rest shrinks the glint away.
+    private const float SwellShare = 0.35f;
+
+    private readonly List<(RectTransform Rect, Vector2 Towards)> glints = new();
+    private readonly List<Tween> running = new();
 
     /// <summary>How far the glints fly, in canvas units.</summary>
     public float Radius { get; set; } = 120f;
 
     /// <summary>True while a burst is playing.</summary>
-    public bool IsPlaying => !double.IsNaN(startedAt);
+    public bool IsPlaying => glints.Any(g => g.Rect.SceneObject.ActiveSelf);
 
     /// <summary>Adds a burst of <paramref name="count"/> glints to <paramref name="parent"/>, centred on it.</summary>
     public static SparkleBurst Build(SceneObject parent, Sprite? glint, int count, Color tint, int seed)
@@ -40,7 +45,7 @@ public sealed class SparkleBurst : Component
             var image = UiFactory.Picture(obj, "Glint " + k, Anchor.Center, Vector2.Zero, new Vector2(size, size), glint, tint);
             image.CornerRadius = glint is null ? size / 2f : 0f;
             image.SceneObject.SetActive(false);
-            burst.glints.Add((image.SceneObject.GetComponent<RectTransform>()!, image, new Vector2(MathF.Sin(angle), MathF.Cos(angle)) * reach));
+            burst.glints.Add((image.SceneObject.GetComponent<RectTransform>()!, new Vector2(MathF.Sin(angle), MathF.Cos(angle)) * reach));
         }
 
         return burst;
@@ -49,59 +54,36 @@ public sealed class SparkleBurst : Component
     /// <summary>Starts a burst now (a burst still playing starts over).</summary>
     public void Play()
     {
-        startedAt = Engine.Clock.RealTime;
-        foreach (var g in glints)
+        Stop();
+        foreach (var (rect, towards) in glints)
         {
-            g.Image.SceneObject.SetActive(true);
+            var glint = rect.SceneObject;
+            glint.SetActive(true);
+            rect.AnchoredPosition = Vector2.Zero;
+            glint.Transform.UniformScale = 0f;
+            var target = towards * Radius;
+            running.Add(rect.TweenAnchorX(target.X, Seconds).SetEase(Ease.OutCubic).SetRealTime());
+            running.Add(rect.TweenAnchorY(target.Y, Seconds).SetEase(Ease.OutCubic).SetRealTime());
+            running.Add(glint.Transform.TweenScale(1f, Seconds * SwellShare).SetEase(Ease.OutQuad).SetRealTime().OnComplete(() =>
+                running.Add(glint.Transform.TweenScale(0f, Seconds * (1f - SwellShare)).SetEase(Ease.InQuad).SetRealTime()
+                    .OnComplete(() => glint.SetActive(false)))));
         }
-
-        Show(0f);
     }
 
     /// <inheritdoc />
-    protected override void OnLateFrame()
+    protected override void OnDisabled() => Stop();
+
+    private void Stop()
     {
-        if (!IsPlaying)
+        foreach (var tween in running)
         {
-            return;
+            tween.Kill();
         }
 
-        var t = (float)((Engine.Clock.RealTime - startedAt) / Seconds);
-        if (t >= 1f)
+        running.Clear();
+        foreach (var (rect, _) in glints)
         {
-            startedAt = double.NaN;
-            foreach (var g in glints)
-            {
-                g.Image.SceneObject.SetActive(false);
-            }
-
-            return;
-        }
-
-        Show(t);
-    }
-
-    /// <inheritdoc />
-    protected override void OnDisabled()
-    {
-        startedAt = double.NaN;
-        foreach (var g in glints)
-        {
-            g.Image.SceneObject.SetActive(false);
-        }
-    }
-
-    private void Show(float t)
-    {
-        // Out fast and slowing, swelling then shrinking away, each glint twinkling at its own beat.
-        var out1 = 1f - (1f - t) * (1f - t) * (1f - t);
-        for (var k = 0; k < glints.Count; k++)
-        {
-            var (rect, image, towards) = glints[k];
-            rect.AnchoredPosition = towards * Radius * out1;
-            var twinkle = 0.75f + 0.25f * MathF.Sin((t * 9f + k) * MathF.PI);
-            rect.SceneObject.Transform.UniformScale = MathF.Sin(MathF.PI * MathF.Min(1f, t * 1.15f)) * twinkle;
-            image.Color = image.Color.WithAlpha(1f - t * t);
+            rect.SceneObject.SetActive(false);
         }
     }
 }

@@ -51,12 +51,13 @@ public sealed record WashProgress(SceneObject CarUi, StageBar Dirt, StageBar Soa
     private static Image Segment(GameplayShared s, SceneObject tracker, int stage, SoundSource ding)
     {
         var name = WashScreen.StageNames[stage];
-        var segment = Bar(tracker, name + " Complete", Anchor.Left, new Vector2(30 + stage * 215, 0), new Vector2(200, 40), WashScreen.StageColors[stage],
+        var segment = Bar(tracker, name + " Complete", Anchor.Left, new Vector2(30 + stage * 215, 0), SegmentSize, WashScreen.StageColors[stage],
             out var back);
         back.SceneObject.GetComponent<RectTransform>()!.Pivot = Anchor.Left;
-        Label(back.SceneObject, "Caption", name, Anchor.Center, Vector2.Zero, new Vector2(200, 40), 24, Theme.White, bold: true, shadow: true);
+        Label(back.SceneObject, "Caption", name, Anchor.Center, Vector2.Zero, SegmentSize, 26, Theme.White, bold: true, shadow: true);
 
-        var check = Picture(back.SceneObject, "Check", Anchor.Right, new Vector2(-4, 0), new Vector2(CheckSize, CheckSize), s.Icons.Check,
+        // On the bar's fill, so the tick lands on the colour the stage has just filled in.
+        var check = Picture(segment.SceneObject, "Check", Anchor.Right, new Vector2(-1, 0), new Vector2(CheckSize, CheckSize), s.Icons.Check,
             s.Icons.Check is null ? Theme.Go : null);
         check.CornerRadius = s.Icons.Check is null ? CheckSize / 2f : 0f;
         check.SceneObject.AddComponent<PopIn>();
@@ -65,12 +66,15 @@ public sealed record WashProgress(SceneObject CarUi, StageBar Dirt, StageBar Soa
         payoff.Complete = segment;
         payoff.Check = check.SceneObject;
         payoff.Sparkles = SparkleBurst.Build(check.SceneObject.Parent!, s.Icons.Sparkle, SparklesPerTick, Theme.Coin, stage + 1);
-        payoff.Sparkles.SceneObject.GetComponent<RectTransform>()!.Place(Anchor.Right, new Vector2(-4, 0), Vector2.Zero);
+        payoff.Sparkles.SceneObject.GetComponent<RectTransform>()!.Place(Anchor.Right, new Vector2(-2 - CheckSize / 2f, 0), Vector2.Zero);
         payoff.Ding = ding;
         return segment;
     }
 
-    private const float CheckSize = 58f;
+    private static readonly Vector2 SegmentSize = new(200, 52);
+
+    // Fits inside the segment's fill, at its right end.
+    private const float CheckSize = 42f;
     private const int SparklesPerTick = 10;
 
     /// <summary>The ding the tracker rings when a stage is ticked, on the sound volume.</summary>
