@@ -108,10 +108,15 @@ public sealed class PayoffTests
         // Held while the window pops open and the coins have not left.
         road.World.Host.Step(3);
         Assert.Equal(1000, count.Shown);
-        Assert.All(flight.Coins, c => Assert.False(c.SceneObject.ActiveSelf));
+        Assert.All(flight.Coins, c => Assert.Equal(0f, c.SceneObject.Transform.UniformScale));
 
         road.World.Host.RunRealSeconds(CoinFlight.LaunchSeconds + CoinFlight.FlightSeconds / 2);
-        Assert.Contains(flight.Coins, c => c.SceneObject.ActiveSelf);
+        var pay = UiSystem.ScreenCenterOf(flight.From!)!.Value;
+        var balance = UiSystem.ScreenCenterOf(flight.To!)!.Value;
+        var first = UiSystem.ScreenCenterOf(flight.Coins[0].SceneObject)!.Value;
+        Assert.True(flight.Coins[0].SceneObject.Transform.UniformScale > 0.5f, "the first coin is on its way");
+        Assert.InRange(first.X, MathF.Min(pay.X, balance.X) + 1f, MathF.Max(pay.X, balance.X) - 1f);
+        Assert.InRange(first.Y, MathF.Min(pay.Y, balance.Y) + 1f, MathF.Max(pay.Y, balance.Y) - 1f);
         Assert.InRange(count.Shown, 1001, 1000 + total - 1);
 
         road.World.Host.RunRealSeconds(CountingLabel.CountSeconds + CoinFlight.FlightSeconds);

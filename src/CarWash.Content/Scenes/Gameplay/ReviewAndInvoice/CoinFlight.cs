@@ -1,18 +1,23 @@
 using System.Numerics;
 using CarWash.Content.Scenes.Gameplay.Shared;
+using CarWash.Game.Core;
+using CarWash.Game.Services;
 using CarWash.Platform.Scene;
+using CarWash.Platform.Tweening;
 using CarWash.Platform.UI;
 
 namespace CarWash.Content.Scenes.Gameplay.ReviewAndInvoice;
 
 /// <summary>
-/// Each time the invoice opens, a stream of coins flies from the pay on the invoice to the balance, which holds
-/// its count until the coins leave and counts up while they arrive. The coins are its own children,
-/// drawn over the invoice's scrim; they follow the real clock.
+/// Each time the invoice pays (as it opens, and again when the pay is doubled once the advert has closed), a
+/// stream of coins flies from the pay on the invoice to the balance, which holds its count until the coins leave
+/// and counts up while they arrive. The coins are its own children, drawn over the
+/// invoice's scrim; their flight is made of tweens on the real clock, rising faster than they cross so that they
+/// arc, so a picture that waits for the screen to settle shows them landed and the balance counted.
 /// </summary>
 public sealed class CoinFlight : Component
 {
-    /// <summary>Seconds after the invoice opens before the first coin leaves, as its window pops open.</summary>
+    /// <summary>Seconds after the invoice opens before the first coin leaves.</summary>
     public const float LaunchSeconds = 0.15f;
 
     /// <summary>Seconds between two coins leaving.</summary>
@@ -21,11 +26,12 @@ public sealed class CoinFlight : Component
     /// <summary>Seconds a coin takes to reach the balance.</summary>
     public const float FlightSeconds = 0.6f;
 
-    // How far above the straight line the coins' arc rises, as a share of the distance flown.
-    private const float ArcHeight = 0.35f;
+    // A coin shrinks to this share of its size as it lands on the balance's smaller coin.
+    private const float LandingScale = 0.7f;
 
     private readonly List<RectTransform> coins = new();
-    private double openedAt = double.NaN;
+    private readonly List<Tween> running = new();
+    private int paidSoFar;
 
     /// <summary>Where the coins leave from (the invoice's pay).</summary>
     public SceneObject? From { get; set; }
@@ -43,7 +49,7 @@ public sealed class CoinFlight : Component
     public IReadOnlyList<RectTransform> Coins => coins;
 
     /// <summary>True while a coin is still on its way.</summary>
-    public bool IsFlying => !double.IsNaN(openedAt);
+    public bool IsFlying => coins.Any(c => c.SceneObject.ActiveSelf);
 
     /// <summary>Adds a coin to the stream.</summary>
     public void Add(RectTransform coin)
@@ -55,7 +61,9 @@ public sealed class CoinFlight : Component
     /// <inheritdoc />
     protected override void OnEnabled()
     {
-        openedAt = Engine.Clock.RealTime;
+        // The invoice opens just before the review's payment is credited: the rise comes within this frame.
+        paidSoFar = Data.SoftCurrency;
+        Land();
         if (Balance is not null)
         {
             Balance.Held = true;
@@ -65,23 +73,25 @@ public sealed class CoinFlight : Component
     /// <inheritdoc />
     protected override void OnLateFrame()
     {
-        if (!IsFlying)
+        if (Data.SoftCurrency > paidSoFar && AdManager.Instance is not { IsRewardedAdShowing: true })
         {
-            return;
+            paidSoFar = Data.SoftCurrency;
+            Launch();
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisabled() => Land();
+
+    private void Launch()
+    {
+        Land();
+        if (Balance is not null)
+        {
+            Balance.Held = true;
         }
 
-        var elapsed = (float)(Engine.Clock.RealTime - openedAt) - LaunchSeconds;
-        if (elapsed >= 0f && Balance is not null)
-        {
-            Balance.Held = false;
-        }
-
-        if (elapsed >= FlightSeconds + StaggerSeconds * (coins.Count - 1))
-        {
-            Land();
-            return;
-        }
-
+        CallAfter(nameof(Release), LaunchSeconds);
         if (Ends() is not var (from, to))
         {
             return;
@@ -89,41 +99,37 @@ public sealed class CoinFlight : Component
 
         for (var k = 0; k < coins.Count; k++)
         {
-            var t = (elapsed - k * StaggerSeconds) / FlightSeconds;
             var coin = coins[k];
-            var flying = t is > 0f and < 1f;
-            coin.SceneObject.SetActive(flying);
-            if (flying)
-            {
-                coin.AnchoredPosition = PointOnArc(from, to, t);
-                coin.SceneObject.Transform.UniformScale = 1f - 0.35f * t;
-            }
+            var obj = coin.SceneObject;
+            var leaves = LaunchSeconds + k * StaggerSeconds;
+            obj.SetActive(true);
+            coin.AnchoredPosition = from;
+            obj.Transform.UniformScale = 0f;
+            running.Add(obj.Transform.TweenScale(1f, FlightSeconds * 0.25f).SetDelay(leaves).SetEase(Ease.OutBack).SetRealTime().OnComplete(() =>
+                running.Add(obj.Transform.TweenScale(LandingScale, FlightSeconds * 0.75f).SetRealTime())));
+            running.Add(coin.TweenAnchorX(to.X, FlightSeconds).SetDelay(leaves).SetEase(Ease.InOutSine).SetRealTime());
+            running.Add(coin.TweenAnchorY(to.Y, FlightSeconds).SetDelay(leaves).SetEase(Ease.OutCubic).SetRealTime()
+                .OnComplete(() => obj.SetActive(false)));
         }
     }
 
-    /// <inheritdoc />
-    protected override void OnDisabled() => Land();
-
-    /// <summary>The point <paramref name="t"/> of the way along the coins' arc from <paramref name="from"/> to <paramref name="to"/>.</summary>
-    public static Vector2 PointOnArc(Vector2 from, Vector2 to, float t)
+    private void Release()
     {
-        // Eased so a coin leaves quickly and slows as it lands, on an arc that rises over the straight line.
-        var e = 1f - (1f - t) * (1f - t);
-        var lift = new Vector2(0f, Vector2.Distance(from, to) * ArcHeight);
-        var control = (from + to) / 2f + lift;
-        var a = Vector2.Lerp(from, control, e);
-        var b = Vector2.Lerp(control, to, e);
-        return Vector2.Lerp(a, b, e);
-    }
-
-    private void Land()
-    {
-        openedAt = double.NaN;
         if (Balance is not null)
         {
             Balance.Held = false;
         }
+    }
 
+    private void Land()
+    {
+        Release();
+        foreach (var tween in running)
+        {
+            tween.Kill();
+        }
+
+        running.Clear();
         foreach (var coin in coins)
         {
             coin.SceneObject.SetActive(false);
