@@ -49,6 +49,25 @@ public sealed class PayoffTests
     }
 
     [Fact]
+    public void The_finished_wash_is_cheered_with_a_ding_until_the_review_comes()
+    {
+        using var road = new GameplayRoad();
+        road.ToWash();
+        var cheer = road.World.Scene.FindAll<WashDoneFlourish>().Single();
+        var dings = cheer.Ding!.PlayCount;
+        Assert.False(cheer.Badge!.ActiveSelf);
+
+        road.Game.blowerToolScript.oneTimeCallFinish = true;
+        road.World.Host.RunRealSeconds(0.6);
+        Assert.True(cheer.Badge.ActiveInHierarchy);
+        Assert.Equal(dings + 1, cheer.Ding.PlayCount);
+
+        road.World.Host.RunRealSeconds(WashDoneFlourish.ShowSeconds);
+        Assert.False(cheer.Badge.ActiveSelf);
+        Assert.Equal(dings + 1, cheer.Ding.PlayCount);
+    }
+
+    [Fact]
     public void The_review_stars_arrive_one_after_another_and_all_come_to_rest()
     {
         using var road = new GameplayRoad();

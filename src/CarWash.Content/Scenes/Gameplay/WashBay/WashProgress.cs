@@ -40,6 +40,7 @@ public sealed record WashProgress(SceneObject CarUi, StageBar Dirt, StageBar Soa
         var soap = PaintingBar(carUi, 1, complete[1]);
         var scratch = PaintingBar(carUi, 2, complete[2]);
         var (blowerGroup, _, blowerFiller) = StageGroup(carUi, 3);
+        WashDoneFlourish.Build(s, ding);
         carUi.SetActive(false);
         return new WashProgress(carUi, dirt, soap, scratch, blowerGroup, blowerFiller, complete[3]);
     }
