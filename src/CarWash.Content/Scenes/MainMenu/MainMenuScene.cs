@@ -46,12 +46,13 @@ public static class MainMenuScene
     /// <summary>The title bar, the side bar with the settings and quit controls, and Play; each waits off screen or at scale 0.</summary>
     private static void Bars(SceneObject canvas, MainMenuManager menu)
     {
-        // The building's own sign names the game, so the bar carries the tagline beside it rather than a second title over it.
+        // The building's own sign names the game, so the bar carries the tagline in its corner, clear of the sign at every
+        // shape of screen, rather than a second title over it.
         var bar = Panel(canvas, "Top Bar", Anchor.Top, new Vector2(0, TopBarHiddenY), new Vector2(1920, 124), Color.Clear, 0);
         bar.CatchesHits = false;
-        var tagline = Panel(bar.SceneObject, "Tagline", Anchor.Right, new Vector2(-40, -10), new Vector2(640, 76), Theme.Ink.WithAlpha(0.72f), 38);
+        var tagline = Panel(bar.SceneObject, "Tagline", Anchor.Left, new Vector2(40, -10), new Vector2(520, 70), Theme.Ink.WithAlpha(0.72f), 35);
         tagline.CatchesHits = false;
-        Label(tagline.SceneObject, "Text", "suds  -  rinse  -  polish  -  shine", Anchor.Center, Vector2.Zero, new Vector2(620, 70), 36, Theme.White,
+        Label(tagline.SceneObject, "Text", "suds  -  rinse  -  polish  -  shine", Anchor.Center, Vector2.Zero, new Vector2(500, 64), 30, Theme.White,
             bold: true);
         menu.topBar = bar.SceneObject.GetComponent<RectTransform>()!;
 

@@ -10,8 +10,8 @@ public static class LoadingScreen
     public static void Dress(SceneObject panel)
     {
         TitleBackdrop.Build(panel);
-        var pill = UiFactory.Panel(panel, "Loading Pill", Anchor.Bottom, new Vector2(0, 110), new Vector2(620, 130), Theme.Ink.WithAlpha(0.8f), 65);
+        var pill = UiFactory.Panel(panel, "Loading Pill", Anchor.Bottom, new Vector2(0, 72), new Vector2(560, 110), Theme.Ink.WithAlpha(0.8f), 55);
         pill.CatchesHits = false;
-        UiFactory.Label(pill.SceneObject, "Text", "Loading...", Anchor.Center, Vector2.Zero, new Vector2(600, 120), 80, Theme.White, bold: true);
+        UiFactory.Label(pill.SceneObject, "Text", "Loading...", Anchor.Center, Vector2.Zero, new Vector2(540, 100), 68, Theme.White, bold: true);
     }
 }
