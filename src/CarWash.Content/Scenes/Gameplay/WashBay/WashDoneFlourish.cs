@@ -46,7 +46,8 @@ public sealed class WashDoneFlourish : Component
         badge.AddComponent<PopIn>().Seconds = 0.4f;
         var check = Picture(badge, "Check", Anchor.Top, Vector2.Zero, new Vector2(240, 240), s.Icons.Check, s.Icons.Check is null ? Theme.Go : null);
         check.CornerRadius = s.Icons.Check is null ? 120f : 0f;
-        Label(badge, "Praise", "SPARKLING CLEAN!", Anchor.Bottom, new Vector2(0, 40), new Vector2(700, 110), 80, Theme.White, bold: true, shadow: true);
+        Label(badge, "Praise", "SPARKLING CLEAN!", Anchor.Bottom, new Vector2(0, 40), new Vector2(1000, 110), 80, Theme.White, bold: true, shadow: true)
+            .Wrap = false;
         badge.SetActive(false);
         flourish.Badge = badge;
         return flourish;
