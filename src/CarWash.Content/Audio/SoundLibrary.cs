@@ -3,9 +3,9 @@ using CarWash.Platform.Audio;
 namespace CarWash.Content.Audio;
 
 /// <summary>
-/// The game's sound clips, synthesised at start-up: menu music, button click, the four tool loops and the
-/// completion pop. Loops end where they begin; every clip is built once and shared. The menu music, the longest to
-/// make, is made on a worker thread from the first time anything asks for it.
+/// The game's sound clips, synthesised at start-up: menu music, button click, the four tool loops, the
+/// completion pop and the stage's ding. Loops end where they begin; every clip is built once and shared. The menu
+/// music, the longest to make, is made on a worker thread from the first time anything asks for it.
 /// </summary>
 public static class SoundLibrary
 {
@@ -21,6 +21,7 @@ public static class SoundLibrary
     private static readonly Lazy<SoundClip> CutterClip = new(BuildCutter);
     private static readonly Lazy<SoundClip> BlowerClip = new(BuildBlower);
     private static readonly Lazy<SoundClip> PopClip = new(BuildPop);
+    private static readonly Lazy<SoundClip> DingClip = new(BuildDing);
 
     /// <summary>Menu music, a seamless loop (waits for it to be made).</summary>
     public static SoundClip MainMenuMusic => MenuMusicBuild.Value.GetAwaiter().GetResult();
@@ -46,10 +47,14 @@ public static class SoundLibrary
     /// <summary>The bubbly pop with a rising chirp that marks a finished stage.</summary>
     public static SoundClip CompletionPop => PopClip.Value;
 
+    /// <summary>A bright bell that rings out when a stage's step is ticked off.</summary>
+    public static SoundClip Ding => DingClip.Value;
+
     /// <summary>Every clip with whether it loops.</summary>
     public static IEnumerable<(SoundClip Clip, bool Loops)> All =>
     [
         (MainMenuMusic, true), (ButtonClick, false), (SoapSpray, true), (WaterSpray, true), (Cutter, true), (Blower, true), (CompletionPop, false),
+        (Ding, false),
     ];
 
     private static int LoopLength => Dsp.Samples(ToolLoopSeconds);
@@ -193,6 +198,43 @@ public static class SoundLibrary
         FadeEdges(s, 0.003f);
         return new SoundClip("CompletionPop", Dsp.Normalize(s, removeDc: false), Dsp.SampleRate);
     }
+
+    private static SoundClip BuildDing()
+    {
+        var n = Dsp.Samples(DingSeconds);
+        var s = new float[n];
+        for (var i = 0; i < n; i++)
+        {
+            var t = i / (float)Dsp.SampleRate;
+            // A struck bell: a few inharmonic partials, the high ones dying first, over a second note a fifth up.
+            var bell = 0f;
+            foreach (var (ratio, gain, decay) in BellPartials)
+            {
+                bell += gain * MathF.Sin(2f * MathF.PI * DingHz * ratio * t) * MathF.Exp(-t * decay);
+            }
+
+            var second = t - DingSecondNoteAt;
+            if (second > 0f)
+            {
+                foreach (var (ratio, gain, decay) in BellPartials)
+                {
+                    bell += 0.8f * gain * MathF.Sin(2f * MathF.PI * DingHz * 1.5f * ratio * second) * MathF.Exp(-second * decay);
+                }
+            }
+
+            // A few milliseconds of attack keep the strike from clicking.
+            s[i] = bell * Math.Min(1f, t / 0.004f);
+        }
+
+        FadeEdges(s, 0.01f);
+        return new SoundClip("Ding", Dsp.Normalize(s, removeDc: false), Dsp.SampleRate);
+    }
+
+    private const float DingSeconds = 0.9f;
+    private const float DingHz = 1046.5f;
+    private const float DingSecondNoteAt = 0.09f;
+
+    private static readonly (float Ratio, float Gain, float Decay)[] BellPartials = [(1f, 1f, 5f), (2.01f, 0.45f, 9f), (2.76f, 0.25f, 14f), (5.4f, 0.12f, 24f)];
 
     private static readonly (float At, float Hz)[] Bubbles = [(0.04f, 900f), (0.11f, 1300f), (0.17f, 1100f), (0.24f, 1600f)];
 

@@ -78,6 +78,31 @@ public sealed class Canvas
         }
     }
 
+    /// <summary>
+    /// Draws a shape that lies within a box (centre and half size in pixels); only the box's pixels are visited, so
+    /// a large picture of many small shapes stays cheap to make.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void FillWithin(Vector2 centre, Vector2 half, Func<Vector2, float> distance, Func<Vector2, Color> color)
+    {
+        var x0 = Math.Max(0, (int)MathF.Floor(centre.X - half.X - 1f));
+        var x1 = Math.Min(Width - 1, (int)MathF.Ceiling(centre.X + half.X + 1f));
+        var y0 = Math.Max(0, (int)MathF.Floor(centre.Y - half.Y - 1f));
+        var y1 = Math.Min(Height - 1, (int)MathF.Ceiling(centre.Y + half.Y + 1f));
+        for (var y = y0; y <= y1; y++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                var d = distance(p);
+                if (d < 0.5f)
+                {
+                    Blend(x, y, color(p), Math.Clamp(0.5f - d, 0f, 1f));
+                }
+            }
+        }
+    }
+
     /// <summary>Makes the texture.</summary>
     public Texture2D ToTexture(string name)
     {

@@ -6,7 +6,7 @@ namespace CarWash.Content.Textures;
 
 /// <summary>
 /// UI icons and effect sprites drawn as vector shapes with smooth edges on a transparent background: a star, a
-/// coin, the four tool buttons' pictures and a soft round particle.
+/// coin, the four tool buttons' pictures, a check mark, a pointing hand, a sparkle and a soft round particle.
 /// </summary>
 public static class IconTextures
 {
@@ -21,6 +21,9 @@ public static class IconTextures
     private static readonly Lazy<Texture2D> PolisherIcon = new(BuildPolisher);
     private static readonly Lazy<Texture2D> BlowerIcon = new(BuildBlower);
     private static readonly Lazy<Texture2D> ParticleSprite = new(() => BuildParticle(64));
+    private static readonly Lazy<Texture2D> CheckIcon = new(BuildCheck);
+    private static readonly Lazy<Texture2D> HandIcon = new(BuildHand);
+    private static readonly Lazy<Texture2D> SparkleSprite = new(BuildSparkle);
 
     /// <summary>A golden review star.</summary>
     public static Texture2D FilledStar => StarIcon.Value;
@@ -46,8 +49,17 @@ public static class IconTextures
     /// <summary>A soft white round spot whose alpha falls off smoothly to the edge.</summary>
     public static Texture2D Particle => ParticleSprite.Value;
 
+    /// <summary>A white tick on a green disc: a step done.</summary>
+    public static Texture2D Check => CheckIcon.Value;
+
+    /// <summary>A hand pointing down with its finger, for the tap hint.</summary>
+    public static Texture2D Hand => HandIcon.Value;
+
+    /// <summary>A four-pointed glint with a soft glow.</summary>
+    public static Texture2D Sparkle => SparkleSprite.Value;
+
     /// <summary>Every icon with its name.</summary>
-    public static IEnumerable<Texture2D> All => [FilledStar, EmptyStar, Coin, SoapBottle, WaterDrop, Polisher, Blower, Particle];
+    public static IEnumerable<Texture2D> All => [FilledStar, EmptyStar, Coin, SoapBottle, WaterDrop, Polisher, Blower, Particle, Check, Hand, Sparkle];
 
     private static Vector2 C => new(Size / 2f, Size / 2f);
 
@@ -145,6 +157,52 @@ public static class IconTextures
         }
 
         return canvas.ToTexture("Icon Blower");
+    }
+
+    private static Texture2D BuildCheck()
+    {
+        var canvas = new Canvas(Size, Size, Color.Clear);
+        var s = Size / 128f;
+        canvas.Fill(p => Sdf.Circle(p, C, 60 * s), Color.FromHex("#FFFFFF"));
+        canvas.Fill(p => Sdf.Circle(p, C, 53 * s), p => Color.Lerp(Color.FromHex("#4BD37B"), Color.FromHex("#1E9E4C"), p.Y / Size));
+        Vector2[] tick = [new Vector2(36, 66) * s, new Vector2(56, 86) * s, new Vector2(94, 44) * s];
+        float Tick(Vector2 p) => Math.Min(Sdf.Capsule(p, tick[0], tick[1], 9 * s), Sdf.Capsule(p, tick[1], tick[2], 9 * s));
+        canvas.Fill(p => Tick(p - new Vector2(0, 3 * s)), new Color(0f, 0.25f, 0.1f, 0.35f));
+        canvas.Fill(Tick, Color.White);
+        return canvas.ToTexture("Icon Check");
+    }
+
+    private static Texture2D BuildHand()
+    {
+        var canvas = new Canvas(Size, Size, Color.Clear);
+        var s = Size / 128f;
+        // Pointing down: the finger's tip at the bottom, the fist above it, the cuff at the top.
+        float Fist(Vector2 p) => Sdf.RoundedRect(p, new Vector2(66, 46) * s, new Vector2(30, 24) * s, 14 * s);
+        float Finger(Vector2 p) => Sdf.Capsule(p, new Vector2(52, 58) * s, new Vector2(52, 112) * s, 10 * s);
+        float Thumb(Vector2 p) => Sdf.Capsule(p, new Vector2(40, 40) * s, new Vector2(30, 62) * s, 8 * s);
+        float Hand(Vector2 p) => Math.Min(Math.Min(Fist(p), Finger(p)), Thumb(p));
+        var ink = Color.FromHex("#1D2B3A");
+        canvas.Fill(p => Hand(p) - 5 * s, ink);
+        canvas.Fill(Hand, p => Color.Lerp(Color.White, Color.FromHex("#FFE3C2"), Math.Clamp(p.Y / Size, 0f, 1f)));
+        foreach (var x in new[] { 66f, 80f })
+        {
+            canvas.Fill(p => Sdf.Capsule(p, new Vector2(x, 54) * s, new Vector2(x, 66) * s, 1.6f * s), ink);
+        }
+
+        canvas.Fill(p => Sdf.RoundedRect(p, new Vector2(68, 14) * s, new Vector2(28, 9) * s, 4 * s), ink);
+        canvas.Fill(p => Sdf.RoundedRect(p, new Vector2(68, 14) * s, new Vector2(24, 5) * s, 3 * s), Color.FromHex("#2B7DE9"));
+        return canvas.ToTexture("Icon Hand");
+    }
+
+    private static Texture2D BuildSparkle()
+    {
+        var canvas = new Canvas(64, 64, Color.Clear);
+        var c = new Vector2(32f, 32f);
+        Vector2[] glint = [c + new Vector2(0, -30), c + new Vector2(6, -6), c + new Vector2(30, 0), c + new Vector2(6, 6), c + new Vector2(0, 30),
+            c + new Vector2(-6, 6), c + new Vector2(-30, 0), c + new Vector2(-6, -6)];
+        canvas.Fill(p => Sdf.Circle(p, c, 14f), p => new Color(1f, 0.95f, 0.7f, 0.45f * Math.Clamp(1f - Vector2.Distance(p, c) / 14f, 0f, 1f)));
+        canvas.Fill(p => Sdf.Polygon(p, glint), Color.White);
+        return canvas.ToTexture("Sparkle");
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -31,6 +31,9 @@ public static class TexturePreparation
         _ = IconTextures.EmptyStar;
         _ = IconTextures.Coin;
         _ = IconTextures.Particle;
+        _ = IconTextures.Check;
+        _ = IconTextures.Hand;
+        _ = IconTextures.Sparkle;
         _ = LotTextures.Asphalt;
         _ = LotTextures.Marking;
         _ = LotTextures.Sign;

@@ -18,12 +18,15 @@ internal static class AdUi
 
     private static readonly Vector2 BannerSize = new(960f, 150f);
     private static readonly Vector2 MRecSize = new(600f, 500f);
-    private static readonly Vector2 BodySize = new(1200f, 700f);
-    private static readonly Vector2 CloseSize = new(120f, 120f);
-    private const float TitleMargin = 50f;
+    private static readonly Vector2 CardSize = new(1480f, 820f);
+    private const float CardCorner = 48f;
+    private static readonly Vector2 CloseSize = new(108f, 108f);
+    private static readonly Vector2 RingSize = new(148f, 148f);
     private static readonly Color BackdropColor = new(0.05f, 0.05f, 0.08f, 0.96f);
-    private static readonly Color BodyColor = new(0.18f, 0.34f, 0.6f);
-    private static readonly Color CloseColor = new(0.85f, 0.85f, 0.88f);
+    private static readonly Color CloseColor = new(0.96f, 0.96f, 0.98f);
+    private static readonly Color RingColor = Color.FromHex("#FFD166");
+    private static readonly Color InkColor = Color.FromHex("#1D2B3A");
+    private static readonly Lazy<Texture2D> RingTexture = new(() => AdProducts.Ring(160, 14f));
 
     /// <summary>A top-level canvas object kept across scene loads, built inactive.</summary>
     public static SceneObject CreateCanvas(Engine engine, string name, int sortOrder)
@@ -63,9 +66,15 @@ internal static class AdUi
         return button;
     }
 
-    /// <summary>The full-screen advert: backdrop, body with the test labels, countdown and close control.</summary>
-    public static FullScreenParts BuildFullScreen(Engine engine, AdFormat format)
+    /// <summary>
+    /// The full-screen advert: a dark backdrop that holds every press, and a card for one of the made-up products
+    /// (<paramref name="pick"/> chooses which) with its picture, brand, slogan and a call to action; a tag marks it
+    /// as a test advert. At the top right, the close control sits inside a ring that runs down with the countdown,
+    /// its time written beside it.
+    /// </summary>
+    public static FullScreenParts BuildFullScreen(Engine engine, AdFormat format, int pick)
     {
+        var product = AdProducts.All[Math.Abs(pick) % AdProducts.All.Length];
         var root = CreateCanvas(engine, $"Test advert ({format})", FullScreenSortOrder);
 
         var backdrop = Child(root, "Backdrop");
@@ -75,32 +84,74 @@ internal static class AdUi
         backdrop.AddComponent<Modal>();
 
         var body = Child(root, "Body");
-        body.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, BodySize);
-        var bodyButton = ClickArea(body, BodyColor);
+        body.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), CardSize);
+        var bodyButton = ClickArea(body, product.Card);
+        bodyButton.Image!.CornerRadius = CardCorner;
         // A pad player's A must not land on the advert by accident; the close answers going back (B, Esc).
         FocusHint.Set(body, FocusHintKind.Skip);
-        // The title keeps a margin inside the body's top edge, outline included.
-        var title = Label(body, "TestAdLabel", "TEST AD", 110f, bold: true);
-        title.SceneObject.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -TitleMargin), new Vector2(BodySize.X, 140f),
-            new Vector2(0.5f, 1f));
-        Label(body, "FormatLabel", $"Test {Describe(format)} — served by the simulated network", 40f);
+
+        var stage = Child(body, "Product");
+        stage.GetComponent<RectTransform>()!.Place(new Vector2(0.25f, 0.5f), Vector2.Zero, new Vector2(600f, 600f));
+        var glow = stage.AddComponent<Image>();
+        glow.Color = product.Glow.WithAlpha(0.35f);
+        glow.CornerRadius = 300f;
+        glow.CatchesHits = false;
+        product.Draw(stage);
+
+        var brand = Label(body, "Brand", product.Brand, 110f, bold: true);
+        brand.SceneObject.GetComponent<RectTransform>()!.Place(new Vector2(0.73f, 0.5f), new Vector2(0f, 150f), new Vector2(700f, 180f));
+        var slogan = Label(body, "Slogan", product.Slogan, 52f);
+        slogan.SceneObject.GetComponent<RectTransform>()!.Place(new Vector2(0.73f, 0.5f), new Vector2(0f, 10f), new Vector2(700f, 90f));
+        slogan.Wrap = true;
+        var action = Child(body, "Call To Action");
+        action.GetComponent<RectTransform>()!.Place(new Vector2(0.73f, 0.5f), new Vector2(0f, -150f), new Vector2(440f, 120f));
+        var actionImage = action.AddComponent<Image>();
+        actionImage.Color = product.Glow;
+        actionImage.CornerRadius = 60f;
+        actionImage.CatchesHits = false;
+        var actionLabel = Label(action, "Text", "GET IT NOW", 54f, bold: true);
+        actionLabel.Color = InkColor;
+        actionLabel.OutlineColor = Color.Clear;
+
+        var tag = Child(body, "Tag");
+        tag.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(40f, -36f), new Vector2(220f, 64f), new Vector2(0f, 1f));
+        var tagImage = tag.AddComponent<Image>();
+        tagImage.Color = new Color(0f, 0f, 0f, 0.45f);
+        tagImage.CornerRadius = 32f;
+        tagImage.CatchesHits = false;
+        Label(tag, "TestAdLabel", "TEST AD", 38f, bold: true);
+        var formatLabel = Label(body, "FormatLabel", $"Test {Describe(format)} — served by the simulated network", 30f);
+        formatLabel.SceneObject.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(CardSize.X - 80f, 50f),
+            new Vector2(0.5f, 0f));
 
         var countdownObject = Child(root, "Countdown");
-        countdownObject.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(700f, 80f), new Vector2(0f, 1f));
+        countdownObject.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-210f, -62f), new Vector2(460f, 76f), new Vector2(1f, 1f));
         var countdown = countdownObject.AddComponent<TextLabel>();
-        countdown.Align = TextAlign.Left;
-        countdown.FontSize = 44f;
+        countdown.Align = TextAlign.Right;
+        countdown.FontSize = 40f;
+        countdown.Bold = true;
+        countdown.OutlineColor = Color.Black;
+
+        var ringObject = Child(root, "Countdown Ring");
+        ringObject.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-30f, -30f), RingSize, new Vector2(1f, 1f));
+        var ring = ringObject.AddComponent<Image>();
+        ring.Sprite = new Sprite(RingTexture.Value);
+        ring.Color = RingColor;
+        ring.FillMethod = FillMethod.Radial360;
+        ring.CatchesHits = false;
 
         var close = Child(root, "Close");
-        close.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-40f, -40f), CloseSize, new Vector2(1f, 1f));
+        close.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-30f - (RingSize.X - CloseSize.X) / 2f, -30f - (RingSize.Y - CloseSize.Y) / 2f),
+            CloseSize, new Vector2(1f, 1f));
         var closeButton = ClickArea(close, CloseColor);
+        closeButton.Image!.CornerRadius = CloseSize.X / 2f;
         closeButton.Interactable = false;
         ControlCommand.Bind(close, UiCommand.Back);
         var closeLabel = Label(close, "CloseLabel", "X", 64f, bold: true);
-        closeLabel.Color = Color.Black;
+        closeLabel.Color = InkColor;
         closeLabel.OutlineColor = Color.Clear;
 
-        return new FullScreenParts(root, bodyButton, closeButton, countdown);
+        return new FullScreenParts(root, bodyButton, closeButton, countdown, ring);
     }
 
     /// <summary>A hidden banner or MREC view at its screen position.</summary>
@@ -123,7 +174,7 @@ internal static class AdUi
         _ => "interstitial advert",
     };
 
-    public sealed record FullScreenParts(SceneObject Root, Button Body, Button Close, TextLabel Countdown);
+    public sealed record FullScreenParts(SceneObject Root, Button Body, Button Close, TextLabel Countdown, Image Ring);
 
     public sealed record ViewParts(SceneObject Root, Button Body, TextLabel Label);
 }

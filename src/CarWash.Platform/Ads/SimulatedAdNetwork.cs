@@ -26,6 +26,9 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IFrameSystem
     private readonly Dictionary<(AdFormat, string), SimulatedAdView> views = new();
     private readonly double startedAtReal;
     private double? lastFullScreenClosedAtReal;
+
+    // Each full-screen advert advertises the next of the made-up products.
+    private int fullScreenShown;
     private bool initializing;
 
     /// <summary>Creates the network and adds its frame work to <paramref name="engine"/>.</summary>
@@ -190,7 +193,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IFrameSystem
             return;
         }
 
-        var parts = AdUi.BuildFullScreen(engine, format);
+        var parts = AdUi.BuildFullScreen(engine, format, fullScreenShown++);
         var screen = new SimulatedAdScreen(format, adUnitId, engine.Clock.RealTime, parts);
         parts.Body.OnClick.AddListener(() => events.RaiseClicked(adUnitId, Info(format, adUnitId)));
         parts.Close.OnClick.AddListener(() => Close(screen));
@@ -298,6 +301,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IFrameSystem
             }
 
             screen.Countdown.Text = screen.RewardGranted ? "Reward granted" : $"Reward in {SecondsLeft(RewardedDurationSeconds - elapsed)} s";
+            screen.Ring.FillAmount = Left(elapsed, RewardedDurationSeconds);
             return;
         }
 
@@ -307,7 +311,11 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IFrameSystem
         }
 
         screen.Countdown.Text = screen.CloseButton.Interactable ? string.Empty : $"Close in {SecondsLeft(CloseDelaySeconds - elapsed)} s";
+        screen.Ring.FillAmount = Left(elapsed, CloseDelaySeconds);
     }
+
+    /// <summary>The share of a countdown of <paramref name="length"/> seconds still to run after <paramref name="elapsed"/>.</summary>
+    private static float Left(double elapsed, double length) => length <= 0 ? 0f : (float)Math.Clamp(1.0 - elapsed / length, 0.0, 1.0);
 
     private void Close(SimulatedAdScreen screen)
     {

@@ -15,6 +15,7 @@ public sealed class SimulatedAdScreen
         Body = parts.Body;
         CloseButton = parts.Close;
         Countdown = parts.Countdown;
+        Ring = parts.Ring;
     }
 
     /// <summary>The advert's format.</summary>
@@ -37,6 +38,9 @@ public sealed class SimulatedAdScreen
 
     /// <summary>The countdown text.</summary>
     public TextLabel Countdown { get; }
+
+    /// <summary>The ring round the close control; its fill is the share of the countdown still to run.</summary>
+    public Image Ring { get; }
 
     /// <summary>True once a rewarded advert was watched to the end and granted its reward.</summary>
     public bool RewardGranted { get; internal set; }

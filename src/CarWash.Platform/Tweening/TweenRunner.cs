@@ -1,3 +1,5 @@
+using CarWash.Platform.Scene;
+
 namespace CarWash.Platform.Tweening;
 
 /// <summary>
@@ -11,6 +13,26 @@ public sealed class TweenRunner
 
     /// <summary>Number of tweens still playing.</summary>
     public int Count => tweens.Count(t => t.IsActive);
+
+    /// <summary>
+    /// True while a tween that will come to an end is playing on a value of <paramref name="sceneObject"/> (one linked
+    /// to it); endless loops, such as a button's pulse, do not count. A picture of a panel taken while this holds for
+    /// any of its objects shows it half-way through its animation. With <paramref name="gameTimeRuns"/> false (the time
+    /// scale stands at 0), tweens on game time stand still and do not count either.
+    /// </summary>
+    public bool IsSettling(SceneObject sceneObject, bool gameTimeRuns = true)
+    {
+        ArgumentNullException.ThrowIfNull(sceneObject);
+        foreach (var t in tweens)
+        {
+            if (t.IsActive && t.Loops > 0 && t.LinkedObject == sceneObject && (gameTimeRuns || t.RealTime))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     internal void Add(Tween tween) => tweens.Add(tween);
 

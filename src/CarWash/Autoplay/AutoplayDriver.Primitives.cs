@@ -20,16 +20,23 @@ public sealed partial class AutoplayDriver
     // Longer than the blink lasts.
     private const double BlinkWaitSeconds = 1;
 
+    // Longer than any panel's opening takes; a panel that keeps moving longer is pictured as it stands.
+    private const double OpeningWaitSeconds = 2;
+
     private Vector2? readyPoint;
 
     private void SetStep(string step) => Step = step;
 
     private void Shot(string name) => Milestone?.Invoke(name);
 
-    /// <summary>Reports a step once the screen's blink has faded, so its picture shows the step rather than the flash.</summary>
+    /// <summary>
+    /// Reports a step once the screen's blink has faded and every panel on screen has finished opening, so its
+    /// picture shows the step rather than the flash or a window still growing in.
+    /// </summary>
     private IEnumerator ShotOnceSettled(string name)
     {
         yield return WaitAtMost(() => UIManager.instance?.blinkAnimation is not { IsPlaying: true }, BlinkWaitSeconds);
+        yield return WaitAtMost(() => !SceneControls.AnyPanelOpening(engine), OpeningWaitSeconds);
         Shot(name);
     }
 

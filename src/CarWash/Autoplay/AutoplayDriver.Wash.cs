@@ -58,7 +58,12 @@ public sealed partial class AutoplayDriver
                 yield return Blow(tool);
             }
 
+            // Pictured while the stage's payoff plays, before the wash screen and the next popup come back.
             yield return ShotOnceSettled($"stage-{stage + 1}-{StageNames[stage]}-end");
+            if (stage < 3)
+            {
+                yield return WaitUntil(() => Ui.gameplayPanel.ActiveInHierarchy, "the wash screen to come back after the stage");
+            }
         }
     }
 
@@ -136,7 +141,6 @@ public sealed partial class AutoplayDriver
 
         held.Remove(Key.MouseLeft);
         SetStep("stage end");
-        yield return WaitUntil(() => Ui.gameplayPanel.ActiveInHierarchy, "the wash screen to come back after the stage");
     }
 
     /// <summary>Holds the blower over the car until it finishes the wash.</summary>

@@ -22,6 +22,31 @@ public static class SceneControls
     private const float FullSizeShare = 0.85f;
 
     /// <summary>
+    /// True while a panel on screen is still moving towards where it comes to rest: some object laid out on a
+    /// canvas now has a tween playing that will end (a window popping open, a star flying in, a coin on its way).
+    /// A pulse that loops for as long as the panel is up does not count, nor does a tween frozen by a paused game.
+    /// </summary>
+    public static bool AnyPanelOpening(Engine engine)
+    {
+        if (engine.GetService<UiSystem>() is not { } ui)
+        {
+            return false;
+        }
+
+        // A paused game's tweens on game time stand still: they will not settle while the picture waits.
+        var gameTimeRuns = engine.Clock.Scale > 0f;
+        foreach (var element in ui.Layout())
+        {
+            if (element.Object.ActiveInHierarchy && engine.Tweens.IsSettling(element.Object, gameTimeRuns))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
     /// The first button under <paramref name="root"/> (itself included) that is control <paramref name="id"/>,
     /// preferring one that is active; null when none.
     /// </summary>

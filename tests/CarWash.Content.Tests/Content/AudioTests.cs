@@ -63,6 +63,7 @@ public class AudioTests
 
         Assert.InRange(SoundLibrary.ButtonClick.Duration, 0.01f, 0.2f);
         Assert.InRange(SoundLibrary.CompletionPop.Duration, 0.2f, 1f);
+        Assert.InRange(SoundLibrary.Ding.Duration, 0.3f, 1.5f);
     }
 
     [Fact]

@@ -233,6 +233,34 @@ public class SimulatedAdNetworkTests
     }
 
     [Fact]
+    public void The_countdown_ring_runs_down_to_the_close_and_each_advert_shows_the_next_product()
+    {
+        var (host, network, _) = Start();
+        Load(host, network, AdFormat.Interstitial);
+        network.ShowAd(AdFormat.Interstitial, Unit);
+        var first = network.CurrentAd!;
+        Assert.Equal(1f, first.Ring.FillAmount, 3);
+
+        host.RunRealSeconds(network.CloseDelaySeconds / 2);
+        Assert.InRange(first.Ring.FillAmount, 0.45f, 0.55f);
+        Assert.False(first.IsCloseActive);
+        host.RunRealSeconds(network.CloseDelaySeconds / 2 + 0.05);
+        Assert.Equal(0f, first.Ring.FillAmount);
+        Assert.True(first.IsCloseActive);
+        var firstBrand = Brand(first);
+        first.CloseButton.Click();
+        host.Step(2);
+
+        host.RunRealSeconds(31);
+        Load(host, network, AdFormat.Interstitial);
+        network.ShowAd(AdFormat.Interstitial, Unit);
+        Assert.NotEqual(firstBrand, Brand(network.CurrentAd!));
+        Assert.False(string.IsNullOrWhiteSpace(Brand(network.CurrentAd!)));
+
+        static string Brand(SimulatedAdScreen screen) => screen.Root.GetComponentsInChildren<TextLabel>().Single(l => l.SceneObject.Name == "Brand").Text;
+    }
+
+    [Fact]
     public void An_interstitial_can_be_closed_only_after_its_close_delay()
     {
         var (host, network, recorder) = Start();

@@ -31,6 +31,32 @@ public class TweenTests
         Assert.Equal(1, done);
     }
 
+    [Fact]
+    public void An_object_is_settling_while_a_tween_that_will_end_plays_on_it_but_not_for_an_endless_loop()
+    {
+        var host = SceneFixture.Host();
+        var scene = host.Engine.Scenes.Active;
+        var popping = scene.CreateObject("Popping");
+        var pulsing = scene.CreateObject("Pulsing");
+        var grow = popping.Transform.TweenScale(1.2f, 0.2f);
+        pulsing.Transform.TweenScale(0.9f, 0.3f).SetLoops(-1, alternate: true);
+        host.Step();
+
+        Assert.True(host.Engine.Tweens.IsSettling(popping));
+        Assert.False(host.Engine.Tweens.IsSettling(pulsing));
+        host.Step(12);
+        Assert.Equal(TweenState.Completed, grow.State);
+        Assert.False(host.Engine.Tweens.IsSettling(popping));
+
+        var again = popping.Transform.TweenScale(0f, 1f);
+        Assert.True(host.Engine.Tweens.IsSettling(popping));
+        Assert.False(host.Engine.Tweens.IsSettling(popping, gameTimeRuns: false));
+        again.SetRealTime();
+        Assert.True(host.Engine.Tweens.IsSettling(popping, gameTimeRuns: false));
+        again.Kill();
+        Assert.False(host.Engine.Tweens.IsSettling(popping));
+    }
+
     private sealed class StartsTweenInFrame : Component
     {
         public Tween? Started;

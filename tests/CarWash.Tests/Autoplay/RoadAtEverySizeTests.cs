@@ -13,7 +13,7 @@ namespace CarWash.Tests.Autoplay;
 /// <summary>
 /// The built-in player plays the whole road (both invoice endings, both decal endings, the pause and the settings,
 /// the adverts) on a virtual screen of each size, through the real scenes and input paths; at every step, the UI
-/// laid out at each size shows no layout fault.
+/// laid out at each size shows no layout fault, and no step is pictured while a panel is still opening.
 /// </summary>
 public sealed class RoadAtEverySizeTests
 {
@@ -45,9 +45,16 @@ public sealed class RoadAtEverySizeTests
         var driver = new AutoplayDriver(world.Engine, 2);
         var steps = new List<string>();
         var faults = new SortedSet<string>(StringComparer.Ordinal);
+        var opening = new List<string>();
         driver.Milestone += step =>
         {
             steps.Add(step);
+            // The road's pictures from the car's seat are taken as it goes; every other waits for its panel.
+            if (step is not ("driving" or "arrival") && SceneControls.AnyPanelOpening(world.Engine))
+            {
+                opening.Add(step);
+            }
+
             foreach (var size in Sizes)
             {
                 foreach (var fault in ScreenLayout.Faults(world.Engine, size))
@@ -66,5 +73,6 @@ public sealed class RoadAtEverySizeTests
         Assert.Equal(2, driver.OrdersDone);
         Assert.Empty(Steps.Except(steps));
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.Empty(opening);
     }
 }

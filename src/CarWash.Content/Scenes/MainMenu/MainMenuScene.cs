@@ -12,8 +12,8 @@ using static CarWash.Content.Scenes.Ui.UiFactory;
 namespace CarWash.Content.Scenes.MainMenu;
 
 /// <summary>
-/// The main-menu scene: a title bar and a side bar that slide in over a turning show car, the Play control, the
-/// settings and quit popups and the loading screen. Each widget sets the menu controller's field where it is made.
+/// The main-menu scene: a tagline bar and a side bar that slide in over a turning show car in front of the wash
+/// building, the Play control below the car, the settings and quit popups and the loading screen with the game's picture. Each widget sets the menu controller's field where it is made.
 /// </summary>
 public static class MainMenuScene
 {
@@ -38,7 +38,7 @@ public static class MainMenuScene
         MenuPopups.Build(canvas, menu);
         menu.loadingPanel = Fill(canvas, "Loading Panel");
         menu.loadingPanel.AddComponent<Image>().Color = Theme.Ink;
-        Label(menu.loadingPanel, "Text", "Loading...", Anchor.Center, Vector2.Zero, new Vector2(900, 140), 90, Theme.White, bold: true);
+        LoadingScreen.Dress(menu.loadingPanel);
         menu.loadingPanel.SetActive(false);
 
         Showpiece.Build(scene);
@@ -48,19 +48,26 @@ public static class MainMenuScene
     /// <summary>The title bar, the side bar with the settings and quit controls, and Play; each waits off screen or at scale 0.</summary>
     private static void Bars(SceneObject canvas, MainMenuManager menu)
     {
-        var bar = Panel(canvas, "Top Bar", Anchor.Top, new Vector2(0, TopBarHiddenY), new Vector2(1920, 124), Theme.PanelHeader, 0);
-        Label(bar.SceneObject, "Title", "CAR WASH", Anchor.Center, Vector2.Zero, new Vector2(1200, 110), 80, Theme.White, bold: true, shadow: true);
+        // The building's own sign names the game, so the bar carries the tagline in its corner, clear of the sign at every
+        // shape of screen, rather than a second title over it.
+        var bar = Panel(canvas, "Top Bar", Anchor.Top, new Vector2(0, TopBarHiddenY), new Vector2(1920, 124), Color.Clear, 0);
+        bar.CatchesHits = false;
+        var tagline = Panel(bar.SceneObject, "Tagline", Anchor.Left, new Vector2(40, -10), new Vector2(520, 70), Theme.Ink.WithAlpha(0.72f), 35);
+        tagline.CatchesHits = false;
+        Label(tagline.SceneObject, "Text", "suds  -  rinse  -  polish  -  shine", Anchor.Center, Vector2.Zero, new Vector2(500, 64), 30, Theme.White,
+            bold: true);
         menu.topBar = bar.SceneObject.GetComponent<RectTransform>()!;
 
         var side = Panel(canvas, "Side Bar", Anchor.Left, new Vector2(SideBarHiddenX, 0), new Vector2(196, 520), Theme.PanelFill, Theme.Corner);
         menu.sideBar = side.SceneObject.GetComponent<RectTransform>()!;
-        Button(side.SceneObject, "Settings", "SET", Anchor.Center, new Vector2(0, 110), new Vector2(150, 150), Theme.Blue,
-            menu.SettingButtonPressed, fontSize: 44, id: GameControl.Settings);
-        Button(side.SceneObject, "Exit", "EXIT", Anchor.Center, new Vector2(0, -110), new Vector2(150, 150), Theme.Stop,
-            menu.ExitButtonPressed, fontSize: 44, id: GameControl.Quit);
+        Button(side.SceneObject, "Settings", "SETTINGS", Anchor.Center, new Vector2(0, 110), new Vector2(172, 150), Theme.Blue,
+            menu.SettingButtonPressed, fontSize: 30, id: GameControl.Settings);
+        Button(side.SceneObject, "Exit", "EXIT", Anchor.Center, new Vector2(0, -110), new Vector2(172, 150), Theme.Stop,
+            menu.ExitButtonPressed, fontSize: 40, id: GameControl.Quit);
 
-        var play = Button(canvas, "Play", "PLAY", Anchor.Center, new Vector2(0, -160), new Vector2(560, 180), Theme.Go,
-            menu.PlayButtonPressed, fontSize: 96, id: GameControl.Play);
+        // Along the bottom, below the show car rather than over it.
+        var play = Button(canvas, "Play", "PLAY", Anchor.Bottom, new Vector2(0, 140), new Vector2(520, 170), Theme.Go,
+            menu.PlayButtonPressed, fontSize: 96, id: GameControl.Play, pivot: Anchor.Center);
         menu.playButton = play.SceneObject.GetComponent<RectTransform>()!;
         FocusHint.Set(play.SceneObject, FocusHintKind.Default);
         play.Transform.UniformScale = 0f;

@@ -12,8 +12,8 @@ using static CarWash.Content.Scenes.Ui.UiFactory;
 namespace CarWash.Content.Scenes.Splash;
 
 /// <summary>
-/// The splash screen: the title on the game's blue, a bar that fills while the gameplay scene loads behind it, and
-/// a tip typed out letter by letter. Its controller waits, then loads the main menu.
+/// The splash screen: the title over the game's picture (drawn on a worker, so the first frame shows at once on the
+/// game's blue), a bar that fills while the gameplay scene loads behind it, and a tip typed out letter by letter. Its controller waits, then loads the main menu.
 /// </summary>
 public static class SplashScene
 {
@@ -40,15 +40,17 @@ public static class SplashScene
 
         var canvas = Canvas(scene, "Splash Canvas");
         canvas.AddComponent<Image>().Color = Background;
-        var badge = Panel(canvas, "Badge", Anchor.Center, new Vector2(0, 90), new Vector2(900, 360), Theme.White, 180);
+        TitleBackdrop.Build(canvas);
+        // Below the connection note, over the top of the picture's sky.
+        var badge = Panel(canvas, "Badge", Anchor.Top, new Vector2(0, -235), new Vector2(860, 170), Theme.White, 85, Anchor.Top);
         badge.CatchesHits = false;
-        Label(badge.SceneObject, "Title", "CAR WASH", Anchor.Center, new Vector2(0, 30), new Vector2(860, 200), 150, Theme.PanelHeader, bold: true);
-        Label(badge.SceneObject, "Tagline", "suds  -  rinse  -  polish  -  shine", Anchor.Center, new Vector2(0, -100), new Vector2(860, 70), 42,
+        Label(badge.SceneObject, "Title", "CAR WASH", Anchor.Center, new Vector2(0, 18), new Vector2(820, 120), 104, Theme.PanelHeader, bold: true);
+        Label(badge.SceneObject, "Tagline", "suds  -  rinse  -  polish  -  shine", Anchor.Center, new Vector2(0, -52), new Vector2(820, 50), 34,
             Theme.InkSoft);
-        progress.Fill = Bar(canvas, "Progress", Anchor.Center, new Vector2(0, -200), new Vector2(900, 40), Theme.Accent, out _);
-        Label(canvas, "Status", "Warming up the pressure washers...", Anchor.Center, new Vector2(0, -270), new Vector2(1200, 60), 40, Theme.White,
+        Label(canvas, "Status", "Warming up the pressure washers...", Anchor.Bottom, new Vector2(0, 205), new Vector2(1200, 56), 38, Theme.White,
             shadow: true);
-        var tip = Label(canvas, "Tip", string.Empty, Anchor.Bottom, new Vector2(0, 80), new Vector2(1500, 60), 34, Theme.White, shadow: true);
+        progress.Fill = Bar(canvas, "Progress", Anchor.Bottom, new Vector2(0, 140), new Vector2(900, 40), Theme.Accent, out _);
+        var tip = Label(canvas, "Tip", string.Empty, Anchor.Bottom, new Vector2(0, 55), new Vector2(1500, 56), 32, Theme.White, shadow: true);
         var typer = tip.SceneObject.AddComponent<TypewriterEffect>();
         typer.mainText = tip;
         typer.fullText = Tips[scene.Engine.Random.Range(0, Tips.Length)];

@@ -11,4 +11,5 @@ public sealed record UiIcons(
     Sprite? Star = null,
     Sprite? Coin = null,
     Sprite? Check = null,
-    Sprite? Hand = null);
+    Sprite? Hand = null,
+    Sprite? Sparkle = null);

@@ -13,6 +13,21 @@ namespace CarWash.Content.Scenes.Gameplay.MainView;
 /// </summary>
 public static class Hud
 {
+    /// <summary>
+    /// The balance's plate at the top right of <paramref name="parent"/> (a rectangle over the whole canvas): a coin
+    /// and the number. Panels that cover the HUD show a copy of it in the same place.
+    /// </summary>
+    public static Image BalancePlate(SceneObject parent, UiIcons icons, out SceneObject coin, out TextLabel balance)
+    {
+        var money = Panel(parent, "Soft Currency", Anchor.TopRight, new Vector2(-170, -30), new Vector2(330, 100), Theme.PanelFill, pivot: Anchor.TopRight);
+        var picture = Picture(money.SceneObject, "Coin", Anchor.Left, new Vector2(56, 0), new Vector2(72, 72), icons.Coin, icons.Coin is null ? Theme.Coin : null);
+        picture.CornerRadius = icons.Coin is null ? 36 : 0;
+        coin = picture.SceneObject;
+        balance = Label(money.SceneObject, "Balance", "0", Anchor.Right, new Vector2(-24, 0), new Vector2(220, 80), 50, Theme.Ink, TextAlign.Right, bold: true);
+        balance.SceneObject.GetComponent<RectTransform>()!.Pivot = Anchor.Right;
+        return money;
+    }
+
     /// <summary>Builds the HUD; returns the order monitor, which the main view shows and hides.</summary>
     public static SceneObject Build(GameplayShared s)
     {
@@ -29,14 +44,9 @@ public static class Hud
         ui.xpFill = Bar(profile.SceneObject, "XP Bar", Anchor.Left, new Vector2(118, -18), new Vector2(300, 30), Theme.Go, out var xpBack);
         xpBack.SceneObject.GetComponent<RectTransform>()!.Pivot = Anchor.Left;
 
-        var money = Panel(hud, "Soft Currency", Anchor.TopRight, new Vector2(-170, -30), new Vector2(330, 100), Theme.PanelFill, pivot: Anchor.TopRight);
+        var money = BalancePlate(hud, s.Icons, out _, out var balance);
         ui.softCurrencyBG = money.SceneObject;
-        var coin = Picture(money.SceneObject, "Coin", Anchor.Left, new Vector2(56, 0), new Vector2(72, 72), s.Icons.Coin,
-            s.Icons.Coin is null ? Theme.Coin : null);
-        coin.CornerRadius = 36;
-        ui.softCurrencyText = Label(money.SceneObject, "Balance", "0", Anchor.Right, new Vector2(-24, 0), new Vector2(220, 80), 50, Theme.Ink,
-            TextAlign.Right, bold: true);
-        ui.softCurrencyText.SceneObject.GetComponent<RectTransform>()!.Pivot = Anchor.Right;
+        ui.softCurrencyText = balance;
         ui.softCurrencyText.SceneObject.AddComponent<CountingLabel>().Label = ui.softCurrencyText;
 
         var pause = Button(hud, "Pause", "II", Anchor.TopRight, new Vector2(-30, -30), new Vector2(110, 100), Theme.Blue, ui.PauseButtonPressed, fontSize: 48,
@@ -53,6 +63,7 @@ public static class Hud
         ui.monitorTapPlay = Fill(monitor.SceneObject, "Monitor Tap Play", 8);
         Label(ui.monitorTapPlay, "Text", "A customer is waiting - tap PLAY", Anchor.Center, Vector2.Zero, new Vector2(700, 96), 38, Theme.Go, bold: true);
         ui.monitorNewOrder.SetActive(false);
+        LevelUpBanner.Build(s);
         return monitor.SceneObject;
     }
 }

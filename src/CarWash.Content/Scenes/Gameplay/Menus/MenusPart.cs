@@ -28,7 +28,7 @@ public static class MenusPart
         Settings(s);
         Quit(s);
         ui.loadingPanel = Backdrop(s.OverlayCanvas, "Loading Panel", Theme.Ink);
-        Label(ui.loadingPanel, "Text", "Loading...", Anchor.Center, Vector2.Zero, new Vector2(900, 140), 90, Theme.White, bold: true);
+        LoadingScreen.Dress(ui.loadingPanel);
         ui.loadingPanel.SetActive(false);
         Keys(s);
     }

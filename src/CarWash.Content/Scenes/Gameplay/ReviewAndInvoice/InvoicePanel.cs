@@ -1,4 +1,5 @@
 using System.Numerics;
+using CarWash.Content.Scenes.Gameplay.MainView;
 using CarWash.Content.Scenes.Gameplay.Shared;
 using CarWash.Content.Scenes.Ui;
 using CarWash.Platform.Scene;
@@ -42,6 +43,39 @@ public static class InvoicePanel
         doubled.OnClick.AddListener(ui.Invoice2xRewardButton);
         Label(invoice, "Ad Mark", "Watch an advert", Anchor.Bottom, new Vector2(200, 190), new Vector2(340, 40), 26, Theme.InkSoft);
         total.Controls.AddRange([collect, doubled]);
+        Coins(s, invoice, total.Label.SceneObject);
         ui.invoicePanel.SetActive(false);
     }
+
+    /// <summary>
+    /// The balance lit above the invoice's scrim, where the HUD shows it, and the coins that fly to it from the pay.
+    /// </summary>
+    private static void Coins(GameplayShared s, SceneObject invoice, SceneObject pay)
+    {
+        var ui = s.Ui;
+        var plate = Hud.BalancePlate(ui.invoicePanel, s.Icons, out var coin, out var shown);
+        plate.CatchesHits = false;
+        var count = ui.softCurrencyText.SceneObject.GetComponent<CountingLabel>();
+        var echo = plate.SceneObject.AddComponent<CountEcho>();
+        echo.Source = count;
+        echo.Target = shown;
+
+        var flight = invoice.AddComponent<CoinFlight>();
+        flight.From = pay;
+        flight.To = coin;
+        flight.Layer = ui.invoicePanel;
+        flight.Balance = count;
+        for (var k = 0; k < FlyingCoins; k++)
+        {
+            var flying = Picture(ui.invoicePanel, "Flying Coin " + k, Anchor.BottomLeft, Vector2.Zero, new Vector2(CoinSize, CoinSize), s.Icons.Coin,
+                s.Icons.Coin is null ? Theme.Coin : null);
+            flying.CornerRadius = s.Icons.Coin is null ? CoinSize / 2f : 0f;
+            var rect = flying.SceneObject.GetComponent<RectTransform>()!;
+            rect.Pivot = Anchor.Center;
+            flight.Add(rect);
+        }
+    }
+
+    private const int FlyingCoins = 8;
+    private const float CoinSize = 84f;
 }

@@ -24,6 +24,14 @@ public static class ReviewPanel
     private static readonly Vector2 CardSize = new(1040, 280);
     private const float CardY = -80f;
 
+    /// <summary>Seconds after the review shows before the first star flies in.</summary>
+    public const float FirstStarSeconds = 0.25f;
+
+    /// <summary>Seconds between one star and the next.</summary>
+    public const float StarStaggerSeconds = 0.22f;
+
+    private static readonly Vector2 StarFlyFrom = new(0f, 220f);
+
     public static void Build(GameplayShared s)
     {
         var ui = s.Ui;
@@ -48,6 +56,10 @@ public static class ReviewPanel
         Picture(panel, "Star Slot " + i, Anchor.Top, at, size, icon, Theme.InkSoft.WithAlpha(0.25f));
         var star = Picture(panel, "Star " + i, Anchor.Top, at, size, icon, icon is null ? Theme.Coin : null);
         star.CornerRadius = icon is null ? StarSize / 2f : 0;
+        // The stars fly in one after another once the window has popped open.
+        var pop = star.SceneObject.AddComponent<PopIn>();
+        pop.Delay = FirstStarSeconds + i * StarStaggerSeconds;
+        pop.From = StarFlyFrom;
         star.SceneObject.SetActive(false);
         return star.SceneObject;
     }

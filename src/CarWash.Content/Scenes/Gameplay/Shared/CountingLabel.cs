@@ -8,7 +8,7 @@ namespace CarWash.Content.Scenes.Gameplay.Shared;
 /// <summary>
 /// Makes a label that shows a number count up to each higher number written on it, instead of jumping there, so a
 /// payment is seen arriving. The first number it sees, and any lower one, shows at once; while a rewarded advert
-/// covers the screen the count waits for it to close.
+/// covers the screen, or while <see cref="Held"/> is set (coins still on their way), the count waits.
 /// </summary>
 public sealed class CountingLabel : Component
 {
@@ -22,6 +22,9 @@ public sealed class CountingLabel : Component
 
     /// <summary>The label.</summary>
     public TextLabel? Label { get; set; }
+
+    /// <summary>While true, a count waits to begin (or stands where it is).</summary>
+    public bool Held { get; set; }
 
     /// <summary>The number the label shows now.</summary>
     public long Shown { get; private set; }
@@ -50,7 +53,7 @@ public sealed class CountingLabel : Component
             }
         }
 
-        if (Shown != target && AdManager.Instance is not { IsRewardedAdShowing: true })
+        if (Shown != target && !Held && AdManager.Instance is not { IsRewardedAdShowing: true })
         {
             var now = Engine.Clock.RealTime;
             startedAt = double.IsNaN(startedAt) ? now : startedAt;

@@ -25,7 +25,8 @@ public sealed class GameplayShared
         SharedServices.Build(scene, options);
         Icons = new UiIcons(
             Soap: new Sprite(IconTextures.SoapBottle), Water: new Sprite(IconTextures.WaterDrop), Polish: new Sprite(IconTextures.Polisher),
-            Blower: new Sprite(IconTextures.Blower), Star: new Sprite(IconTextures.FilledStar), Coin: new Sprite(IconTextures.Coin));
+            Blower: new Sprite(IconTextures.Blower), Star: new Sprite(IconTextures.FilledStar), Coin: new Sprite(IconTextures.Coin),
+            Check: new Sprite(IconTextures.Check), Hand: new Sprite(IconTextures.Hand), Sparkle: new Sprite(IconTextures.Sparkle));
         MainCanvas = Canvas(scene, "Main Canvas");
         PopupCanvas = Canvas(scene, "Popup Canvas", 10);
         OverlayCanvas = Canvas(scene, "Overlay Canvas", 40);

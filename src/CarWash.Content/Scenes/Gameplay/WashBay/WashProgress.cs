@@ -1,6 +1,9 @@
 using System.Numerics;
+using CarWash.Content.Audio;
 using CarWash.Content.Scenes.Gameplay.Shared;
+using CarWash.Content.Scenes.Services;
 using CarWash.Content.Scenes.Ui;
+using CarWash.Platform.Audio;
 using CarWash.Platform.Painting;
 using CarWash.Platform.Scene;
 using CarWash.Platform.UI;
@@ -27,28 +30,63 @@ public sealed record WashProgress(SceneObject CarUi, StageBar Dirt, StageBar Soa
         var tracker = Panel(carUi, "Stage Tracker", Anchor.Top, new Vector2(0, -170), new Vector2(900, 70), Theme.PanelFill, 35, Anchor.Top);
         tracker.CatchesHits = false;
         var complete = new Image[Prompts.Length];
+        var ding = DingSource(s);
         for (var i = 0; i < complete.Length; i++)
         {
-            complete[i] = Segment(tracker.SceneObject, i);
+            complete[i] = Segment(s, tracker.SceneObject, i, ding);
         }
 
         var dirt = PaintingBar(carUi, 0, complete[0]);
         var soap = PaintingBar(carUi, 1, complete[1]);
         var scratch = PaintingBar(carUi, 2, complete[2]);
         var (blowerGroup, _, blowerFiller) = StageGroup(carUi, 3);
+        WashDoneFlourish.Build(s, ding);
         carUi.SetActive(false);
         return new WashProgress(carUi, dirt, soap, scratch, blowerGroup, blowerFiller, complete[3]);
     }
 
-    /// <summary>A stage's segment of the tracker: a small bar with the stage's name on it.</summary>
-    private static Image Segment(SceneObject tracker, int stage)
+    /// <summary>
+    /// A stage's segment of the tracker: a small bar with the stage's name on it, and at its right end the check
+    /// mark that ticks when the bar has filled.
+    /// </summary>
+    private static Image Segment(GameplayShared s, SceneObject tracker, int stage, SoundSource ding)
     {
         var name = WashScreen.StageNames[stage];
-        var segment = Bar(tracker, name + " Complete", Anchor.Left, new Vector2(30 + stage * 215, 0), new Vector2(200, 40), WashScreen.StageColors[stage],
+        var segment = Bar(tracker, name + " Complete", Anchor.Left, new Vector2(30 + stage * 215, 0), SegmentSize, WashScreen.StageColors[stage],
             out var back);
         back.SceneObject.GetComponent<RectTransform>()!.Pivot = Anchor.Left;
-        Label(back.SceneObject, "Caption", name, Anchor.Center, Vector2.Zero, new Vector2(200, 40), 24, Theme.White, bold: true, shadow: true);
+        Label(back.SceneObject, "Caption", name, Anchor.Center, Vector2.Zero, SegmentSize, 26, Theme.White, bold: true, shadow: true);
+
+        // On the bar's fill, so the tick lands on the colour the stage has just filled in.
+        var check = Picture(segment.SceneObject, "Check", Anchor.Right, new Vector2(-1, 0), new Vector2(CheckSize, CheckSize), s.Icons.Check,
+            s.Icons.Check is null ? Theme.Go : null);
+        check.CornerRadius = s.Icons.Check is null ? CheckSize / 2f : 0f;
+        check.SceneObject.AddComponent<PopIn>();
+        check.SceneObject.SetActive(false);
+        var payoff = back.SceneObject.AddComponent<StagePayoff>();
+        payoff.Complete = segment;
+        payoff.Check = check.SceneObject;
+        payoff.Sparkles = SparkleBurst.Build(check.SceneObject.Parent!, s.Icons.Sparkle, SparklesPerTick, Theme.Coin, stage + 1);
+        payoff.Sparkles.SceneObject.GetComponent<RectTransform>()!.Place(Anchor.Right, new Vector2(-2 - CheckSize / 2f, 0), Vector2.Zero);
+        payoff.Ding = ding;
         return segment;
+    }
+
+    private static readonly Vector2 SegmentSize = new(200, 52);
+
+    // Fits inside the segment's fill, at its right end.
+    private const float CheckSize = 42f;
+    private const int SparklesPerTick = 10;
+
+    /// <summary>The ding the tracker rings when a stage is ticked, on the sound volume.</summary>
+    private static SoundSource DingSource(GameplayShared s)
+    {
+        var source = new SceneObject("Stage Ding", s.Helpers).AddComponent<SoundSource>();
+        source.Clip = SoundLibrary.Ding;
+        source.Group = "Sound";
+        source.Volume = 0.8f;
+        source.Mixer = GameAudio.Mixer(s.Scene.Engine);
+        return source;
     }
 
     /// <summary>A painting stage's bar, with displays on its glow and its fill that follow the stage's change counter.</summary>

@@ -19,6 +19,9 @@ public static class WashScreen
     /// <summary>The stages' short names, in order; also the apply buttons' and the tracker's captions.</summary>
     public static readonly string[] StageNames = ["SOAP", "WATER", "POLISH", "SHINE"];
 
+    // Canvas units the tap hint's hand moves down towards its button at each tap.
+    private const float HandBob = 16f;
+
     /// <summary>The stages' colours, in order.</summary>
     public static readonly Color[] StageColors = [Theme.Purple, Theme.Blue, Theme.Accent, Theme.Go];
 
@@ -73,13 +76,17 @@ public static class WashScreen
         Label(apply.SceneObject, "Caption", name, Anchor.Bottom, new Vector2(0, 14), new Vector2(170, 44), 30, Theme.White, bold: true, shadow: true);
         var mark = Picture(apply.SceneObject, "Done", Anchor.TopRight, new Vector2(-10, -10), new Vector2(76, 76), icons.Check,
             icons.Check is null ? Theme.Go : null);
-        mark.CornerRadius = 38;
+        mark.CornerRadius = icons.Check is null ? 38 : 0;
+        mark.SceneObject.AddComponent<PopIn>();
         mark.SceneObject.SetActive(false);
 
         var hint = Rect(s.Ui.gameplayPanel, name + " Tutorial", Anchor.Bottom, new Vector2(x, 265), new Vector2(200, 150));
-        var hand = Picture(hint, "Hand", Anchor.Center, new Vector2(0, 30), new Vector2(100, 100), icons.Hand, icons.Hand is null ? Theme.Accent : null);
+        var hand = Picture(hint, "Hand", Anchor.Center, new Vector2(0, -5), new Vector2(100, 100), icons.Hand, icons.Hand is null ? Theme.Accent : null);
         hand.CornerRadius = icons.Hand is null ? 50 : 0;
-        Label(hint, "Tap", "TAP!", Anchor.Bottom, Vector2.Zero, new Vector2(220, 50), 40, Theme.Accent, bold: true, shadow: true);
+        // The hand taps down towards the button while the hint is up.
+        hand.SceneObject.AddComponent<Pulse>().Bob = HandBob;
+        Label(hint, "Tap", "TAP!", Anchor.Top, new Vector2(0, 10), new Vector2(220, 50), 40, Theme.Accent, bold: true, shadow: true)
+            .SceneObject.AddComponent<Pulse>().Scale = 1.1f;
         hint.SetActive(false);
         return (apply, mark.SceneObject, hint);
     }
