@@ -23,13 +23,13 @@ public static class GarageEntrance
     }
 
     /// <summary>
-    /// The main menu's garage: the control under Play and the popup over the menu, built before the menu's own popups
-    /// so that their scrims cover the control.
+    /// The main menu's garage: the control beside Play along the bottom and the popup over the menu, built before the
+    /// menu's own popups so that their scrims cover the control.
     /// </summary>
     public static GaragePanel BuildInMenu(SceneObject canvas, SceneObject menu)
     {
-        var control = Button(canvas, "Garage", "GARAGE", Anchor.Center, new Vector2(0, -380), new Vector2(420, 120), Theme.Purple, fontSize: 54,
-            id: GameControl.Garage);
+        var control = Button(canvas, "Garage", "GARAGE", Anchor.Bottom, new Vector2(520, 175), new Vector2(380, 130), Theme.Purple, fontSize: 54,
+            id: GameControl.Garage, pivot: Anchor.Center);
         var garage = GarageScreen.Build(canvas, menu, null);
         control.OnClick.AddListener(garage.OpenGarage);
         return garage;

@@ -66,7 +66,7 @@ public static class MainMenuScene
             menu.ExitButtonPressed, fontSize: 40, id: GameControl.Quit);
 
         // Along the bottom, below the show car rather than over it.
-        var play = Button(canvas, "Play", "PLAY", Anchor.Bottom, new Vector2(0, 140), new Vector2(520, 170), Theme.Go,
+        var play = Button(canvas, "Play", "PLAY", Anchor.Bottom, new Vector2(0, 175), new Vector2(520, 170), Theme.Go,
             menu.PlayButtonPressed, fontSize: 96, id: GameControl.Play, pivot: Anchor.Center);
         menu.playButton = play.SceneObject.GetComponent<RectTransform>()!;
         FocusHint.Set(play.SceneObject, FocusHintKind.Default);

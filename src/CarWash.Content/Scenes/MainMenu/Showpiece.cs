@@ -20,7 +20,7 @@ public static class Showpiece
     public static readonly Vector3 CameraPosition = new(4.6f, 1.6f, -4.0f);
 
     /// <summary>Where the menu's camera looks: below and beside the car, so the car sits high and right of the middle.</summary>
-    public static readonly Vector3 CameraTarget = new(-1.0f, -1.4f, -18f);
+    public static readonly Vector3 CameraTarget = new(-1.0f, -0.7f, -18f);
 
     /// <summary>Where the show car's turntable stands on the ground.</summary>
     public static Vector3 StandPosition => LotBuilder.WashPosition;
