@@ -15,7 +15,7 @@ public sealed class StartupTimes
     private readonly Func<double> secondsSinceStart;
     private readonly Func<Engine, bool> playReachable;
     private readonly string loadedScene;
-    private bool loading;
+    private LoadState load;
 
     /// <summary>
     /// Times from <paramref name="secondsSinceStart"/>; <paramref name="playReachable"/> tells whether the Play
@@ -48,10 +48,12 @@ public sealed class StartupTimes
     public void FramePresented(Engine engine, double frameMilliseconds)
     {
         FirstFrameSeconds ??= secondsSinceStart();
-        if (loading || engine.Scenes.BackgroundProgress is not null)
+        if (load != LoadState.Done && (load != LoadState.NotStarted || engine.Scenes.BackgroundProgress is not null))
         {
             LoadFrames.Add(frameMilliseconds);
-            loading = engine.Scenes.Active.Name != loadedScene;
+            // The loaded scene takes over at the end of a frame that drew the splash; the next one draws it.
+            load = load == LoadState.TakenOver ? LoadState.Done
+                : engine.Scenes.Active.Name == loadedScene ? LoadState.TakenOver : LoadState.Running;
         }
 
         if (PlaySeconds is null && playReachable(engine))
@@ -67,6 +69,14 @@ public sealed class StartupTimes
     public string Summary() => string.Create(
         CultureInfo.InvariantCulture,
         $"first_frame_s={Seconds(FirstFrameSeconds)} play_s={Seconds(PlaySeconds)} load_max_ms={LoadFrames.Percentile(100):0.0} load_frames={LoadFrames.Count}");
+
+    private enum LoadState
+    {
+        NotStarted,
+        Running,
+        TakenOver,
+        Done,
+    }
 
     private static string Seconds(double? s) => s is { } v ? v.ToString("0.000", CultureInfo.InvariantCulture) : "none";
 }
