@@ -20,7 +20,10 @@ public static class BenchReport
     /// </summary>
     public static string StartupLine(StartupTimes startup) => "bench-startup: " + startup.Summary();
 
-    /// <summary>"bench-alloc: bytes_per_frame=… frames=N gen0=G": managed allocation in the frames in which a tool painted.</summary>
+    /// <summary>
+    /// "bench-alloc: bytes_per_frame=… median_bytes=… frames=N gen0=G": managed allocation in the frames in which a
+    /// tool painted, the built-in player's own left out.
+    /// </summary>
     public static string AllocationLine(FrameAllocations allocations) => "bench-alloc: " + allocations.Summary();
 
     /// <summary>"bench-paint: median=… p95=… p99=… max=… ms frames=N" of the frames in which a brush painted (headless).</summary>

@@ -53,6 +53,7 @@ public static class WindowRunner
         });
 
         var engine = host.Engine;
+        var bench = options.Bench ? new WindowBench(new EmptyFrameReference(host.PresentEmptyFrame)) : null;
         var autoplay = AutoplaySession.Create(engine, options);
         if (autoplay is not null)
         {
@@ -63,15 +64,22 @@ public static class WindowRunner
 
             host.InputOverride = sample =>
             {
-                autoplay.Driver.Advance(sample);
+                // What the built-in player allocates is its own, not the game's.
+                if (bench is null)
+                {
+                    autoplay.Driver.Advance(sample);
+                }
+                else
+                {
+                    bench.Allocations.Outside(() => autoplay.Driver.Advance(sample));
+                }
+
                 if (autoplay.Driver.Finished)
                 {
                     engine.Quit();
                 }
             };
         }
-
-        var bench = options.Bench ? new WindowBench(new EmptyFrameReference(host.PresentEmptyFrame)) : null;
 
         // Ctrl+C and SIGTERM end the run between frames, so the settings are written as usual.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);

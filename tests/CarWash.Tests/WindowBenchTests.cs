@@ -66,16 +66,22 @@ public sealed class WindowBenchTests
         var collections = 3;
         var allocations = new FrameAllocations(() => bytes, () => collections);
 
-        foreach (var (allocated, counted, collected) in new[] { (100_000L, false, 2), (600L, true, 0), (200L, true, 1), (50_000L, false, 4), (400L, true, 0) })
+        // Each frame: its own bytes, whether it is measured, its collections, and the bytes of work left out.
+        foreach (var (allocated, counted, collected, outside) in new[]
+        {
+            (100_000L, false, 2, 0L), (600L, true, 0, 9_000L), (200L, true, 1, 0L), (50_000L, false, 4, 0L), (1_300L, true, 0, 0L),
+        })
         {
             allocations.BeginFrame();
             bytes += allocated;
+            allocations.Outside(() => bytes += outside);
             collections += collected;
             allocations.EndFrame(counted);
         }
 
         Assert.Equal(3, allocations.Frames);
-        Assert.Equal(400, allocations.BytesPerFrame);
-        Assert.Equal("bytes_per_frame=400 frames=3 gen0=5", allocations.Summary());
+        Assert.Equal(700, allocations.BytesPerFrame);
+        Assert.Equal(600, allocations.MedianBytes);
+        Assert.Equal("bytes_per_frame=700 median_bytes=600 frames=3 gen0=5", allocations.Summary());
     }
 }
