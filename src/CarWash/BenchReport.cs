@@ -14,6 +14,18 @@ public static class BenchReport
     /// </summary>
     public static string WashBayLine(EmptyFrameReference washBay) => "bench-washbay: " + washBay.Summary();
 
+    /// <summary>
+    /// "bench-startup: first_frame_s=… play_s=… load_max_ms=… load_frames=N": seconds from the process's start to
+    /// its first frame and to the main view's Play control, and the longest frame of the splash's background load.
+    /// </summary>
+    public static string StartupLine(StartupTimes startup) => "bench-startup: " + startup.Summary();
+
+    /// <summary>
+    /// "bench-alloc: bytes_per_frame=… median_bytes=… frames=N gen0=G": managed allocation in the frames in which a
+    /// tool painted, the built-in player's own left out.
+    /// </summary>
+    public static string AllocationLine(FrameAllocations allocations) => "bench-alloc: " + allocations.Summary();
+
     /// <summary>"bench-paint: median=… p95=… p99=… max=… ms frames=N" of the frames in which a brush painted (headless).</summary>
     public static string PaintLine(FrameTimeStats paintFrames) => "bench-paint: " + paintFrames.Summary();
 }

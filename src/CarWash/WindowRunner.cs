@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using CarWash.Autoplay;
+using CarWash.Content.Scenes.Gameplay;
 using CarWash.Platform;
 using CarWash.Platform.Painting;
 using CarWash.Platform.Raylib.Hosting;
@@ -52,6 +53,7 @@ public static class WindowRunner
         });
 
         var engine = host.Engine;
+        var bench = options.Bench ? new WindowBench(new EmptyFrameReference(host.PresentEmptyFrame)) : null;
         var autoplay = AutoplaySession.Create(engine, options);
         if (autoplay is not null)
         {
@@ -62,7 +64,16 @@ public static class WindowRunner
 
             host.InputOverride = sample =>
             {
-                autoplay.Driver.Advance(sample);
+                // What the built-in player allocates is its own, not the game's.
+                if (bench is null)
+                {
+                    autoplay.Driver.Advance(sample);
+                }
+                else
+                {
+                    bench.Allocations.Outside(() => autoplay.Driver.Advance(sample));
+                }
+
                 if (autoplay.Driver.Finished)
                 {
                     engine.Quit();
@@ -70,20 +81,20 @@ public static class WindowRunner
             };
         }
 
-        var washBay = options.Bench ? new EmptyFrameReference(host.PresentEmptyFrame) : null;
-
         // Ctrl+C and SIGTERM end the run between frames, so the settings are written as usual.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-        while (RunFrame(host, washBay) && !TimeIsUp(engine, options))
+        while (RunFrame(host, bench) && !TimeIsUp(engine, options))
         {
         }
 
-        if (washBay is not null)
+        if (bench is not null)
         {
             Console.WriteLine(BenchReport.Line(host.FrameTimes));
-            washBay.Settle();
-            Console.WriteLine(BenchReport.WashBayLine(washBay));
+            bench.WashBay.Settle();
+            Console.WriteLine(BenchReport.WashBayLine(bench.WashBay));
+            Console.WriteLine(BenchReport.StartupLine(bench.Startup));
+            Console.WriteLine(BenchReport.AllocationLine(bench.Allocations));
         }
 
         return autoplay?.Finish() ?? 0;
@@ -95,24 +106,46 @@ public static class WindowRunner
         }
     }
 
-    /// <summary>Runs one frame; with a wash-bay reference, times it and records it when a tool painted in it.</summary>
-    private static bool RunFrame(RaylibHost host, EmptyFrameReference? washBay)
+    /// <summary>
+    /// Runs one frame; when benchmarking, times it for the start-up figures and, when a tool painted in it, records
+    /// its duration against the empty frames and what it allocated.
+    /// </summary>
+    private static bool RunFrame(RaylibHost host, WindowBench? bench)
     {
-        if (washBay is null)
+        if (bench is null)
         {
             return host.RunFrame();
         }
 
         var frame = host.Engine.Clock.FrameCount;
+        bench.Allocations.BeginFrame();
         var started = Stopwatch.GetTimestamp();
         var running = host.RunFrame();
         var milliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        if (host.Engine.Clock.FrameCount != frame && AToolPaints(host.Engine))
+        var ran = host.Engine.Clock.FrameCount != frame;
+        var painted = ran && AToolPaints(host.Engine);
+        bench.Allocations.EndFrame(counted: painted);
+        if (painted)
         {
-            washBay.Add(milliseconds);
+            bench.WashBay.Add(milliseconds);
+        }
+
+        if (ran)
+        {
+            bench.Startup.FramePresented(host.Engine, milliseconds);
         }
 
         return running;
+    }
+
+    /// <summary>What --bench measures in the window.</summary>
+    private sealed class WindowBench(EmptyFrameReference washBay)
+    {
+        public EmptyFrameReference WashBay { get; } = washBay;
+
+        public StartupTimes Startup { get; } = new(StartupTimes.SecondsSinceProcessStart, SceneControls.MainViewReady, GameplayScene.Name);
+
+        public FrameAllocations Allocations { get; } = new();
     }
 
     private static bool AToolPaints(Engine engine)

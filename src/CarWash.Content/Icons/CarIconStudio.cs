@@ -98,14 +98,54 @@ public static class CarIconStudio
         var clean = new Sprite[CarDesigns.Count];
         for (var i = 0; i < CarDesigns.Count; i++)
         {
-            var model = CarFactory.Get(i);
-            dirty[i] = Icon(renderer, model, CarMaterials.Dirty(i));
-            var polished = CarMaterials.Clean(i);
-            polished.SetFloat(Material.GlossProperty, CleanGloss);
-            clean[i] = Icon(renderer, model, polished);
+            dirty[i] = DirtyIcon(renderer, i);
+            clean[i] = CleanIcon(renderer, i);
         }
 
         return new CarIconSet(dirty, clean);
+    }
+
+    /// <summary>
+    /// Renders the icons with <paramref name="renderer"/> one at a time, yielding after each, and keeps them for
+    /// <see cref="Get"/>: a load that builds a step per frame shows no frame with them all. Yields nothing when they
+    /// are kept already or are being rendered on a worker.
+    /// </summary>
+    public static IEnumerable<int> RenderInSteps(ISnapshotRenderer renderer)
+    {
+        bool needed;
+        lock (CacheLock)
+        {
+            needed = cached is null && preparing is null;
+        }
+
+        if (!needed)
+        {
+            yield break;
+        }
+
+        var dirty = new Sprite[CarDesigns.Count];
+        var clean = new Sprite[CarDesigns.Count];
+        for (var i = 0; i < CarDesigns.Count; i++)
+        {
+            dirty[i] = DirtyIcon(renderer, i);
+            yield return 2 * i + 1;
+            clean[i] = CleanIcon(renderer, i);
+            yield return 2 * i + 2;
+        }
+
+        lock (CacheLock)
+        {
+            cached ??= new CarIconSet(dirty, clean);
+        }
+    }
+
+    private static Sprite DirtyIcon(ISnapshotRenderer renderer, int car) => Icon(renderer, CarFactory.Get(car), CarMaterials.Dirty(car));
+
+    private static Sprite CleanIcon(ISnapshotRenderer renderer, int car)
+    {
+        var polished = CarMaterials.Clean(car);
+        polished.SetFloat(Material.GlossProperty, CleanGloss);
+        return Icon(renderer, CarFactory.Get(car), polished);
     }
 
     /// <summary>One car with the given body material, as an icon.</summary>

@@ -22,6 +22,9 @@ public sealed class RaylibHost : IDisposable
     public const double MaxFrameSeconds = 0.25;
 
     private const int GamepadIndex = 0;
+    // Frames between trims of the C heap (see NativeHeap): often enough to keep the driver's freed memory from
+    // piling up, seldom enough that the walk over the heap does not show in the frame times.
+    private const long TrimInterval = 600;
     private const float MillimetresPerInch = 25.4f;
     private static readonly Raylib_cs.Color ClearColour = new(0, 0, 0, 255);
 
@@ -30,6 +33,7 @@ public sealed class RaylibHost : IDisposable
     private bool wasAway;
     private bool focusSeen;
     private bool disposed;
+    private long framesRun;
 
     /// <summary>
     /// Opens the window and installs the renderer and the screenshot service into <paramref name="engine"/>. Throws
@@ -157,6 +161,11 @@ public sealed class RaylibHost : IDisposable
         // camera), and a clear is a pass over every pixel on software GL.
         Engine.RunFrame(Options.FixedFrameSeconds ?? Math.Min(elapsed, MaxFrameSeconds), sample);
         Rl.EndDrawing();
+        if (++framesRun % TrimInterval == 0)
+        {
+            NativeHeap.Trim();
+        }
+
         TrackFocus();
         return !Engine.QuitRequested;
     }

@@ -54,13 +54,17 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         return entry.Gpu;
     }
 
-    /// <summary>Frees the copies not drawn since <paramref name="sceneLoadFrame"/> nor in the last <see cref="GpuMeshCache.EvictAfterFrames"/> frames.</summary>
-    public void Sweep(long frame, long sceneLoadFrame)
+    /// <summary>
+    /// Frees the copies not drawn in the last <see cref="GpuMeshCache.EvictAfterFrames"/> frames, in the scene that
+    /// is still loaded too: unlike meshes, textures are large (a car's look is a megabyte), and one that is drawn
+    /// again is sent whole in one go.
+    /// </summary>
+    public void Sweep(long frame)
     {
         stale.Clear();
         foreach (var (texture, entry) in entries)
         {
-            if (entry.LastUsed < sceneLoadFrame && frame - entry.LastUsed > GpuMeshCache.EvictAfterFrames)
+            if (frame - entry.LastUsed > GpuMeshCache.EvictAfterFrames)
             {
                 stale.Add(texture);
             }

@@ -146,7 +146,7 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
         if (frame % SweepInterval == 0)
         {
             meshes.Sweep(frame, sceneLoadFrame);
-            textures.Sweep(frame, sceneLoadFrame);
+            textures.Sweep(frame);
         }
     }
 

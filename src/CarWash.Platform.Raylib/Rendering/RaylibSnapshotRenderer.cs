@@ -20,8 +20,10 @@ public sealed unsafe class RaylibSnapshotRenderer : ISnapshotRenderer, IDisposab
     public const int Supersample = 2;
 
     // Every this many snapshots, GPU copies that none of about the last this many snapshots used are freed. The
-    // caches count in frames; each snapshot stands for enough frames that their age limit spans the interval.
-    private const int SweepInterval = 16;
+    // caches count in frames; each snapshot stands for enough frames that their age limit spans the interval. After
+    // every snapshot: the car icons each draw another car's megabyte-sized looks, and a copy kept for a snapshot
+    // that may never come is memory held for nothing.
+    private const int SweepInterval = 1;
     private const long FramesPerSnapshot = GpuMeshCache.EvictAfterFrames / SweepInterval + 1;
 
     private readonly GpuMeshCache meshes = new();
@@ -71,7 +73,7 @@ public sealed unsafe class RaylibSnapshotRenderer : ISnapshotRenderer, IDisposab
             if (count % SweepInterval == 0)
             {
                 meshes.Sweep(Stamp, Stamp + 1);
-                textures.Sweep(Stamp, Stamp + 1);
+                textures.Sweep(Stamp);
             }
         }
     }

@@ -52,9 +52,7 @@ public sealed partial class AutoplayDriver
     private static bool GameManagerCutsceneShowing() =>
         GameManager.instance?.gameBeganCutscene is { IsGone: false, ActiveInHierarchy: true };
 
-    private bool MainViewReady() =>
-        UIManager.instance is { } ui && !ui.SceneObject.IsGone && GameManager.instance is not null
-        && ui.mainMenuPanel.ActiveInHierarchy && SceneControls.IsReachable(engine, PlayButton(), out _);
+    private bool MainViewReady() => SceneControls.MainViewReady(engine);
 
     private static Button? PlayButton() => SceneControls.FindButton(Ui.mainMenuPanel, GameControl.Play);
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using CarWash.Content.Scenes.Ui;
+using CarWash.Game.Core;
+using CarWash.Game.UI;
 using CarWash.Platform;
 using CarWash.Platform.Physics;
 using CarWash.Platform.Rendering;
@@ -73,6 +75,11 @@ public static class SceneControls
         engine.Scenes.Active.Roots.ToArray()
             .SelectMany(root => FindButtons(root, id))
             .FirstOrDefault(b => b.SceneObject.ActiveInHierarchy);
+
+    /// <summary>True when the main view is up and a press would reach its Play control.</summary>
+    public static bool MainViewReady(Engine engine) =>
+        UIManager.instance is { } ui && !ui.SceneObject.IsGone && GameManager.instance is not null
+        && ui.mainMenuPanel.ActiveInHierarchy && IsReachable(engine, FindButton(ui.mainMenuPanel, GameControl.Play), out _);
 
     /// <summary>
     /// True when a press at the centre of <paramref name="button"/> would reach it: it is shown, near its full size

@@ -9,6 +9,7 @@ using CarWash.Content.Scenes.Gameplay.OrderOffer;
 using CarWash.Content.Scenes.Gameplay.ReviewAndInvoice;
 using CarWash.Content.Scenes.Gameplay.Shared;
 using CarWash.Content.Scenes.Gameplay.WashBay;
+using CarWash.Content.Textures;
 using CarWash.Game.Core;
 using CarWash.Platform.Rendering;
 using CarWash.Platform.Scene;
@@ -35,9 +36,26 @@ public static class GameplayScene
     public static IEnumerable<float> BuildInSteps(GameScene scene, ContentOptions options)
     {
         // Drawn in software (headless), the icons are drawn on a worker while the rest is built.
-        CarIconStudio.PrepareInBackground(SnapshotRendering.From(scene.Engine));
+        var snapshots = SnapshotRendering.From(scene.Engine);
+        CarIconStudio.PrepareInBackground(snapshots);
         var s = GameplayShared.Build(scene, options);
         yield return SharedDone;
+
+        // A window draws the icons on this thread: an icon a step once the cars' looks are made on their worker,
+        // so that no frame of the splash waits for them all.
+        if (snapshots is not SoftwareSnapshotRenderer)
+        {
+            var looks = TexturePreparation.PrepareForGameplay();
+            while (!looks.IsCompleted)
+            {
+                yield return SharedDone;
+            }
+
+            foreach (var _ in CarIconStudio.RenderInSteps(snapshots))
+            {
+                yield return SharedDone;
+            }
+        }
 
         OpeningPart.Build(s);
         MainViewPart.Build(s);
