@@ -25,7 +25,7 @@ public static class WashCarBuilder
     /// <summary>The car's resting scale.</summary>
     public const float CarScale = 1f;
 
-    /// <summary>Texels facing this far down are under the car, where no tool reaches, and do not count.</summary>
+    /// <summary>Texels facing this far down are under the car, where no tool reaches, and do not count; nor do those inside the body's shell.</summary>
     private const float UndersideNormalY = -0.6f;
 
     public static Car Build(SceneObject parent, int index, WashProgress progress, WashTools tools, CarStartButtons start)
@@ -45,14 +45,19 @@ public static class WashCarBuilder
         var soapy = Look(body, "Soaped", model, CarMaterials.Foamed(index), looks.Foam, out var soapyTexture);
         var scratched = Look(body, "Scratched", model, CarMaterials.Scratched(index), looks.Scratches, out var scratchedTexture);
         var clean = CarVisuals.Build(body, "Clean", model, CarMaterials.Clean(index));
+        // Nothing paints the clean body; the blower's aim casts the pointer's ray at it.
+        clean.Body.SceneObject.AddComponent<PaintableModel>().Renderer = clean.Body;
         soapy.Root.SetActive(false);
         scratched.Root.SetActive(false);
         clean.Root.SetActive(false);
 
-        var dirtCounter = Counter(root, "Dirt Counter", dirtyTexture, looks.Foam, null);
-        var soapCounter = Counter(root, "Soap Counter", soapyTexture, looks.Scratches, null);
+        // The looks share the body's mesh and place: one answer of what lies inside the shell serves every counter.
+        var hidden = new HiddenTexels(dirty.Body.SceneObject.GetComponent<PaintableModel>()!, dirtyTexture.Width, dirtyTexture.Height);
+        Func<PaintTexel, bool> counts = texel => texel.Normal.Y > UndersideNormalY && !hidden.IsHidden(texel);
+        var dirtCounter = Counter(root, "Dirt Counter", dirtyTexture, looks.Foam, null, counts);
+        var soapCounter = Counter(root, "Soap Counter", soapyTexture, looks.Scratches, null, counts);
         // Most of a scratched body is sound paint already; only the scratches themselves count.
-        var scratchCounter = Counter(root, "Scratch Counter", scratchedTexture, polished, looks.ScratchMask);
+        var scratchCounter = Counter(root, "Scratch Counter", scratchedTexture, polished, looks.ScratchMask, counts);
 
         var car = root.AddComponent<Car>();
         var dirtArm = Arm(root, "Dirt Removed Event", dirtCounter, out var dirtEvent);
@@ -137,7 +142,7 @@ public static class WashCarBuilder
         return car;
     }
 
-    private static ChangeCounter Counter(SceneObject root, string name, PaintableTexture texture, Texture2D target, Texture2D? only)
+    private static ChangeCounter Counter(SceneObject root, string name, PaintableTexture texture, Texture2D target, Texture2D? only, Func<PaintTexel, bool> counts)
     {
         var obj = new SceneObject(name, root);
         var counter = obj.AddComponent<ChangeCounter>();
@@ -145,8 +150,8 @@ public static class WashCarBuilder
         counter.TargetTexture = target;
         counter.Tolerance = Tolerance;
         counter.Mask = only;
-        // One filter for every counter, so that a counter over a fresh texture starts from an earlier one's count.
-        counter.MaskFilter = static texel => texel.Normal.Y > UndersideNormalY;
+        // One filter for the car's counters, so that a counter over a fresh texture starts from an earlier one's count.
+        counter.MaskFilter = counts;
         return counter;
     }
 

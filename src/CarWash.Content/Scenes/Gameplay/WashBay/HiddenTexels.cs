@@ -1,0 +1,59 @@
+using System.Numerics;
+using CarWash.Platform.Painting;
+using CarWash.Platform.Rendering;
+
+namespace CarWash.Content.Scenes.Gameplay.WashBay;
+
+/// <summary>
+/// Tells the texels of a car body that lie inside the body's own shell (the deck of the lower body beneath the cabin)
+/// from the surface that shows. A texel is inside when a ray out along
+/// its normal meets the body from within: no eye sees it and no tool reaches it, so no stage counts it. Each texel is
+/// cast once, the first time a counter asks, and the answer kept for the car's other counters.
+/// </summary>
+public sealed class HiddenTexels(PaintableModel body, int width, int height)
+{
+    /// <summary>The ray starts this far off the surface, so that it does not meet the texel's own triangle.</summary>
+    public const float Lift = 0.004f;
+
+    /// <summary>How far out the ray looks for the shell round the texel; farther than any car is wide.</summary>
+    public const float Reach = 6f;
+
+    private const byte Unknown = 0;
+    private const byte Shows = 1;
+    private const byte Inside = 2;
+
+    private readonly byte[] known = new byte[width * height];
+
+    /// <summary>Whether the texel lies inside the body's shell.</summary>
+    public bool IsHidden(PaintTexel texel)
+    {
+        var i = texel.Y * width + texel.X;
+        if ((uint)texel.X >= (uint)width || (uint)texel.Y >= (uint)height)
+        {
+            return false;
+        }
+
+        if (known[i] == Unknown)
+        {
+            known[i] = Cast(texel) ? Inside : Shows;
+        }
+
+        return known[i] == Inside;
+    }
+
+    private bool Cast(PaintTexel texel)
+    {
+        var toWorld = body.Transform.LocalToWorld;
+        var normal = Vector3.Normalize(Vector3.TransformNormal(texel.Normal, toWorld));
+        var origin = Vector3.Transform(texel.Position, toWorld) + normal * Lift;
+        if (!body.Raycast(new Ray(origin, normal), Reach, out var hit) || body.Mesh is not { } mesh)
+        {
+            return false;
+        }
+
+        // Met from within when the face met looks the same way as the ray goes.
+        var corner = mesh.Indices[hit.Triangle * 3];
+        var facing = Vector3.TransformNormal(mesh.Normals[corner], toWorld);
+        return Vector3.Dot(facing, normal) > 0f;
+    }
+}
