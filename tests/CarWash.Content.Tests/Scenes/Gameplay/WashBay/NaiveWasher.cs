@@ -45,6 +45,9 @@ internal sealed class NaiveWasher(HeadlessHost host)
     /// <summary>Sweeps made so far (one per view).</summary>
     public int Sweeps { get; private set; }
 
+    /// <summary>Game seconds the tool was held in the last stage worked, from each press on it to its release.</summary>
+    public double HeldSeconds { get; private set; }
+
     /// <summary>
     /// From the main view: presses Play, declines orders until one brings a car that <paramref name="wanted"/> takes,
     /// accepts it, sets the car down in its spot (the drive is the naive driver's test) and greets the customer, so the
@@ -118,6 +121,7 @@ internal sealed class NaiveWasher(HeadlessHost host)
         WaitFor(() => !popup.ActiveInHierarchy, $"stage {stage}'s popup to close");
         Press(() => apply.Interactable ? apply.SceneObject : null);
         bool Over() => done.ActiveSelf || clock.GameTime - start > limitSeconds;
+        HeldSeconds = 0;
         while (!Over())
         {
             if (!Grab(Tool(stage)))
@@ -125,6 +129,8 @@ internal sealed class NaiveWasher(HeadlessHost host)
                 host.Step();
                 continue;
             }
+
+            var grabbed = clock.GameTime;
 
             if (stage < 3)
             {
@@ -140,6 +146,7 @@ internal sealed class NaiveWasher(HeadlessHost host)
             }
 
             host.PointerUp();
+            HeldSeconds += clock.GameTime - grabbed;
             if (!Over())
             {
                 Press(() => TurnArrow());
