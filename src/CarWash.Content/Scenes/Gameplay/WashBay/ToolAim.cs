@@ -12,8 +12,8 @@ namespace CarWash.Content.Scenes.Gameplay.WashBay;
 /// paint hits cast the same ray. While the tool is held its drawn part (<see cref="Pose"/>: the model, the nozzle and
 /// its spray) eases to a pose beside that point — the nozzle stands off it by <see cref="Standoff"/> towards the
 /// camera and the lower right, so neither the tool nor its spray hides the spot being worked, or with
-/// <see cref="FaceSurface"/> the pad lies on the paint — and the spray is sent just far enough to land there. On the
-/// release the drawn part eases back into the tool's rest pose. The point met is kept each frame for the effects that
+/// <see cref="FaceSurface"/> the pad lies on the paint — and the spray is sent just far enough to land there. With the
+/// pointer off the body, and on the release, the drawn part eases back into the pose the tool hangs in from the pointer. The point met is kept each frame for the effects that
 /// play on the body (<see cref="HasHit"/>, <see cref="AimPoint"/>, <see cref="AimNormal"/>).
 /// </summary>
 public sealed class ToolAim : Component
@@ -25,7 +25,7 @@ public sealed class ToolAim : Component
     /// The way from the point worked to the nozzle, in the camera's space (right, up, towards the camera): the tool
     /// comes in from the lower right, as a right hand holds it.
     /// </summary>
-    public static readonly Vector3 StandoffDirection = Vector3.Normalize(new Vector3(0.5f, -0.35f, 1f));
+    public static readonly Vector3 StandoffDirection = Vector3.Normalize(new Vector3(0.55f, -0.2f, 1f));
 
     /// <summary>The tool's drag, whose hold this aim follows.</summary>
     public DragObject? Drag;
@@ -42,9 +42,6 @@ public sealed class ToolAim : Component
     /// <summary>Whether the nozzle lies on the surface, pressed into it (a polisher's pad), rather than standing off it.</summary>
     public bool FaceSurface;
 
-    /// <summary>With the pointer off the body the tool aims this far along the pointer's ray (the car's distance).</summary>
-    public float MissDistance = 7f;
-
     /// <summary>How far the ray reaches for the body.</summary>
     public float Reach = 20f;
 
@@ -53,6 +50,8 @@ public sealed class ToolAim : Component
 
     /// <summary>The spray sent from the nozzle: its speed is set so that it lands on the point worked.</summary>
     public ParticleEffect? Stream;
+
+    private float restSpeed;
 
     /// <summary>True while the tool is held and the pointer is over the body.</summary>
     public bool HasHit { get; private set; }
@@ -64,6 +63,9 @@ public sealed class ToolAim : Component
     public Vector3 AimNormal { get; private set; }
 
     /// <inheritdoc />
+    protected override void OnFirstRun() => restSpeed = Stream?.Speed ?? 0f;
+
+    /// <inheritdoc />
     protected override void OnLateFrame()
     {
         if (Pose is not { } pose || Nozzle is not { } nozzle)
@@ -72,49 +74,47 @@ public sealed class ToolAim : Component
         }
 
         var f = Math.Clamp(1f - MathF.Exp(-Sharpness * Time.DeltaTime), 0f, 1f);
-        if (Drag is { isDragging: true } && Camera.Main is { } camera)
+        HasHit = Drag is { isDragging: true } && Camera.Main is { } camera && BodyUnderPointer(camera);
+        if (HasHit)
         {
-            AimAtPointer(camera, pose, nozzle, f);
+            AimAt(Camera.Main!.Transform, pose, nozzle, f);
+            return;
         }
-        else
+
+        // Off the body the tool hangs from the pointer as it was grabbed, in front of everything.
+        pose.LocalPosition = Vector3.Lerp(pose.LocalPosition, Vector3.Zero, f);
+        pose.LocalRotation = Quaternion.Normalize(Quaternion.Slerp(pose.LocalRotation, Quaternion.Identity, f));
+        if (Stream is not null)
         {
-            HasHit = false;
-            pose.LocalPosition = Vector3.Lerp(pose.LocalPosition, Vector3.Zero, f);
-            pose.LocalRotation = Quaternion.Normalize(Quaternion.Slerp(pose.LocalRotation, Quaternion.Identity, f));
+            Stream.Speed = restSpeed;
         }
     }
 
     /// <inheritdoc />
     protected override void OnDisabled() => HasHit = false;
 
-    private void AimAtPointer(Camera camera, Transform pose, Transform nozzleTransform, float f)
+    private bool BodyUnderPointer(Camera camera)
     {
         var ray = camera.ScreenPointToRay(Engine.Input.PointerPosition);
-        var view = camera.Transform;
-        Vector3 point;
-        Vector3 normal;
-        if (Target?.Invoke() is { IsDestroyed: false } model && model.SceneObject.ActiveInHierarchy && model.Raycast(ray, Reach, out var hit))
+        if (Target?.Invoke() is not { IsDestroyed: false } model || !model.SceneObject.ActiveInHierarchy || !model.Raycast(ray, Reach, out var hit))
         {
-            point = hit.Point;
-            normal = FacingNormal(model, hit.Triangle, ray.Direction);
-            HasHit = true;
-        }
-        else
-        {
-            point = ray.GetPoint(MissDistance);
-            normal = -ray.Direction;
-            HasHit = false;
+            return false;
         }
 
-        AimPoint = point;
-        AimNormal = normal;
+        AimPoint = hit.Point;
+        AimNormal = FacingNormal(model, hit.Triangle, ray.Direction);
+        return true;
+    }
 
+    private void AimAt(Transform view, Transform pose, Transform nozzleTransform, float f)
+    {
+        var point = AimPoint;
         Vector3 nozzle;
         Vector3 way;
         if (FaceSurface)
         {
             // The pad pressed into the paint, tipped towards the view so that its face never turns edge-on.
-            way = Vector3.Normalize(-normal + view.Forward);
+            way = Vector3.Normalize(-AimNormal + view.Forward);
             nozzle = point - way * Standoff;
         }
         else

@@ -37,13 +37,13 @@ public static class ToolsBuilder
     public const float GlossPerSecond = 0.125f;
 
     /// <summary>How far the sprayers' and the blower's nozzles stand off the point they work, in metres.</summary>
-    public const float SoapStandoff = 1.5f;
+    public const float SoapStandoff = 1.2f;
 
     /// <inheritdoc cref="SoapStandoff"/>
-    public const float WaterStandoff = 1.7f;
+    public const float WaterStandoff = 1.4f;
 
     /// <inheritdoc cref="SoapStandoff"/>
-    public const float BlowerStandoff = 1.5f;
+    public const float BlowerStandoff = 1.2f;
 
     /// <summary>The polisher's pad face sits this far off the paint it works.</summary>
     public const float PadStandoff = 0.01f;
@@ -169,7 +169,6 @@ public static class ToolsBuilder
         }
 
         aim.Stream = sprayFx;
-        aim.MissDistance = WashCamera.Distance;
         aim.Reach = Reach;
         return tool;
     }
