@@ -81,6 +81,9 @@ public sealed class Engine
     /// </summary>
     public static Engine? Current => current;
 
+    /// <summary>Makes this engine the current one of the calling thread: one made on a worker and run on this thread.</summary>
+    public void MakeCurrent() => current = this;
+
     /// <summary>The log the engine and its components write to.</summary>
     public Logger Log { get; }
 
@@ -124,6 +127,13 @@ public sealed class Engine
 
     /// <summary>Number of components with an every-frame update.</summary>
     public int FrameComponentCount => Components.FrameCount;
+
+    /// <summary>
+    /// The running components of type <typeparamref name="T"/> in the live scenes (those whose
+    /// <see cref="Component.IsActiveAndEnabled"/> is true), kept up to date from the first call on: the same list
+    /// every call, for per-frame work that would otherwise walk every object of every scene.
+    /// </summary>
+    public RunningComponents<T> Running<T>() where T : class => Components.Running<T>();
 
     /// <summary>Registers a service object that components can look up by type (renderer, physics, audio).</summary>
     public void SetService<T>(T service) where T : class => services[typeof(T)] = service;

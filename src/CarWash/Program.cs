@@ -46,8 +46,14 @@ public static class Program
 
     private static int Run(GameOptions options)
     {
-        using var session = GameSession.Start(options);
-        return options.Headless ? HeadlessRunner.Run(session.Engine, options) : WindowRunner.Run(session.Engine, options);
+        if (options.Headless)
+        {
+            using var session = GameSession.Start(options);
+            return HeadlessRunner.Run(session.Engine, options);
+        }
+
+        // The window opens while the session (settings, log, engine and the first scene) is made on a worker.
+        return WindowRunner.Run(Task.Run(() => GameSession.Start(options)), options);
     }
 
     // A failure on another thread ends the process whatever is done here; it still ends with one line and exit 1.

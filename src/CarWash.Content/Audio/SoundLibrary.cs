@@ -4,7 +4,8 @@ namespace CarWash.Content.Audio;
 
 /// <summary>
 /// The game's sound clips, synthesised at start-up: menu music, button click, the four tool loops and the
-/// completion pop. Loops end where they begin; every clip is built once and shared.
+/// completion pop. Loops end where they begin; every clip is built once and shared. The menu music, the longest to
+/// make, is made on a worker thread from the first time anything asks for it.
 /// </summary>
 public static class SoundLibrary
 {
@@ -13,7 +14,7 @@ public static class SoundLibrary
 
     private const float CrossfadeSeconds = 0.25f;
 
-    private static readonly Lazy<SoundClip> MenuMusicClip = new(() => MenuMusic.Build());
+    private static readonly Lazy<Task<SoundClip>> MenuMusicBuild = new(() => Task.Run(MenuMusic.Build));
     private static readonly Lazy<SoundClip> ClickClip = new(BuildClick);
     private static readonly Lazy<SoundClip> SoapClip = new(BuildSoap);
     private static readonly Lazy<SoundClip> WaterClip = new(BuildWater);
@@ -21,8 +22,11 @@ public static class SoundLibrary
     private static readonly Lazy<SoundClip> BlowerClip = new(BuildBlower);
     private static readonly Lazy<SoundClip> PopClip = new(BuildPop);
 
-    /// <summary>Menu music, a seamless loop.</summary>
-    public static SoundClip MainMenuMusic => MenuMusicClip.Value;
+    /// <summary>Menu music, a seamless loop (waits for it to be made).</summary>
+    public static SoundClip MainMenuMusic => MenuMusicBuild.Value.GetAwaiter().GetResult();
+
+    /// <summary>The menu music as it is being made; asking for it starts the work.</summary>
+    public static Task<SoundClip> MainMenuMusicInTheMaking => MenuMusicBuild.Value;
 
     /// <summary>A short soft button click.</summary>
     public static SoundClip ButtonClick => ClickClip.Value;

@@ -43,7 +43,8 @@ public static class MaterialLibrary
     /// </summary>
     public static Material CarBody(string name, Texture2D look, Color paint)
     {
-        var m = new Material(name, ShaderKind.Lit) { Color = paint, MainTexture = look };
+        // The blower polishes the paint while the player watches.
+        var m = new Material(name, ShaderKind.Lit) { Color = paint, MainTexture = look, LitPerPixel = true };
         m.SetFloat(Material.GlossProperty, 0f);
         return m;
     }

@@ -10,9 +10,14 @@ namespace CarWash.Game.Core;
 public static class Data
 {
     /// <summary>Car number of the current order; kept for the whole run, never persisted.</summary>
-    /// <remarks>One per thread, like the engine that runs the game there.</remarks>
-    [ThreadStatic]
-    public static int finalRandomCar;
+    /// <remarks>One per engine, like the settings.</remarks>
+    public static int finalRandomCar
+    {
+        get => FinalRandomCarSlot.Value;
+        set => FinalRandomCarSlot.Value = value;
+    }
+
+    private static PerEngine<int> FinalRandomCarSlot { get; } = new();
 
     private static SettingsStore Store => Engine.Current?.Settings ?? throw new InvalidOperationException("No engine is running.");
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using CarWash.Game.Orders;
 using CarWash.Game.UI;
 using CarWash.Game.Wash;
+using CarWash.Platform;
 using CarWash.Platform.Logging;
 using CarWash.Platform.Physics;
 using CarWash.Platform.Scene;
@@ -26,9 +27,14 @@ public sealed class GameManager : Component
     private const float ParkedLinearDamping = 5f;
     private const float DrivingLinearDamping = 0.01f;
 
-    /// <summary>The live controller of the game running on this thread; the last one created.</summary>
-    [ThreadStatic]
-    public static GameManager? instance;
+    /// <summary>The live controller of the current engine; the last one created.</summary>
+    public static GameManager? instance
+    {
+        get => Live.Value;
+        set => Live.Value = value;
+    }
+
+    private static PerEngine<GameManager> Live { get; } = new();
 
     /// <summary>The wash camera's orbit pivot.</summary>
     public CarOrbitPivot cameraPivotScript = null!;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using CarWash.Game.Core;
+using CarWash.Game.Garage;
 using CarWash.Game.Services;
 using CarWash.Platform.Logging;
 using CarWash.Platform.Scene;
@@ -38,6 +39,7 @@ public sealed partial class UIManager
         reviewPanel.SetActive(false);
         invoicePanel.SetActive(true);
         CreditTheOrder();
+        Career.OrderPaid(currentTotalOrderPrice, reviewStars.Count(star => star.ActiveSelf));
         Feedback.ButtonSound();
     }
 
@@ -64,6 +66,7 @@ public sealed partial class UIManager
     {
         StartSequence(ShowTheDoubledInvoice());
         CreditTheOrder();
+        Career.OrderPaidMore(currentTotalOrderPrice, Saturating.Add(currentTotalOrderPrice, currentTotalOrderPrice));
     }
 
     /// <summary>Advances the experience bar by one half; a full bar raises the level.</summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using CarWash.Platform;
 using CarWash.Platform.Ads;
 using CarWash.Platform.Logging;
 using CarWash.Platform.Rendering;
@@ -25,9 +26,14 @@ public sealed class AdManager : Component
     /// <summary>Game seconds after a full-screen advert closed during which a resume shows no app-open advert.</summary>
     private const float AppOpenQuietSeconds = 1.5f;
 
-    /// <summary>The live manager of the game running on this thread, or null when the run has none.</summary>
-    [ThreadStatic]
-    public static AdManager? Instance;
+    /// <summary>The live manager of the current engine, or null when the run has none.</summary>
+    public static AdManager? Instance
+    {
+        get => Live.Value;
+        set => Live.Value = value;
+    }
+
+    private static PerEngine<AdManager> Live { get; } = new();
 
     private int interstitialRetryAttempt;
     private int rewardedRetryAttempt;

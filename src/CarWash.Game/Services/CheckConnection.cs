@@ -1,4 +1,5 @@
 using System.Collections;
+using CarWash.Platform;
 using CarWash.Platform.Logging;
 using CarWash.Platform.Net;
 using CarWash.Platform.Scene;
@@ -40,14 +41,13 @@ public sealed class CheckConnection : Component, IConnectionStatus
         "http://www.msftconnecttest.com/connecttest.txt",
     ];
 
-    [ThreadStatic]
-    private static CheckConnection? instance;
+    private static readonly PerEngine<CheckConnection> instance = new();
 
-    /// <summary>The live checker of the game running on this thread, or null.</summary>
+    /// <summary>The live checker of the current engine, or null.</summary>
     public static CheckConnection? Instance
     {
-        get => instance;
-        private set => instance = value;
+        get => instance.Value;
+        private set => instance.Value = value;
     }
 
     /// <summary>The connecting indicator (set by the scene).</summary>

@@ -1,3 +1,4 @@
+using CarWash.Platform;
 using CarWash.Platform.Audio;
 using CarWash.Platform.Scene;
 
@@ -30,14 +31,13 @@ public sealed class AudioManager : Component
     /// <summary>Stage-completion pop.</summary>
     public SoundSource popSound = null!;
 
-    [ThreadStatic]
-    private static AudioManager? instance;
+    private static readonly PerEngine<AudioManager> instance = new();
 
-    /// <summary>The surviving manager of the game running on this thread, or null when the run has none.</summary>
+    /// <summary>The surviving manager of the current engine, or null when the run has none.</summary>
     public static AudioManager? Instance
     {
-        get => instance;
-        private set => instance = value;
+        get => instance.Value;
+        private set => instance.Value = value;
     }
 
     /// <inheritdoc />

@@ -1,5 +1,6 @@
 using System.Collections;
 using CarWash.Game.Core;
+using CarWash.Platform;
 using CarWash.Platform.Audio;
 using CarWash.Platform.Scene;
 using CarWash.Platform.Timing;
@@ -32,9 +33,14 @@ public sealed class MainMenuManager : Component
 
     private PopUpAnimator? popUps;
 
-    /// <summary>The live controller of the game running on this thread.</summary>
-    [ThreadStatic]
-    public static MainMenuManager? instance;
+    /// <summary>The live controller of the current engine.</summary>
+    public static MainMenuManager? instance
+    {
+        get => Live.Value;
+        set => Live.Value = value;
+    }
+
+    private static PerEngine<MainMenuManager> Live { get; } = new();
 
     /// <summary>The scene that play loads; the scene sets Gameplay.</summary>
     public SceneName gameplayScene;

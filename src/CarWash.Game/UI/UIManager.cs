@@ -21,9 +21,14 @@ public sealed partial class UIManager : Component
     private const float ReloadDelaySeconds = 2f;
     private const float NextOrderWaitSeconds = 1f;
 
-    /// <summary>The scene's controller, of the game running on this thread.</summary>
-    [ThreadStatic]
-    public static UIManager? instance;
+    /// <summary>The scene's controller, of the current engine.</summary>
+    public static UIManager? instance
+    {
+        get => Live.Value;
+        set => Live.Value = value;
+    }
+
+    private static PerEngine<UIManager> Live { get; } = new();
 
     /// <summary>The scene that a reload loads; the scene sets Gameplay.</summary>
     public SceneName gameplayScene;

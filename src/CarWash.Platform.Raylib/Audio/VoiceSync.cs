@@ -13,12 +13,14 @@ internal sealed class VoiceSync
 {
     private readonly IAudioOutput output;
     private readonly Dictionary<SoundSource, Voice> voices = new();
+    // Reused every frame: the sources whose voices are let go.
+    private readonly List<SoundSource> gone = new();
     private bool held;
 
     public VoiceSync(IAudioOutput output) => this.output = output;
 
     /// <summary>Brings the voices in step with <paramref name="live"/>; <paramref name="background"/> holds them instead.</summary>
-    public void Update(IReadOnlyCollection<SoundSource> live, bool background = false)
+    public void Update(HashSet<SoundSource> live, bool background = false)
     {
         if (background != held)
         {
@@ -38,31 +40,39 @@ internal sealed class VoiceSync
             }
         }
 
-        foreach (var (source, voice) in voices.ToArray())
+        gone.Clear();
+        foreach (var (source, voice) in voices)
         {
-            var gone = source.IsDestroyed || !live.Contains(source) || voice.Clip != source.Clip;
-            if (gone || !source.IsPlaying)
+            var stale = source.IsDestroyed || !live.Contains(source) || voice.Clip != source.Clip;
+            if ((stale || !source.IsPlaying) && voice.Playing)
             {
-                if (voice.Playing)
-                {
-                    output.Stop(voice.Id);
-                    voice.Playing = false;
-                }
+                output.Stop(voice.Id);
+                voice.Playing = false;
             }
 
-            if (gone)
+            if (stale)
             {
-                output.Release(voice.Id);
-                voices.Remove(source);
+                gone.Add(source);
             }
+        }
+
+        foreach (var source in gone)
+        {
+            output.Release(voices[source].Id);
+            voices.Remove(source);
         }
     }
 
     private void Hold(bool hold)
     {
         held = hold;
-        foreach (var voice in voices.Values.Where(v => v.Playing))
+        foreach (var voice in voices.Values)
         {
+            if (!voice.Playing)
+            {
+                continue;
+            }
+
             if (hold)
             {
                 output.Pause(voice.Id);

@@ -17,6 +17,11 @@ internal static class KeyMap
         (Key.MouseMiddle, MouseButton.Middle),
     };
 
+    private static readonly Dictionary<KeyboardKey, Key> ByCode = Keyboard.ToDictionary(k => k.Code, k => k.Key);
+
+    /// <summary>The engine's key for Raylib's <paramref name="code"/>, or null for a key the engine does not know.</summary>
+    public static Key? FromCode(KeyboardKey code) => ByCode.TryGetValue(code, out var key) ? key : null;
+
     private static (Key, KeyboardKey)[] Build()
     {
         var map = new List<(Key, KeyboardKey)>();

@@ -36,10 +36,21 @@ public sealed class RaylibHost : IDisposable
     /// <see cref="NoDisplayException"/> when there is no display to open it on.
     /// </summary>
     public RaylibHost(Engine engine, WindowHostOptions? options = null)
+        : this(Task.FromResult(engine), options)
+    {
+    }
+
+    /// <summary>
+    /// Opens the window while <paramref name="engine"/> is still being made on another thread (opening a window takes
+    /// a while on software GL), then waits for it and installs the renderer and the screenshot service into it. A
+    /// failure to make the engine is thrown from here.
+    /// </summary>
+    public RaylibHost(Task<Engine> engine, WindowHostOptions? options = null)
     {
         DisplayCheck.ThrowIfNone();
-        Engine = engine;
         Options = options ?? new WindowHostOptions();
+        // The fonts are rasterised on worker threads while the window opens.
+        UiFonts.Preload();
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (Options.Antialiasing)
@@ -67,14 +78,17 @@ public sealed class RaylibHost : IDisposable
             ToggleFullscreen();
         }
 
-        Renderer = RaylibRenderer.Install(engine);
+        Engine = engine.GetAwaiter().GetResult();
+        // Made on a worker, the engine runs its frames on this thread from here on.
+        Engine.MakeCurrent();
+        Renderer = RaylibRenderer.Install(Engine);
         // Pictures of the scene (car icons, the review's before-and-after) come from the GPU while a window is open.
-        Snapshots = RaylibSnapshotRenderer.Install(engine);
-        Ui = RaylibUi.Install(engine);
-        Audio = Options.Audio ? RaylibAudio.Install(engine) : null;
+        Snapshots = RaylibSnapshotRenderer.Install(Engine);
+        Ui = RaylibUi.Install(Engine);
+        Audio = Options.Audio ? RaylibAudio.Install(Engine) : null;
         Screenshots = new ScreenshotService();
-        engine.AddSystem(Screenshots);
-        engine.SetService<IScreenshotService>(Screenshots);
+        Engine.AddSystem(Screenshots);
+        Engine.SetService<IScreenshotService>(Screenshots);
     }
 
     /// <summary>The engine the host drives.</summary>
@@ -139,11 +153,34 @@ public sealed class RaylibHost : IDisposable
         InputOverride?.Invoke(sample);
         Engine.SetScreen(Rl.GetScreenWidth(), Rl.GetScreenHeight(), Dpi());
         Rl.BeginDrawing();
-        Rl.ClearBackground(ClearColour);
+        // No clear here: the renderer covers the whole window every frame (with the sky, or a plain colour without a
+        // camera), and a clear is a pass over every pixel on software GL.
         Engine.RunFrame(Options.FixedFrameSeconds ?? Math.Min(elapsed, MaxFrameSeconds), sample);
         Rl.EndDrawing();
         TrackFocus();
         return !Engine.QuitRequested;
+    }
+
+    /// <summary>
+    /// Clears and presents one frame without running the engine: the reference the bench figures are measured
+    /// against. The engine's clock and <see cref="FrameTimes"/> do not see the time it takes. Returns its duration
+    /// in milliseconds.
+    /// </summary>
+    public double PresentEmptyFrame()
+    {
+        var paused = frameClock.IsRunning;
+        frameClock.Stop();
+        var started = Stopwatch.GetTimestamp();
+        Rl.BeginDrawing();
+        Rl.ClearBackground(ClearColour);
+        Rl.EndDrawing();
+        var milliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        if (paused)
+        {
+            frameClock.Start();
+        }
+
+        return milliseconds;
     }
 
     /// <summary>Switches between a window and full screen.</summary>
@@ -197,6 +234,16 @@ public sealed class RaylibHost : IDisposable
             if (Rl.IsKeyDown(code))
             {
                 sample.HeldKeys.Add(key);
+            }
+        }
+
+        // A tap quicker than a frame is down and up again before the frame looks: the window's queue of presses still
+        // has it, and it counts as held for this one frame.
+        for (var code = Rl.GetKeyPressed(); code != 0; code = Rl.GetKeyPressed())
+        {
+            if (KeyMap.FromCode((KeyboardKey)code) is { } tapped)
+            {
+                sample.HeldKeys.Add(tapped);
             }
         }
 

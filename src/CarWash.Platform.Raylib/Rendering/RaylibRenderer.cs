@@ -9,9 +9,9 @@ using Texture2D = Raylib_cs.Texture2D;
 namespace CarWash.Platform.Raylib.Rendering;
 
 /// <summary>
-/// Draws the live scenes from <see cref="Camera.Main"/> in the render phase (order 0, before the UI): the sky,
-/// lit and unlit meshes, contact shadows, outlines, transparent meshes and particles. Needs an open window;
-/// <see cref="Install"/> registers it with an engine.
+/// Draws the live scenes from <see cref="Camera.Main"/> in the render phase (order 0, before the UI): lit and unlit
+/// meshes, the sky where they leave it showing, contact shadows, outlines, transparent meshes and particles. Needs
+/// an open window; <see cref="Install"/> registers it with an engine.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
 {
@@ -34,8 +34,7 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
 
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures = new();
-    private readonly SurfaceShader lit;
-    private readonly SurfaceShader unlit;
+    private readonly SurfacePrograms surfaces = new("scene");
     private readonly SurfaceShader outline;
     private readonly SurfaceShader sky;
     private readonly Texture2D shadowTexture;
@@ -47,8 +46,6 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
     public RaylibRenderer(ParticleSimulator particles)
     {
         Particles = particles;
-        lit = new SurfaceShader("lit", ShaderSources.SurfaceVertex, ShaderSources.LitFragment);
-        unlit = new SurfaceShader("unlit", ShaderSources.SurfaceVertex, ShaderSources.UnlitFragment);
         outline = new SurfaceShader("outline", ShaderSources.OutlineVertex, ShaderSources.OutlineFragment);
         sky = new SurfaceShader("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         shadowTexture = RadialTexture.SoftSquircle(ShadowTextureSize, ShadowCore);
@@ -113,27 +110,33 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
         var projection = camera.OpenGlProjectionMatrix;
         var size = camera.ScreenSize;
         Queue.Gather(engine, camera, Lighting.GroundHeight);
-        DrawSky(camera, view * projection, size);
-
+        // Depth starts at the far plane; the sky, drawn there after the surfaces, covers whatever colour they leave.
+        Rl.ClearBackground(ToRl(camera.ClearColor));
         Rlgl.DrawRenderBatchActive();
         Rl.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        SetFrameUniforms(camera);
+        surfaces.SetFrame(camera.Transform.Position, Lighting, camera.ClearColor, Lighting.FogDensity);
 
+        surfaces.Begin(view * projection);
         foreach (var item in Queue.Opaque)
         {
             DrawSurface(item);
         }
 
+        surfaces.End();
+        DrawSky(camera);
         DrawShadows();
         DrawOutlines(size);
 
         Rlgl.DisableDepthMask();
+        surfaces.Begin(view * projection);
         foreach (var item in Queue.Transparent)
         {
             DrawSurface(item);
         }
+
+        surfaces.End();
 
         DrawParticles(camera);
         Rlgl.DrawRenderBatchActive();
@@ -152,68 +155,43 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
     {
         meshes.Dispose();
         textures.Dispose();
-        lit.Dispose();
-        unlit.Dispose();
+        surfaces.Dispose();
         outline.Dispose();
         sky.Dispose();
         Rl.UnloadTexture(shadowTexture);
         Rl.UnloadTexture(dotTexture);
     }
 
-    private void DrawSky(Camera camera, Matrix4x4 viewProjection, Vector2 size)
+    // A quad over the whole screen at the far plane, after the opaque surfaces: the depth test leaves every pixel
+    // they cover unshaded. Each corner carries its view ray, built from the camera's axes and projection.
+    private void DrawSky(Camera camera)
     {
-        Matrix4x4.Invert(viewProjection, out var inverse);
-        sky.Set("invViewProj", inverse);
-        sky.Set("screenSize", new Vector2(Rl.GetRenderWidth(), Rl.GetRenderHeight()));
-        SetSkyColours(sky, camera);
+        var t = camera.Transform;
+        var projection = camera.ProjectionMatrix;
+        sky.Set("rayRight", t.Right / projection.M11);
+        sky.Set("rayUp", t.Up / projection.M22);
+        sky.Set("rayForward", t.Forward);
+        SurfacePrograms.SetSky(sky, Lighting, camera.ClearColor);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
         Rl.BeginShaderMode(sky.Shader);
-        Rl.DrawRectangle(0, 0, (int)size.X, (int)size.Y, RlColor.White);
+        Rlgl.Begin(DrawMode.Quads);
+        SkyCorner(-1f, -1f);
+        SkyCorner(1f, -1f);
+        SkyCorner(1f, 1f);
+        SkyCorner(-1f, 1f);
+        Rlgl.End();
         Rl.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
     }
 
-    private void SetFrameUniforms(Camera camera)
+    private static void SkyCorner(float x, float y)
     {
-        lit.Set("viewPos", camera.Transform.Position);
-        lit.Set("sunDir", Vector3.Normalize(Lighting.SunDirection));
-        lit.Set("sunColour", Rgb(Lighting.SunColor));
-        lit.Set("ambientSky", Rgb(Lighting.AmbientSky));
-        lit.Set("ambientGround", Rgb(Lighting.AmbientGround));
-        lit.Set("fogDensity", Lighting.FogDensity);
-        SetSkyColours(lit, camera);
+        Rlgl.TexCoord2f(x, y);
+        Rlgl.Vertex3f(x, y, 0f);
     }
 
-    private void SetSkyColours(SurfaceShader shader, Camera camera)
-    {
-        shader.Set("skyZenith", Rgb(Lighting.SkyZenith));
-        shader.Set("skyHorizon", Rgb(camera.ClearColor));
-        shader.Set("skyGround", Rgb(Lighting.SkyGround));
-    }
-
-    private void DrawSurface(RenderItem item) => DrawSurface(lit, unlit, textures, meshes, frame, item.Material, item.Mesh, item.World);
-
-    /// <summary>Draws one mesh with its material through the lit or unlit program (shared by the scene and its snapshots).</summary>
-    internal static void DrawSurface(SurfaceShader lit, SurfaceShader unlit, GpuTextureCache textures, GpuMeshCache meshes, long frame,
-        CarWash.Platform.Rendering.Material material, CarWash.Platform.Rendering.Mesh mesh, Matrix4x4 world)
-    {
-        var shader = material.Shader == ShaderKind.Lit ? lit : unlit;
-        if (material.Shader == ShaderKind.Lit)
-        {
-            lit.Set("gloss", material.GetFloat(CarWash.Platform.Rendering.Material.GlossProperty));
-        }
-
-        var texture = material.MainTexture is { } t ? textures.Get(t, frame) : GpuTextureCache.White;
-        var gpu = meshes.Get(mesh, frame);
-        if (material.DoubleSided)
-        {
-            Rlgl.DisableBackfaceCulling();
-        }
-
-        Rl.DrawMesh(gpu, shader.With(texture, ToRl(material.Color)), Matrix4x4.Transpose(world));
-        if (material.DoubleSided)
-        {
-            Rlgl.EnableBackfaceCulling();
-        }
-    }
+    private void DrawSurface(RenderItem item) => surfaces.Draw(textures, meshes, frame, item.Material, item.Mesh, item.World);
 
     private void DrawOutlines(Vector2 size)
     {
@@ -262,15 +240,19 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
         Rlgl.DisableBackfaceCulling();
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
-        foreach (var effect in Particles.Effects)
+        var effects = Particles.Effects;
+        for (var e = 0; e < effects.Count; e++)
         {
+            var effect = effects[e];
             if (!effect.IsActiveAndEnabled)
             {
                 continue;
             }
 
-            foreach (var p in Particles.ParticlesOf(effect))
+            var particles = Particles.ParticlesOf(effect);
+            for (var i = 0; i < particles.Count; i++)
             {
+                var p = particles[i];
                 var t = p.Progress;
                 var half = MathUtil.Lerp(effect.StartSize, effect.EndSize, t) * 0.5f;
                 var colour = ToRl(Color.Lerp(effect.StartColor, effect.EndColor, t));
@@ -301,8 +283,6 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
-
-    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
     internal static RlColor ToRl(Color c)
     {

@@ -26,16 +26,13 @@ public sealed unsafe class RaylibSnapshotRenderer : ISnapshotRenderer, IDisposab
 
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures = new();
-    private readonly SurfaceShader lit;
-    private readonly SurfaceShader unlit;
+    private readonly SurfacePrograms surfaces = new("snapshot");
     private long count;
 
     /// <summary>Compiles the programs; the window must be open.</summary>
     public RaylibSnapshotRenderer(SceneLighting? lighting = null)
     {
         Lighting = lighting ?? new SceneLighting();
-        lit = new SurfaceShader("snapshot lit", ShaderSources.SurfaceVertex, ShaderSources.LitFragment);
-        unlit = new SurfaceShader("snapshot unlit", ShaderSources.SurfaceVertex, ShaderSources.UnlitFragment);
     }
 
     /// <summary>The light snapshots are drawn with.</summary>
@@ -84,8 +81,7 @@ public sealed unsafe class RaylibSnapshotRenderer : ISnapshotRenderer, IDisposab
     {
         meshes.Dispose();
         textures.Dispose();
-        lit.Dispose();
-        unlit.Dispose();
+        surfaces.Dispose();
     }
 
     private void Draw(IReadOnlyList<SnapshotItem> items, SnapshotPose pose, int sw, int sh, Color background, RenderTexture2D target)
@@ -101,6 +97,7 @@ public sealed unsafe class RaylibSnapshotRenderer : ISnapshotRenderer, IDisposab
         SetUniforms(pose.Position);
 
         var transparent = new List<(SnapshotItem Item, float Depth)>();
+        surfaces.Begin(view * projection);
         foreach (var item in items)
         {
             if (item.Material.Shader == ShaderKind.Transparent)
@@ -121,27 +118,17 @@ public sealed unsafe class RaylibSnapshotRenderer : ISnapshotRenderer, IDisposab
             DrawItem(item);
         }
 
+        surfaces.End();
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rl.EndMode3D();
         Rl.EndTextureMode();
     }
 
-    private void SetUniforms(Vector3 eye)
-    {
-        lit.Set("viewPos", eye);
-        lit.Set("sunDir", Vector3.Normalize(Lighting.SunDirection));
-        lit.Set("sunColour", Rgb(Lighting.SunColor));
-        lit.Set("ambientSky", Rgb(Lighting.AmbientSky));
-        lit.Set("ambientGround", Rgb(Lighting.AmbientGround));
-        lit.Set("fogDensity", 0f);
-        lit.Set("skyZenith", Rgb(Lighting.SkyZenith));
-        lit.Set("skyHorizon", Rgb(SoftwareSnapshotRenderer.SkyHorizon));
-        lit.Set("skyGround", Rgb(Lighting.SkyGround));
-    }
+    private void SetUniforms(Vector3 eye) => surfaces.SetFrame(eye, Lighting, SoftwareSnapshotRenderer.SkyHorizon, 0f);
 
-    private void DrawItem(SnapshotItem item) =>
-        RaylibRenderer.DrawSurface(lit, unlit, textures, meshes, Stamp, item.Material, item.Mesh, item.World);
+    private void DrawItem(SnapshotItem item) => surfaces.Draw(textures, meshes, Stamp, item.Material, item.Mesh, item.World);
 
     // The render texture's rows run bottom-up; the CPU texture's top-down. Each block of samples is averaged with
     // the colours weighted by alpha, so edges against a clear background keep their colour.
@@ -200,6 +187,4 @@ public sealed unsafe class RaylibSnapshotRenderer : ISnapshotRenderer, IDisposab
         m.M43 = -2f * pose.Far * pose.Near / (pose.Far - pose.Near);
         return m;
     }
-
-    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 }

@@ -3,7 +3,10 @@ namespace CarWash.Platform.Raylib.Rendering;
 /// <summary>GLSL 3.30 core sources of the renderer's programs (they run on software OpenGL too).</summary>
 internal static class ShaderSources
 {
-    /// <summary>Shared by the lit, unlit and transparent surfaces.</summary>
+    /// <summary>
+    /// Shared by the lit, unlit and transparent surfaces. Fog changes slowly across a surface, so it is worked out
+    /// per vertex; the view vector is left unnormalised for the fragment stage to normalise.
+    /// </summary>
     public const string SurfaceVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -13,16 +16,21 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
+        uniform vec3 viewPos;
+        uniform float fogDensity;
+        out vec3 fragToEye;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out float fragFog;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragToEye = viewPos - position;
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
+            fragFog = clamp(1.0 - exp(-fogDensity * length(fragToEye)), 0.0, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -33,70 +41,144 @@ internal static class ShaderSources
         uniform vec3 skyZenith;
         uniform vec3 skyHorizon;
         uniform vec3 skyGround;
-        vec3 skyColour(vec3 dir)
+        vec3 skyColour(float up)
         {
-            float up = dir.y;
             vec3 above = mix(skyHorizon, skyZenith, pow(clamp(up, 0.0, 1.0), 0.6));
             vec3 below = mix(skyHorizon, skyGround, clamp(-up * 4.0, 0.0, 1.0));
             return up >= 0.0 ? above : below;
         }
         """;
 
-    /// <summary>Sun, hemisphere ambient, a gloss-driven highlight and sky reflection, distance fog.</summary>
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 viewPos;
+    // The light both lit programs share: sun, hemisphere ambient, the sun's highlight and the fresnel weight of
+    // what the surface mirrors. Dull paint spreads a faint wide sheen; polished paint a tight, bright sun spot.
+    // Facing panels mirror little, so polished paint keeps its own colour; grazing ones mirror the sky. Powers with
+    // a fixed exponent are multiplied out: pow is dear on software GL, where every pixel is shaded on the CPU.
+    private const string LightFunctions = """
         uniform vec3 sunDir;
         uniform vec3 sunColour;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform float gloss;
-        uniform float fogDensity;
+        struct Light { vec3 diffuse; float specular; float nDotH; float reflectAmount; };
+        Light light(vec3 n, vec3 v, float g)
+        {
+            Light o;
+            float nDotL = dot(n, sunDir);
+            o.diffuse = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColour * max(nDotL, 0.0);
+            o.nDotH = max(dot(n, normalize(sunDir + v)), 0.0);
+            o.specular = nDotL > 0.0 ? pow(o.nDotH, mix(6.0, 300.0, g * g)) * mix(0.04, 2.2, g) : 0.0;
+            float away = 1.0 - clamp(dot(n, v), 0.0, 1.0);
+            float away2 = away * away;
+            float fresnel = 0.06 + 0.94 * away2 * away2 * away;
+            o.reflectAmount = clamp(g * mix(0.1, 0.9, fresnel), 0.0, 0.95);
+            return o;
+        }
+        """;
+
+    /// <summary>
+    /// Glossy surfaces (polished paint, chrome), lit per pixel: sun, hemisphere ambient, a gloss-driven highlight,
+    /// the sky mirrored along the reflected view with the glare band above its horizon, and a broad sheen round the
+    /// sun, all under a clear coat: the sky adds on top of the paint, which darkens only a little, so the colour
+    /// stays rich.
+    /// </summary>
+    public const string GlossyFragment = """
+        #version 330
+        in vec3 fragToEye;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
         out vec4 finalColor;
-        """ + SkyFunctions + """
+        """ + SkyFunctions + LightFunctions + """
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            vec3 v = normalize(viewPos - fragPosition);
-            vec3 l = normalize(sunDir);
+            vec3 v = normalize(fragToEye);
             float g = clamp(gloss, 0.0, 1.2);
-
-            float diffuse = max(dot(n, l), 0.0);
-            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-
-            // Dull paint spreads a faint wide sheen; polished paint a tight, bright sun spot.
-            float shininess = mix(6.0, 300.0, g * g);
-            float strength = mix(0.04, 2.2, g);
-            vec3 h = normalize(l + v);
-            float specular = pow(max(dot(n, h), 0.0), shininess) * strength * step(0.0, dot(n, l));
-
-            float facing = clamp(dot(n, v), 0.0, 1.0);
-            float fresnel = 0.06 + 0.94 * pow(1.0 - facing, 5.0);
+            Light o = light(n, v, g);
             vec3 r = reflect(-v, n);
             // A bright band just above the horizon in what the paint mirrors (the sky's glare), and a broad sheen
             // around the sun: flat, polished panels show both, so a shine reads even on a low-poly body.
             float band = smoothstep(0.02, 0.1, r.y) * (1.0 - smoothstep(0.22, 0.34, r.y));
-            vec3 mirrored = skyColour(r) + vec3(0.55) * band;
-            float sheen = pow(max(dot(n, h), 0.0), 24.0) * 0.35 * g * g;
-            // Facing panels mirror little, so polished paint keeps its own colour; grazing ones mirror the sky.
-            float reflectAmount = clamp(g * mix(0.1, 0.9, fresnel), 0.0, 0.95);
+            vec3 mirrored = skyColour(r.y) + vec3(0.55) * band;
+            float h3 = o.nDotH * o.nDotH * o.nDotH;
+            float h6 = h3 * h3;
+            float h12 = h6 * h6;
+            float sheen = h12 * h12 * 0.35 * g * g;
+            vec3 colour = base.rgb * o.diffuse * (1.0 - 0.5 * o.reflectAmount) + mirrored * o.reflectAmount + sunColour * (o.specular + sheen);
+            finalColor = vec4(mix(colour, skyHorizon, fragFog), base.a);
+        }
+        """;
 
-            // A clear coat: the sky adds on top of the paint, which darkens only a little, so the colour stays rich.
-            vec3 lit = base.rgb * (ambient + sunColour * diffuse);
-            vec3 colour = lit * (1.0 - 0.5 * reflectAmount) + mirrored * reflectAmount + sunColour * (specular + sheen);
+    /// <summary>
+    /// Matte surfaces (below <see cref="SurfacePrograms.MatteBelow"/> gloss: asphalt, walls, plastic, rubber), lit
+    /// per vertex with the same light, highlight and mirrored sky; the sheen is too faint on them to show. What the
+    /// texture is multiplied by (light, vertex colour, the share the fog leaves) and what is added to it (the sky
+    /// mirrored, the highlight, the fog) reach the fragment stage as two colours, so it is one multiply-add per
+    /// pixel.
+    /// </summary>
+    public const string MatteVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec3 viewPos;
+        uniform float fogDensity;
+        out vec2 fragTexCoord;
+        out vec3 fragLight;
+        out vec3 fragAdded;
+        """ + SkyFunctions + LightFunctions + """
+        void main()
+        {
+            vec3 toEye = viewPos - vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 v = normalize(toEye);
+            Light o = light(n, v, clamp(gloss, 0.0, 1.2));
+            float up = reflect(-v, n).y;
+            float band = smoothstep(0.02, 0.1, up) * (1.0 - smoothstep(0.22, 0.34, up));
+            vec3 mirrored = skyColour(up) + vec3(0.55) * band;
+            float fog = clamp(1.0 - exp(-fogDensity * length(toEye)), 0.0, 1.0);
+            fragLight = o.diffuse * (1.0 - 0.5 * o.reflectAmount) * vertexColor.rgb * (1.0 - fog);
+            fragAdded = (mirrored * o.reflectAmount + sunColour * o.specular) * (1.0 - fog) + skyHorizon * fog;
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
 
-            float dist = length(viewPos - fragPosition);
-            float fog = 1.0 - exp(-fogDensity * dist);
-            colour = mix(colour, skyHorizon, clamp(fog, 0.0, 1.0));
-            finalColor = vec4(colour, base.a);
+    /// <summary>The matte program's fragment stage.</summary>
+    public const string MatteFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragLight;
+        in vec3 fragAdded;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            finalColor = vec4(base.rgb * fragLight + fragAdded, base.a);
+        }
+        """;
+
+    /// <summary>The matte program's fragment stage for a material without a texture: no texture to sample.</summary>
+    public const string MattePlainFragment = """
+        #version 330
+        in vec3 fragLight;
+        in vec3 fragAdded;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(colDiffuse.rgb * fragLight + fragAdded, colDiffuse.a);
         }
         """;
 
@@ -146,31 +228,35 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>The background: the sky gradient along each pixel's view ray.</summary>
+    /// <summary>
+    /// The sky: a quad over the whole screen at the far plane, drawn after the opaque surfaces so that the depth
+    /// test leaves out every pixel they cover. Its corners carry their view rays; a view ray is linear across the
+    /// screen, so the interpolated ray is exact once normalised.
+    /// </summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        uniform mat4 mvp;
+        in vec2 vertexTexCoord;
+        uniform vec3 rayRight;
+        uniform vec3 rayUp;
+        uniform vec3 rayForward;
+        out vec3 fragRay;
         void main()
         {
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragRay = rayForward + rayRight * vertexTexCoord.x + rayUp * vertexTexCoord.y;
+            gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
         }
         """;
 
-    /// <summary>The background's fragment stage.</summary>
+    /// <summary>The sky's fragment stage: the gradient by how far the ray points up.</summary>
     public const string SkyFragment = """
         #version 330
-        uniform mat4 invViewProj;
-        uniform vec2 screenSize;
+        in vec3 fragRay;
         out vec4 finalColor;
         """ + SkyFunctions + """
         void main()
         {
-            vec2 ndc = vec2(gl_FragCoord.x / screenSize.x, gl_FragCoord.y / screenSize.y) * 2.0 - 1.0;
-            vec4 nearPoint = invViewProj * vec4(ndc, -1.0, 1.0);
-            vec4 farPoint = invViewProj * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(farPoint.xyz / farPoint.w - nearPoint.xyz / nearPoint.w);
-            finalColor = vec4(skyColour(dir), 1.0);
+            finalColor = vec4(skyColour(fragRay.y * inversesqrt(dot(fragRay, fragRay))), 1.0);
         }
         """;
 }

@@ -20,10 +20,33 @@ internal sealed unsafe class SurfaceShader : IDisposable
 
         material = Rl.LoadMaterialDefault();
         material.Shader = Shader;
+        MvpLocation = Location("mvp");
+        ModelLocation = Location("matModel");
+        NormalLocation = Location("matNormal");
+        ColourLocation = Location("colDiffuse");
+        GlossLocation = Location("gloss");
+        // Surfaces sample their main texture from the first texture unit.
+        var unit = 0;
+        Rl.SetShaderValue(Shader, Location("texture0"), unit, ShaderUniformDataType.Int);
     }
 
     /// <summary>The program.</summary>
     public Shader Shader { get; }
+
+    /// <summary>Location of the model-to-clip matrix (-1 when the program has none; the same for the ones below).</summary>
+    public int MvpLocation { get; }
+
+    /// <summary>Location of the model-to-world matrix.</summary>
+    public int ModelLocation { get; }
+
+    /// <summary>Location of the normals' model-to-world matrix.</summary>
+    public int NormalLocation { get; }
+
+    /// <summary>Location of the material colour.</summary>
+    public int ColourLocation { get; }
+
+    /// <summary>Location of the gloss.</summary>
+    public int GlossLocation { get; }
 
     /// <summary>The material to pass to mesh draws, with its main texture and colour set.</summary>
     public Material With(Texture2D texture, Color colour)
@@ -70,6 +93,43 @@ internal sealed unsafe class SurfaceShader : IDisposable
         if (loc >= 0)
         {
             Rl.SetShaderValueMatrix(Shader, loc, Matrix4x4.Transpose(rowVector));
+        }
+    }
+
+    /// <summary>Sets a float uniform of this program while it is the bound one.</summary>
+    public void SetNow(int location, float value)
+    {
+        if (location >= 0)
+        {
+            Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Float, 1);
+        }
+    }
+
+    /// <summary>Sets a vec4 uniform of this program while it is the bound one.</summary>
+    public void SetNow(int location, Vector4 value)
+    {
+        if (location >= 0)
+        {
+            Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec4, 1);
+        }
+    }
+
+    /// <summary>Sets a mat4 uniform from a row-vector matrix while the program is the bound one.</summary>
+    public void SetNow(int location, Matrix4x4 rowVector)
+    {
+        if (location >= 0)
+        {
+            Rlgl.SetUniformMatrix(location, Matrix4x4.Transpose(rowVector));
+        }
+    }
+
+    /// <summary>Sets the normal matrix for <paramref name="world"/> (its inverse transpose) while the program is bound.</summary>
+    public void SetNormalMatrix(Matrix4x4 world)
+    {
+        if (NormalLocation >= 0)
+        {
+            // Transposing the inverse is what normals need; handing it over transposes it once more.
+            Rlgl.SetUniformMatrix(NormalLocation, Matrix4x4.Invert(world, out var inverse) ? inverse : Matrix4x4.Identity);
         }
     }
 

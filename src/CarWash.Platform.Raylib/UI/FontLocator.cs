@@ -3,7 +3,10 @@ using CarWash.Platform.Logging;
 
 namespace CarWash.Platform.Raylib.UI;
 
-/// <summary>Finds the system's TrueType fonts through fontconfig; no font file ships with the game.</summary>
+/// <summary>
+/// Finds the system's TrueType fonts through fontconfig; no font file ships with the game. Each pattern is looked up
+/// once per process and remembered.
+/// </summary>
 internal static class FontLocator
 {
     public const string RegularPattern = "DejaVu Sans";
@@ -11,8 +14,12 @@ internal static class FontLocator
 
     private const int TimeoutMs = 5000;
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<string?>> Found = new(StringComparer.Ordinal);
+
     /// <summary>The file fontconfig matches for the pattern, or null when fontconfig is missing or finds nothing.</summary>
-    public static string? Find(string pattern)
+    public static string? Find(string pattern) => Found.GetOrAdd(pattern, p => new Lazy<string?>(() => Match(p))).Value;
+
+    private static string? Match(string pattern)
     {
         try
         {

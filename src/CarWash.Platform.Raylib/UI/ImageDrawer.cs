@@ -17,8 +17,14 @@ internal sealed class ImageDrawer
     private const int CornerSegments = 12;
 
     private readonly SpriteTextures textures;
+    private readonly UiBlending blending;
+    private readonly List<Vector2> fan = new();
 
-    public ImageDrawer(SpriteTextures textures) => this.textures = textures;
+    public ImageDrawer(SpriteTextures textures, UiBlending blending)
+    {
+        this.textures = textures;
+        this.blending = blending;
+    }
 
     public void Draw(PlatformImage image, UiElement element, PlatformColor tint)
     {
@@ -29,6 +35,7 @@ internal sealed class ImageDrawer
             return;
         }
 
+        blending.Straight();
         RlTexture? texture = image.Sprite is { } sprite ? textures.Get(sprite.Texture) : null;
         var source = SourceRect(image);
         if (image.Sprite is not null && image.PreserveAspect)
@@ -93,12 +100,13 @@ internal sealed class ImageDrawer
         return new ScreenRect(rect.Center.X - w / 2f, rect.Center.Y - h / 2f, w, h);
     }
 
-    private static void DrawFull(ScreenRect rect, Rectangle source, RlTexture? texture, float radius, Color color)
+    private void DrawFull(ScreenRect rect, Rectangle source, RlTexture? texture, float radius, Color color)
     {
         var dest = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
         if (texture is { } t && radius > 0f)
         {
-            DrawFan(RoundedOutline.Fan(rect, radius, CornerSegments), rect, source, t, color);
+            RoundedOutline.Fan(rect, radius, CornerSegments, fan);
+            DrawFan(fan, rect, source, t, color);
         }
         else if (texture is { } whole)
         {
@@ -115,7 +123,7 @@ internal sealed class ImageDrawer
     }
 
     /// <summary>Draws the part <paramref name="cut"/> of the image laid over <paramref name="rect"/>.</summary>
-    private static void DrawCut(ScreenRect rect, ScreenRect cut, Rectangle source, RlTexture? texture, float radius, Color color)
+    private void DrawCut(ScreenRect rect, ScreenRect cut, Rectangle source, RlTexture? texture, float radius, Color color)
     {
         if (radius > 0f)
         {
@@ -143,8 +151,11 @@ internal sealed class ImageDrawer
         }
     }
 
-    private static void DrawRadial(ScreenRect rect, Rectangle source, RlTexture? texture, float fill, Color color) =>
-        DrawFan(RadialFill.Fan(rect, fill), rect, source, texture, color);
+    private void DrawRadial(ScreenRect rect, Rectangle source, RlTexture? texture, float fill, Color color)
+    {
+        RadialFill.Fan(rect, fill, fan);
+        DrawFan(fan, rect, source, texture, color);
+    }
 
     /// <summary>Draws a fan of triangles around its first point, the texture mapped over <paramref name="rect"/>.</summary>
     private static void DrawFan(List<Vector2> fan, ScreenRect rect, Rectangle source, RlTexture? texture, Color color)

@@ -9,22 +9,32 @@ namespace CarWash.Platform.Raylib.UI;
 /// </summary>
 internal static class RadialFill
 {
-    public static List<Vector2> Fan(ScreenRect rect, float amount)
+    /// <summary>Fills <paramref name="fan"/> (cleared first) with the centre and the swept edge.</summary>
+    public static void Fan(ScreenRect rect, float amount, List<Vector2> fan)
     {
         var c = rect.Center;
         var hw = rect.Width / 2f;
         var hh = rect.Height / 2f;
         var end = Math.Clamp(amount, 0f, 1f) * MathF.Tau;
-        var fan = new List<Vector2> { c, EdgePoint(c, hw, hh, 0f) };
+        fan.Clear();
+        fan.Add(c);
+        fan.Add(EdgePoint(c, hw, hh, 0f));
         if (end <= 0f || hw <= 0f || hh <= 0f)
         {
-            return fan;
+            return;
         }
 
         // Sweep angles of the corners, clockwise from straight up: top-right, bottom-right, bottom-left, top-left.
         var corner = MathF.Atan2(hw, hh);
-        foreach (var a in new[] { corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner })
+        for (var k = 0; k < 4; k++)
         {
+            var a = k switch
+            {
+                0 => corner,
+                1 => MathF.PI - corner,
+                2 => MathF.PI + corner,
+                _ => MathF.Tau - corner,
+            };
             if (a < end)
             {
                 fan.Add(EdgePoint(c, hw, hh, a));
@@ -32,7 +42,6 @@ internal static class RadialFill
         }
 
         fan.Add(EdgePoint(c, hw, hh, end));
-        return fan;
     }
 
     private static Vector2 EdgePoint(Vector2 c, float hw, float hh, float angle)

@@ -7,10 +7,14 @@ namespace CarWash.Platform.Raylib.UI;
 /// <summary>
 /// The regular and bold faces, rasterised once at a large size with mipmaps and trilinear filtering so that text
 /// stays crisp from small captions up to full-HD titles. Raylib's built-in font is used only when no TrueType
-/// font can be found.
+/// font can be found. The atlases are made on worker threads from <see cref="Preload"/> on, which the window host
+/// calls before it opens the window, so the first frame finds them ready.
 /// </summary>
 internal sealed class UiFonts : IDisposable
 {
+    private static readonly Lock PreloadLock = new();
+    private static (Task<FontAtlas?> Regular, Task<FontAtlas?> Bold)? preloaded;
+
     /// <summary>Glyph size in the atlas; labels are drawn at or below it.</summary>
     public const int AtlasSize = 96;
 
@@ -18,9 +22,16 @@ internal sealed class UiFonts : IDisposable
 
     public UiFonts()
     {
-        var codepoints = Codepoints();
-        Regular = Load(FontLocator.RegularPattern, codepoints);
-        Bold = Load(FontLocator.BoldPattern, codepoints);
+        Task<FontAtlas?> regular, bold;
+        lock (PreloadLock)
+        {
+            (regular, bold) = preloaded ?? StartAtlases();
+            // An atlas becomes one window's texture: another window (a test's) builds its own.
+            preloaded = null;
+        }
+
+        Regular = Load(FontLocator.RegularPattern, regular);
+        Bold = Load(FontLocator.BoldPattern, bold);
     }
 
     public RlFont Regular { get; }
@@ -37,18 +48,28 @@ internal sealed class UiFonts : IDisposable
         owned.Clear();
     }
 
-    private RlFont Load(string pattern, int[] codepoints)
+    /// <summary>Starts making both atlases on worker threads, unless that is already under way.</summary>
+    public static void Preload()
     {
-        var file = FontLocator.Find(pattern);
-        if (file is not null)
+        lock (PreloadLock)
         {
-            var font = Rl.LoadFontEx(file, AtlasSize, codepoints, codepoints.Length);
+            preloaded ??= StartAtlases();
+        }
+    }
+
+    private static (Task<FontAtlas?> Regular, Task<FontAtlas?> Bold) StartAtlases()
+    {
+        var codepoints = Codepoints();
+        return (FontAtlas.Start(FontLocator.RegularPattern, AtlasSize, codepoints), FontAtlas.Start(FontLocator.BoldPattern, AtlasSize, codepoints));
+    }
+
+    private RlFont Load(string pattern, Task<FontAtlas?> making)
+    {
+        if (making.GetAwaiter().GetResult() is { } atlas)
+        {
+            var font = atlas.ToFont();
             if (Rl.IsFontValid(font) && font.GlyphCount > 0)
             {
-                var texture = font.Texture;
-                Rl.GenTextureMipmaps(ref texture);
-                font.Texture = texture;
-                Rl.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 owned.Add(font);
                 return font;
             }

@@ -17,6 +17,7 @@ public sealed class UiRenderSystem : IFrameSystem, IDisposable
 
     private readonly UiSystem ui;
     private readonly SpriteTextures textures = new();
+    private readonly UiBlending blending = new();
     private UiFonts? fonts;
     private ImageDrawer? images;
     private TextDrawer? texts;
@@ -25,6 +26,9 @@ public sealed class UiRenderSystem : IFrameSystem, IDisposable
 
     /// <inheritdoc />
     public FramePhase Phase => FramePhase.Render;
+
+    /// <summary>Label pictures drawn so far (tests check that a label standing still is not drawn again).</summary>
+    internal int LabelPicturesDrawn => texts?.PicturesDrawn ?? 0;
 
     /// <inheritdoc />
     public int Order => DrawOrder;
@@ -35,9 +39,11 @@ public sealed class UiRenderSystem : IFrameSystem, IDisposable
         if (fonts is null)
         {
             fonts = new UiFonts();
-            images = new ImageDrawer(textures);
-            texts = new TextDrawer(fonts);
+            images = new ImageDrawer(textures, blending);
+            texts = new TextDrawer(fonts, blending);
         }
+
+        texts!.BeginFrame();
 
         var elements = ui.Elements;
         for (var e = 0; e < elements.Count; e++)
@@ -64,18 +70,21 @@ public sealed class UiRenderSystem : IFrameSystem, IDisposable
                         images!.Draw(image, element, TintOf(image));
                         break;
                     case TextLabel label:
-                        texts!.Draw(label, element);
+                        texts.Draw(label, element);
                         break;
                 }
             }
         }
 
+        blending.Straight();
         GamepadOverlay.Draw(engine, elements);
     }
 
     /// <summary>Frees the fonts and the sprites' GPU textures (call before the window closes).</summary>
     public void Dispose()
     {
+        texts?.Dispose();
+        texts = null;
         fonts?.Dispose();
         fonts = null;
         textures.Dispose();

@@ -5,7 +5,8 @@ internal sealed class SoundSourceRegistry
 {
     private readonly HashSet<SoundSource> sources = new();
 
-    public IReadOnlyCollection<SoundSource> Sources => sources;
+    // The set itself, so a per-frame loop over it does not allocate an enumerator.
+    public HashSet<SoundSource> Sources => sources;
 
     public static SoundSourceRegistry For(Engine engine)
     {

@@ -22,6 +22,9 @@ public sealed class InputState
     private readonly HashSet<GamepadButton> previousButtons = new();
     private readonly List<Finger> fingers = new();
     private readonly List<IPointerRouter> routers = new();
+    // Reused every frame, so taking a sample allocates nothing.
+    private readonly List<(int Id, Vector2 Pos)> current = new();
+    private readonly List<Component> receivers = new();
     private SceneObject? pressTarget;
     private SceneObject? hoverTarget;
     private Vector2 lastMousePosition;
@@ -183,10 +186,13 @@ public sealed class InputState
             f.LastScreenPosition = f.ScreenPosition;
         }
 
-        var current = new List<(int Id, Vector2 Pos)>();
+        current.Clear();
         if (sample.Touches.Count > 0)
         {
-            current.AddRange(sample.Touches.Select(t => (t.Id, t.Position)));
+            foreach (var t in sample.Touches)
+            {
+                current.Add((t.Id, t.Position));
+            }
         }
         else if (held.Contains(Key.MouseLeft))
         {
@@ -196,7 +202,7 @@ public sealed class InputState
         for (var i = fingers.Count - 1; i >= 0; i--)
         {
             var f = fingers[i];
-            var match = current.FindIndex(c => c.Id == f.Id);
+            var match = IndexOf(current, f.Id);
             if (match < 0)
             {
                 fingers.RemoveAt(i);
@@ -211,7 +217,7 @@ public sealed class InputState
 
         foreach (var (id, pos) in current)
         {
-            if (fingers.Any(f => f.Id == id))
+            if (HasFinger(id))
             {
                 continue;
             }
@@ -221,6 +227,32 @@ public sealed class InputState
             fingers.Add(finger);
             Raise(FingerDown, finger, engine);
         }
+    }
+
+    private static int IndexOf(List<(int Id, Vector2 Pos)> points, int id)
+    {
+        for (var i = 0; i < points.Count; i++)
+        {
+            if (points[i].Id == id)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private bool HasFinger(int id)
+    {
+        foreach (var f in fingers)
+        {
+            if (f.Id == id)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void DispatchPointer(Engine engine)
@@ -237,45 +269,66 @@ public sealed class InputState
         if (PointerPressed)
         {
             pressTarget = Pick(PointerPosition)?.Target;
-            Send(pressTarget, engine, "press", h => h.OnPointerPress(e));
+            Send(pressTarget, engine, PointerCall.Press, e);
         }
         else if (PointerHeld && pressTarget is not null)
         {
-            Send(pressTarget, engine, "drag", h => h.OnPointerDrag(e));
+            Send(pressTarget, engine, PointerCall.Drag, e);
         }
 
         if (PointerReleased)
         {
             var target = pressTarget;
             pressTarget = null;
-            Send(target, engine, "release", h => h.OnPointerRelease(e));
+            Send(target, engine, PointerCall.Release, e);
         }
     }
 
-    private static void Send(SceneObject? target, Engine engine, string what, Action<IPointerHandler> deliver)
+    private void Send(SceneObject? target, Engine engine, PointerCall call, PointerEvent e)
     {
         if (target is null || target.IsDestroyed || !target.ActiveInHierarchy)
         {
             return;
         }
 
-        foreach (var c in target.Components.ToArray())
+        foreach (var c in Receivers(target))
         {
-            if (c is IPointerHandler h && c.IsActiveAndEnabled)
+            if (c is not IPointerHandler h || !c.IsActiveAndEnabled)
             {
-                engine.Guard(c, $"pointer {what}", () => deliver(h));
+                continue;
+            }
+
+            // Called directly rather than through a guard delegate: a drag comes every frame.
+            try
+            {
+                switch (call)
+                {
+                    case PointerCall.Press:
+                        h.OnPointerPress(e);
+                        break;
+                    case PointerCall.Drag:
+                        h.OnPointerDrag(e);
+                        break;
+                    default:
+                        h.OnPointerRelease(e);
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                engine.ReportCallbackException(c, CallName(call), ex);
             }
         }
     }
 
-    private static void SendHover(SceneObject? target, bool hovering, Engine engine)
+    private void SendHover(SceneObject? target, bool hovering, Engine engine)
     {
         if (target is null || target.IsDestroyed)
         {
             return;
         }
 
-        foreach (var c in target.Components.ToArray())
+        foreach (var c in Receivers(target))
         {
             if (c is IPointerHoverHandler h && c.IsActiveAndEnabled)
             {
@@ -283,6 +336,21 @@ public sealed class InputState
             }
         }
     }
+
+    // A copy, so a handler may add or remove components of its object.
+    private List<Component> Receivers(SceneObject target)
+    {
+        receivers.Clear();
+        receivers.AddRange(target.Components);
+        return receivers;
+    }
+
+    private static string CallName(PointerCall call) => call switch
+    {
+        PointerCall.Press => "pointer press",
+        PointerCall.Drag => "pointer drag",
+        _ => "pointer release",
+    };
 
     private static void Raise(Action<Finger>? handlers, Finger finger, Engine engine)
     {
@@ -295,5 +363,12 @@ public sealed class InputState
         {
             engine.GuardAction("finger report", () => ((Action<Finger>)d)(finger));
         }
+    }
+
+    private enum PointerCall
+    {
+        Press,
+        Drag,
+        Release,
     }
 }

@@ -29,6 +29,7 @@ public sealed class PhysicsWorld : IFrameSystem
     private readonly Dictionary<object, BodySlot> slots = new();
     private readonly HashSet<Collider> reshaped = new();
     private readonly TriggerTracker triggers;
+    private readonly RayFilter rayFilter;
     private double accumulator;
     private bool structureDirty;
 
@@ -39,6 +40,7 @@ public sealed class PhysicsWorld : IFrameSystem
         Jitter.BroadPhaseFilter = new TriggerPairFilter();
         Jitter.NarrowPhaseFilter = new SlidingContactFilter(Jitter.NarrowPhaseFilter);
         triggers = new TriggerTracker(this);
+        rayFilter = new RayFilter(this);
     }
 
     /// <summary>The engine the world belongs to.</summary>
@@ -133,14 +135,9 @@ public sealed class PhysicsWorld : IFrameSystem
 
         Sync();
         var dir = Vector3.Normalize(direction);
-        bool Pre(IDynamicTreeProxy proxy) =>
-            proxy is RigidBodyShape s && ColliderOf(s) is { } c && (hitTriggers || !c.IsTrigger) && LayerMask.Contains(layerMask, c.SceneObject.Layer)
-            && (ignore is null || s.RigidBody?.Tag is not BodySlot slot || slot.Rigid != ignore);
-
-        bool Post(DynamicTree.RayCastResult result) => accept is null || accept(origin + dir * result.Lambda, result.Normal);
-
+        rayFilter.Set(hitTriggers, layerMask, ignore, accept, origin, dir);
         var limit = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
-        if (!Jitter.DynamicTree.RayCast(origin, dir, limit, Pre, Post, out var proxy, out var normal, out var lambda)
+        if (!Jitter.DynamicTree.RayCast(origin, dir, limit, rayFilter.Pre, accept is null ? null : rayFilter.Post, out var proxy, out var normal, out var lambda)
             || proxy is not RigidBodyShape shape || ColliderOf(shape) is not { } hit)
         {
             return null;
@@ -336,5 +333,44 @@ public sealed class PhysicsWorld : IFrameSystem
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
             a is not RigidBodyShape { RigidBody.Tag: BodySlot { IsTrigger: true } }
             && b is not RigidBodyShape { RigidBody.Tag: BodySlot { IsTrigger: true } };
+    }
+
+    // The pre-filter of a ray cast, made once: a filter built per cast would allocate on every pointer pick.
+    private sealed class RayFilter
+    {
+        private readonly PhysicsWorld world;
+        private bool hitTriggers;
+        private int layerMask;
+        private RigidBody? ignore;
+        private Func<Vector3, Vector3, bool>? accept;
+        private Vector3 origin;
+        private Vector3 dir;
+
+        public RayFilter(PhysicsWorld world)
+        {
+            this.world = world;
+            Pre = Accepts;
+            Post = AcceptsHit;
+        }
+
+        public DynamicTree.RayCastFilterPre Pre { get; }
+
+        public DynamicTree.RayCastFilterPost Post { get; }
+
+        public void Set(bool triggers, int mask, RigidBody? ignored, Func<Vector3, Vector3, bool>? accepted, Vector3 from, Vector3 direction)
+        {
+            hitTriggers = triggers;
+            layerMask = mask;
+            ignore = ignored;
+            accept = accepted;
+            origin = from;
+            dir = direction;
+        }
+
+        private bool AcceptsHit(DynamicTree.RayCastResult result) => accept is null || accept(origin + dir * result.Lambda, result.Normal);
+
+        private bool Accepts(IDynamicTreeProxy proxy) =>
+            proxy is RigidBodyShape s && world.ColliderOf(s) is { } c && (hitTriggers || !c.IsTrigger) && LayerMask.Contains(layerMask, c.SceneObject.Layer)
+            && (ignore is null || s.RigidBody?.Tag is not BodySlot slot || slot.Rigid != ignore);
     }
 }

@@ -50,6 +50,13 @@ public sealed class Material
     /// <summary>Whether back faces are drawn too.</summary>
     public bool DoubleSided { get; set; }
 
+    /// <summary>
+    /// Lit per pixel with the full reflective model whatever the gloss. Lit surfaces below a renderer's matte gloss
+    /// may be lit per vertex, which is much cheaper on software GL; a surface whose gloss rises while it is seen
+    /// (paint being polished) sets this, so its look does not change in a step as the gloss passes that mark.
+    /// </summary>
+    public bool LitPerPixel { get; set; }
+
     /// <summary>The main colour.</summary>
     public Color Color
     {
@@ -91,7 +98,7 @@ public sealed class Material
     /// <summary>A copy with the same properties (textures are shared, not copied).</summary>
     public Material Clone(string? name = null)
     {
-        var m = new Material(name ?? Name + " (instance)", Shader) { DoubleSided = DoubleSided };
+        var m = new Material(name ?? Name + " (instance)", Shader) { DoubleSided = DoubleSided, LitPerPixel = LitPerPixel };
         foreach (var (k, v) in floats)
         {
             m.floats[k] = v;

@@ -17,7 +17,7 @@ public record struct Particle(Vector3 Position, Vector3 Velocity, float Age, flo
 /// Simulates every <see cref="ParticleEffect"/> of the live scenes on game time: emitting effects spawn particles
 /// at their object's position in a cone around its forward axis; particles move, fall with the effect's gravity
 /// and die at the end of their life, so a stopped effect fades out rather than vanishing. An effect whose object
-/// is hidden loses its particles. Runs in the late phase, after the objects have moved for the frame.
+/// is hidden (or that is disabled) loses its particles. Runs in the late phase, after the objects have moved for the frame.
 /// </summary>
 public sealed class ParticleSimulator : IFrameSystem
 {
@@ -26,6 +26,7 @@ public sealed class ParticleSimulator : IFrameSystem
     private readonly Random looks = new(7);
     private readonly Dictionary<ParticleEffect, EffectState> states = new(ReferenceEqualityComparer.Instance);
     private readonly List<ParticleEffect> gone = new();
+    private readonly List<ParticleEffect> withParticles = new();
     private long frame;
 
     /// <inheritdoc />
@@ -38,8 +39,8 @@ public sealed class ParticleSimulator : IFrameSystem
     public IReadOnlyList<Particle> ParticlesOf(ParticleEffect effect) =>
         states.TryGetValue(effect, out var s) ? s.Particles : Array.Empty<Particle>();
 
-    /// <summary>Every effect with live particles this frame.</summary>
-    public IEnumerable<ParticleEffect> Effects => states.Where(kv => kv.Value.Particles.Count > 0).Select(kv => kv.Key);
+    /// <summary>Every effect with live particles after the last step.</summary>
+    public IReadOnlyList<ParticleEffect> Effects => withParticles;
 
     /// <inheritdoc />
     public void Run(Engine engine) => Step(engine, engine.Clock.DeltaTime);
@@ -48,28 +49,27 @@ public sealed class ParticleSimulator : IFrameSystem
     public void Step(Engine engine, float dt)
     {
         frame++;
-        foreach (var scene in new[] { engine.Scenes.Active, engine.Scenes.Survivors })
+        withParticles.Clear();
+        // Only running effects are stepped; the others are forgotten below, and their particles with them.
+        foreach (var effect in engine.Running<ParticleEffect>())
         {
-            foreach (var effect in scene.FindAll<ParticleEffect>())
+            if (effect.IsDestroyed)
             {
-                if (!states.TryGetValue(effect, out var state))
-                {
-                    state = new EffectState();
-                    states[effect] = state;
-                }
+                continue;
+            }
 
-                state.SeenFrame = frame;
-                if (effect.IsActiveAndEnabled)
-                {
-                    StepEffect(effect, state, dt);
-                }
-                else
-                {
-                    state.Particles.Clear();
-                    state.Carry = 0f;
-                }
+            if (!states.TryGetValue(effect, out var state))
+            {
+                state = new EffectState();
+                states[effect] = state;
+            }
 
-                effect.LiveCount = state.Particles.Count;
+            state.SeenFrame = frame;
+            StepEffect(effect, state, dt);
+            effect.LiveCount = state.Particles.Count;
+            if (state.Particles.Count > 0)
+            {
+                withParticles.Add(effect);
             }
         }
 

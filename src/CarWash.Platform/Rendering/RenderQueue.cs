@@ -3,13 +3,15 @@ using CarWash.Platform.Scene;
 
 namespace CarWash.Platform.Rendering;
 
-/// <summary>One mesh to draw: its renderer, the material it draws with, its world matrix and its view depth.</summary>
+/// <summary>One mesh to draw: its renderer, the material it draws with, its world matrix, its place and size.</summary>
 /// <param name="Renderer">The renderer.</param>
 /// <param name="Mesh">The renderer's mesh.</param>
 /// <param name="Material">The material to draw with (the renderer's own instance if it has one).</param>
 /// <param name="World">Model-to-world matrix (row-vector convention, as <see cref="System.Numerics"/>).</param>
 /// <param name="Depth">Distance of the mesh's bounds centre from the camera along its view.</param>
-public readonly record struct RenderItem(MeshRenderer Renderer, Mesh Mesh, Material Material, Matrix4x4 World, float Depth);
+/// <param name="Centre">The centre of the mesh's bounds in the world.</param>
+/// <param name="Reach">Half the length of the mesh's bounds diagonal in the world: how far it reaches from its centre.</param>
+public readonly record struct RenderItem(MeshRenderer Renderer, Mesh Mesh, Material Material, Matrix4x4 World, float Depth, Vector3 Centre, float Reach);
 
 /// <summary>A renderer whose silhouette is drawn enlarged in an outline colour behind it.</summary>
 /// <param name="Item">The renderer to outline.</param>
@@ -26,8 +28,8 @@ public readonly record struct ShadowItem(Vector3 Center, Vector3 AxisX, Vector3 
 
 /// <summary>
 /// What one frame draws, gathered from the live scenes: opaque meshes front to back, transparent meshes by sort
-/// order and then back to front, outlines and contact shadows. Kept apart from any graphics API so that the
-/// choice of what is drawn can be checked without a window.
+/// order and then back to front, outlines and contact shadows, each only when its bounds reach into the camera's
+/// view. Kept apart from any graphics API so that the choice of what is drawn can be checked without a window.
 /// </summary>
 public sealed class RenderQueue
 {
@@ -39,7 +41,10 @@ public sealed class RenderQueue
 
     private static readonly Material FallbackMaterial = new("Default");
 
-    /// <summary>Lit and unlit meshes, nearest first (fewer hidden pixels are shaded).</summary>
+    /// <summary>
+    /// Lit and unlit meshes, nearest first by the far side of their bounds: small things in front come before the
+    /// big ones round and behind them (the ground, the walls), so the depth test spares those the pixels they cover.
+    /// </summary>
     public List<RenderItem> Opaque { get; } = new();
 
     /// <summary>Alpha-blended meshes, by <see cref="MeshRenderer.SortOrder"/> and then farthest first.</summary>
@@ -52,7 +57,7 @@ public sealed class RenderQueue
     public List<ShadowItem> Shadows { get; } = new();
 
     /// <summary>
-    /// Fills the queue from the engine's active scene and its survivors scene, seen from <paramref name="camera"/>;
+    /// Fills the queue from the running renderers and outlines of the live scenes, seen from <paramref name="camera"/>;
     /// contact shadows lie on the level ground at <paramref name="groundHeight"/>.
     /// </summary>
     public void Gather(Engine engine, Camera camera, float groundHeight = 0f)
@@ -62,41 +67,36 @@ public sealed class RenderQueue
         Outlines.Clear();
         Shadows.Clear();
         var view = camera.ViewMatrix;
-        foreach (var scene in new[] { engine.Scenes.Active, engine.Scenes.Survivors })
+        var frustum = new ViewFrustum(view * camera.ProjectionMatrix);
+        foreach (var renderer in engine.Running<MeshRenderer>())
         {
-            foreach (var renderer in scene.FindAll<MeshRenderer>())
+            if (!TryMakeItem(renderer, view, out var item))
             {
-                if (TryMakeItem(renderer, view, out var item))
-                {
-                    (item.Material.Shader == ShaderKind.Transparent ? Transparent : Opaque).Add(item);
-                    if (renderer.ContactShadow)
-                    {
-                        if (ShadowUnder(item.Mesh, item.World, groundHeight) is { Strength: > 0f } shadow)
-                        {
-                            Shadows.Add(shadow);
-                        }
-                    }
-                }
+                continue;
             }
 
-            foreach (var outline in scene.FindAll<Outline>())
+            if (frustum.MaySee(item.Centre, item.Reach))
             {
-                if (!outline.IsActiveAndEnabled)
-                {
-                    continue;
-                }
+                (item.Material.Shader == ShaderKind.Transparent ? Transparent : Opaque).Add(item);
+            }
 
-                foreach (var renderer in outline.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: false))
-                {
-                    if (TryMakeItem(renderer, view, out var item))
-                    {
-                        Outlines.Add(new OutlineItem(item, outline.Color, outline.Width));
-                    }
-                }
+            // The shadow spreads past the object, so it may show while the object itself is out of view.
+            if (renderer.ContactShadow && ShadowUnder(item.Mesh, item.World, groundHeight) is { Strength: > 0f } shadow
+                && frustum.MaySee(shadow.Center, (shadow.AxisX + shadow.AxisZ).Length()))
+            {
+                Shadows.Add(shadow);
             }
         }
 
-        Opaque.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+        foreach (var outline in engine.Running<Outline>())
+        {
+            if (!outline.IsDestroyed)
+            {
+                AddOutlined(outline.SceneObject, outline, view, frustum);
+            }
+        }
+
+        Opaque.Sort((a, b) => (a.Depth + a.Reach).CompareTo(b.Depth + b.Reach));
         Transparent.Sort((a, b) => a.Renderer.SortOrder != b.Renderer.SortOrder
             ? a.Renderer.SortOrder.CompareTo(b.Renderer.SortOrder)
             : b.Depth.CompareTo(a.Depth));
@@ -136,10 +136,35 @@ public sealed class RenderQueue
         return lowest;
     }
 
+    // The visible renderers of the object and its shown descendants, in hierarchy order.
+    private void AddOutlined(SceneObject o, Outline outline, Matrix4x4 view, in ViewFrustum frustum)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is MeshRenderer renderer && TryMakeItem(renderer, view, out var item) && frustum.MaySee(item.Centre, item.Reach))
+            {
+                Outlines.Add(new OutlineItem(item, outline.Color, outline.Width));
+            }
+        }
+
+        var children = o.ChildrenList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            AddOutlined(children[i], outline, view, frustum);
+        }
+    }
+
     private static bool TryMakeItem(MeshRenderer renderer, Matrix4x4 view, out RenderItem item)
     {
         item = default;
-        if (!renderer.IsActiveAndEnabled || renderer.Mesh is not { } mesh || mesh.Indices.Length == 0)
+        // A renderer destroyed during the frame still runs until the frame ends, but is gone from the picture.
+        if (!renderer.IsActiveAndEnabled || renderer.IsDestroyed || renderer.Mesh is not { } mesh || mesh.Indices.Length == 0)
         {
             return false;
         }
@@ -147,7 +172,8 @@ public sealed class RenderQueue
         var world = renderer.Transform.LocalToWorld;
         var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
         var depth = -Vector3.Transform(centre, view).Z;
-        item = new RenderItem(renderer, mesh, renderer.DrawMaterial ?? FallbackMaterial, world, depth);
+        var reach = Vector3.Distance(Vector3.Transform(mesh.BoundsMin, world), Vector3.Transform(mesh.BoundsMax, world)) * 0.5f;
+        item = new RenderItem(renderer, mesh, renderer.DrawMaterial ?? FallbackMaterial, world, depth, centre, reach);
         return true;
     }
 }

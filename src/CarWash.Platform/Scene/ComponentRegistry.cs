@@ -3,6 +3,7 @@ namespace CarWash.Platform.Scene;
 /// <summary>
 /// Keeps the per-frame lists of running components: those waiting for their first run, those with an
 /// every-frame update and those with late work. Removal leaves a hole that is compacted around the next pass.
+/// Also keeps the lists of running components of the types someone asked for (<see cref="Running{T}"/>).
 /// </summary>
 internal sealed class ComponentRegistry
 {
@@ -10,6 +11,9 @@ internal sealed class ComponentRegistry
     private readonly List<Component> firstRunQueue = new();
     private readonly SlotList frameList = new(isLate: false);
     private readonly SlotList lateList = new(isLate: true);
+    private readonly Dictionary<Type, IRunningList> runningByType = new();
+    // Which of those lists a component of a given concrete type belongs to, worked out once per type.
+    private readonly Dictionary<Type, IRunningList[]> listsByConcreteType = new();
 
     public ComponentRegistry(Engine engine) => this.engine = engine;
 
@@ -33,12 +37,50 @@ internal sealed class ComponentRegistry
         {
             lateList.Add(c);
         }
+
+        foreach (var list in ListsFor(type))
+        {
+            list.Add(c);
+        }
     }
 
     public void OnStoppedRunning(Component c)
     {
         frameList.Remove(c);
         lateList.Remove(c);
+        foreach (var list in ListsFor(c.GetType()))
+        {
+            list.Remove(c);
+        }
+    }
+
+    public RunningComponents<T> Running<T>() where T : class
+    {
+        if (runningByType.TryGetValue(typeof(T), out var known))
+        {
+            return (RunningComponents<T>)known;
+        }
+
+        var running = new RunningComponents<T>();
+        IRunningList list = running;
+        // The ones already running join now; from here on they join and leave as they start and stop.
+        foreach (var scene in new[] { engine.Scenes.Active, engine.Scenes.Survivors })
+        {
+            foreach (var o in scene.AllObjects())
+            {
+                foreach (var c in o.Components)
+                {
+                    if (c.running && list.Accepts(c))
+                    {
+                        list.Add(c);
+                    }
+                }
+            }
+        }
+
+        runningByType[typeof(T)] = running;
+        listsByConcreteType.Clear();
+        return running;
     }
 
     public void RunFirstRuns()
@@ -61,6 +103,22 @@ internal sealed class ComponentRegistry
     public void RunFrame() => frameList.Run(engine);
 
     public void RunLate() => lateList.Run(engine);
+
+    private IRunningList[] ListsFor(Type type)
+    {
+        if (runningByType.Count == 0)
+        {
+            return [];
+        }
+
+        if (!listsByConcreteType.TryGetValue(type, out var lists))
+        {
+            lists = runningByType.Where(kv => kv.Key.IsAssignableFrom(type)).Select(kv => kv.Value).ToArray();
+            listsByConcreteType[type] = lists;
+        }
+
+        return lists;
+    }
 
     private sealed class SlotList
     {

@@ -1,4 +1,6 @@
+using System.Text;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 
 namespace CarWash.Platform.Storage;
 
@@ -7,9 +9,15 @@ namespace CarWash.Platform.Storage;
 /// text in another encoding): every member of the top-level object whose name and value parse on their own. The
 /// file is split into tokens once and brackets are paired on a stack, so only members at the top level are taken
 /// (never one nested inside another entry) and a damaged member costs only itself.
+/// <para>
+/// A damaged quote or bracket throws off how everything after it pairs up, and the file is written on one line, so
+/// the members after the damage are then found by their shape instead: every intact typed entry
+/// (<c>"Name":{"type":"int","value":N}</c>) that no member read above holds, and whose name was not read already.
+/// </para>
 /// </summary>
-internal static class SettingsSalvage
+internal static partial class SettingsSalvage
 {
+
     private enum TokenKind
     {
         Open,
@@ -28,11 +36,55 @@ internal static class SettingsSalvage
         var text = SettingsFileFormat.WithoutByteOrderMark(utf8);
         var tokens = Tokenize(text.Span);
         var match = PairBrackets(text.Span, tokens);
-        var entries = new List<KeyValuePair<string, object>>();
+        var found = new List<(int Start, int End, KeyValuePair<string, object> Entry)>();
+        ReadMembers(text, tokens, match, found);
+        AddByShape(text, found);
+        return found.OrderBy(f => f.Start).Select(f => f.Entry).ToList();
+    }
+
+    // A name up to 256 characters is longer than any key the game writes; the bounds keep a damaged tail from making
+    // the search crawl.
+    [GeneratedRegex("\"(?<name>(?:[^\"\\\\\\n]|\\\\.){1,256})\"\\s*:\\s*(?<entry>\\{\\s*\"type\"\\s*:\\s*\"(?:int|float)\"\\s*,\\s*\"value\"\\s*:\\s*[-+0-9.eE]{1,40}\\s*\\})",
+        RegexOptions.CultureInvariant | RegexOptions.ExplicitCapture, matchTimeoutMilliseconds: 2000)]
+    private static partial Regex TypedEntry();
+
+    private static void AddByShape(ReadOnlyMemory<byte> text, List<(int Start, int End, KeyValuePair<string, object> Entry)> found)
+    {
+        // Latin-1 keeps one character per byte, so the matches' positions are the file's own offsets.
+        var chars = Encoding.Latin1.GetString(text.Span);
+        var names = found.Select(f => f.Entry.Key).ToHashSet(StringComparer.Ordinal);
+        var held = found.Select(f => (f.Start, f.End)).ToList();
+        try
+        {
+            foreach (Match m in TypedEntry().Matches(chars))
+            {
+                var (start, end) = (m.Index, m.Index + m.Length);
+                if (held.Exists(h => start >= h.Start && end <= h.End))
+                {
+                    continue;
+                }
+
+                var name = m.Groups["name"];
+                var entry = m.Groups["entry"];
+                if (TryReadMember(text, name.Index - 1, name.Index + name.Length + 1, entry.Index, entry.Index + entry.Length) is { } read
+                    && names.Add(read.Key))
+                {
+                    found.Add((start, end, read));
+                }
+            }
+        }
+        catch (RegexMatchTimeoutException)
+        {
+            // What was found before the search gave up is kept.
+        }
+    }
+
+    private static void ReadMembers(ReadOnlyMemory<byte> text, List<Token> tokens, int[] match, List<(int Start, int End, KeyValuePair<string, object> Entry)> found)
+    {
         var root = tokens.FindIndex(t => t.Kind == TokenKind.Open && t.Depth == 0 && text.Span[t.Start] == (byte)'{');
         if (root < 0)
         {
-            return entries;
+            return;
         }
 
         var end = match[root] >= 0 ? match[root] : tokens.Count;
@@ -58,22 +110,20 @@ internal static class SettingsSalvage
                 continue;
             }
 
-            if (TryReadMember(text, name, value.Start, tokens[valueEnd].End) is { } entry)
+            if (TryReadMember(text, name.Start, name.End, value.Start, tokens[valueEnd].End) is { } entry)
             {
-                entries.Add(entry);
+                found.Add((name.Start, tokens[valueEnd].End, entry));
             }
 
             i = valueEnd + 1;
         }
-
-        return entries;
     }
 
-    private static KeyValuePair<string, object>? TryReadMember(ReadOnlyMemory<byte> text, Token name, int valueStart, int valueEnd)
+    private static KeyValuePair<string, object>? TryReadMember(ReadOnlyMemory<byte> text, int nameStart, int nameEnd, int valueStart, int valueEnd)
     {
         try
         {
-            using var key = JsonDocument.Parse(text[name.Start..name.End], SettingsFileFormat.Lenient);
+            using var key = JsonDocument.Parse(text[nameStart..nameEnd], SettingsFileFormat.Lenient);
             using var value = JsonDocument.Parse(text[valueStart..valueEnd], SettingsFileFormat.Lenient);
             return new(key.RootElement.GetString()!, SettingsFileFormat.ReadEntry(value.RootElement));
         }

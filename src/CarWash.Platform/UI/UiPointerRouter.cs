@@ -58,7 +58,7 @@ internal sealed class UiPointerRouter : IPointerRouter
     {
         for (var o = hit; o is not null; o = o.Parent)
         {
-            if (o.Components.Any(c => c is IPointerHandler && c.IsActiveAndEnabled))
+            if (HandlesPointer(o))
             {
                 return o;
             }
@@ -70,5 +70,19 @@ internal sealed class UiPointerRouter : IPointerRouter
         }
 
         return hit;
+    }
+
+    private static bool HandlesPointer(SceneObject o)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IPointerHandler && components[i].IsActiveAndEnabled)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

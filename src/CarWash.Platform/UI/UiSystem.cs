@@ -30,6 +30,7 @@ public sealed class UiSystem : IFrameSystem
     private readonly Engine engine;
     private List<UiElement> elements = new();
     private List<UiElement> spare = new();
+    private readonly List<Canvas> roots = new();
 
     private UiSystem(Engine engine)
     {
@@ -195,11 +196,29 @@ public sealed class UiSystem : IFrameSystem
         return frame;
     }
 
-    private IEnumerable<Canvas> RootCanvases() =>
-        CanvasRegistry.For(engine).Canvases
-            .Where(c => c.IsActiveAndEnabled && !c.SceneObject.IsDestroyed && !HasCanvasAbove(c.SceneObject))
-            .OrderBy(c => c.SortOrder)
-            .ToArray();
+    // Reused: the layout runs twice a frame (pointer picking and drawing).
+    private List<Canvas> RootCanvases()
+    {
+        roots.Clear();
+        var canvases = CanvasRegistry.For(engine).Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.IsActiveAndEnabled && !c.SceneObject.IsDestroyed && !HasCanvasAbove(c.SceneObject))
+            {
+                // Insertion keeps equal sort orders in the order they were enabled.
+                var at = roots.Count;
+                while (at > 0 && roots[at - 1].SortOrder > c.SortOrder)
+                {
+                    at--;
+                }
+
+                roots.Insert(at, c);
+            }
+        }
+
+        return roots;
+    }
 
     private static bool HasCanvasAbove(SceneObject o)
     {

@@ -3,14 +3,13 @@ namespace CarWash.Platform.Vehicle;
 /// <summary>The vehicle package's scene manager: holds the active player vehicle.</summary>
 public static class VehicleManager
 {
-    [ThreadStatic]
-    private static VehicleController? activePlayerVehicle;
+    private static readonly PerEngine<VehicleController> activePlayerVehicle = new();
 
-    /// <summary>The vehicle the player drives in the game running on this thread, or null.</summary>
+    /// <summary>The vehicle the player drives in the current engine's game, or null.</summary>
     public static VehicleController? ActivePlayerVehicle
     {
-        get => activePlayerVehicle;
-        private set => activePlayerVehicle = value;
+        get => activePlayerVehicle.Value;
+        private set => activePlayerVehicle.Value = value;
     }
 
     /// <summary>Makes <paramref name="vehicle"/> the active player vehicle.</summary>

@@ -65,6 +65,7 @@ public sealed partial class AutoplayDriver
 
         SetStep("main view");
         yield return ShotOnceSettled("main-view");
+        yield return VisitGarage();
         yield return Click(PlayButton, "the Play control");
 
         SetStep("order panel");
@@ -137,9 +138,18 @@ public sealed partial class AutoplayDriver
             yield break;
         }
 
-        yield return PressForReward(
-            () => SceneControls.FindButton(Ui.decalPanel, GameControl.UnlockDecals), "the decal offer's unlock control",
-            () => !Ui.decalPanel.ActiveInHierarchy);
+        if (BuysDecalsWithCoins(k))
+        {
+            yield return Click(() => SceneControls.FindButton(Ui.decalPanel, GameControl.BuyDecals), "the decal offer's coin unlock control");
+            yield return WaitUntil(() => !Ui.decalPanel.ActiveInHierarchy, "the decal offer to close after the coin unlock");
+        }
+        else
+        {
+            yield return PressForReward(
+                () => SceneControls.FindButton(Ui.decalPanel, GameControl.UnlockDecals), "the decal offer's unlock control",
+                () => !Ui.decalPanel.ActiveInHierarchy);
+        }
+
         if (Ui.decalPanel.ActiveInHierarchy)
         {
             // No rewarded advert came: the order ends without a decal.

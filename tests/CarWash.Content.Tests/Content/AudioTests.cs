@@ -110,3 +110,37 @@ public class AudioTests
         return (float)Math.Sqrt(sum / count);
     }
 }
+
+public class MenuMusicStartTests
+{
+    [Fact]
+    public void The_music_plays_from_the_first_frame_and_gets_its_clip_from_the_start_once_it_is_made()
+    {
+        var host = new CarWash.Platform.Hosting.HeadlessHost();
+        host.Engine.ThrowOnCallbackException = true;
+        var making = new TaskCompletionSource<SoundClip>();
+        var holder = host.Engine.Scenes.Active.CreateObject("Audio");
+        holder.SetActive(false);
+        var music = new CarWash.Platform.Scene.SceneObject("Music", holder).AddComponent<SoundSource>();
+        music.Loop = true;
+        var start = holder.AddComponent<CarWash.Content.Scenes.Services.AutoPlaySound>();
+        start.Source = music;
+        start.ClipInTheMaking = making.Task;
+        holder.SetActive(true);
+
+        host.Step(5);
+        Assert.True(music.IsPlaying);
+        Assert.Null(music.Clip);
+        Assert.Equal(0.0, music.Position);
+
+        var clip = new SoundClip("Tune", new float[44100], 44100);
+        making.SetResult(clip);
+        host.Step();
+
+        Assert.Same(clip, music.Clip);
+        Assert.True(music.IsPlaying);
+        Assert.Equal(1, music.PlayCount);
+        host.Step();
+        Assert.True(music.Position > 0.0);
+    }
+}

@@ -63,7 +63,7 @@ public class VoiceSyncTests
 
     public VoiceSyncTests() => sync = new VoiceSync(output);
 
-    private IReadOnlyCollection<SoundSource> Live => SoundSourceRegistry.For(host.Engine).Sources;
+    private HashSet<SoundSource> Live => SoundSourceRegistry.For(host.Engine).Sources;
 
     private SoundSource MakeSource(string name, bool loop = false)
     {

@@ -55,6 +55,35 @@ public sealed class WindowRenderingTests(WindowFixture window)
     }
 
     [Fact]
+    public void The_sky_shows_its_gradient_where_nothing_covers_it_and_nowhere_else()
+    {
+        var (top, middle, onQuad, sky) = window.Run(() =>
+        {
+            Camera camera = null!;
+            SceneObject quad = null!;
+            window.Load(scene =>
+            {
+                camera = MakeCamera(scene, Vector3.Zero, 0f);
+                quad = scene.CreateObject("Quad");
+                quad.Transform.Position = new Vector3(0f, 0.8f, -5f);
+                var r = quad.AddComponent<MeshRenderer>();
+                r.Mesh = DemoMeshes.Quad();
+                r.SharedMaterial = new Material("Red", ShaderKind.Unlit) { Color = new Color(1f, 0f, 0f) };
+            });
+            var picture = window.Frame();
+            var width = picture.Width;
+            return (picture.At(width / 4, 0), picture.At(width / 4, picture.Height / 2),
+                picture.At(camera.WorldToScreenPoint(quad.Transform.Position)), window.Host.Renderer.Lighting.SkyZenith);
+        });
+
+        // The top edge looks 25 degrees up (half the field of view): the gradient's share there is sin(25°)^0.6.
+        var share = MathF.Pow(MathF.Sin(MathUtil.ToRadians(25f)), 0.6f);
+        AssertNear(ToRl(Color.Lerp(Background, sky, share)), top, tolerance: 4);
+        AssertNear(ToRl(Background), middle, tolerance: 4);
+        AssertNear(new RlColor(255, 0, 0, 255), onQuad);
+    }
+
+    [Fact]
     public void The_renderer_demo_draws_its_lit_red_body_while_its_cube_is_painted_and_its_spray_runs()
     {
         var centre = window.Run(() =>
@@ -175,6 +204,50 @@ public sealed class WindowRenderingTests(WindowFixture window)
         });
 
         Assert.True(glossy > dull + 60f, $"gloss 1 peak {glossy} vs gloss 0 peak {dull}");
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.25f)]
+    public void Matte_light_worked_out_per_vertex_matches_the_light_per_pixel_on_a_fine_mesh(float gloss)
+    {
+        var (meanDifference, largest) = window.Run(() =>
+        {
+            MeshRenderer body = null!;
+            Camera camera = null!;
+            window.Load(scene =>
+            {
+                camera = MakeCamera(scene, new Vector3(0f, 0.5f, 4f), 0f);
+                camera.Transform.LookAt(Vector3.Zero);
+                body = scene.CreateObject("Body").AddComponent<MeshRenderer>();
+                body.Mesh = DemoMeshes.Sphere(1f);
+                body.SharedMaterial = new Material("Paint") { Color = new Color(0.2f, 0.5f, 0.8f) };
+                body.Material.SetFloat(Material.GlossProperty, gloss);
+            });
+            var centre = camera.WorldToScreenPoint(Vector3.Zero);
+            var r = (int)(camera.WorldToScreenPoint(new Vector3(0.9f, 0f, 0f)).X - centre.X);
+            var perVertex = window.Frame();
+            body.Material.LitPerPixel = true;
+            var perPixel = window.Frame();
+            long sum = 0, count = 0, most = 0;
+            for (var y = (int)centre.Y - r; y < centre.Y + r; y++)
+            {
+                for (var x = (int)centre.X - r; x < centre.X + r; x++)
+                {
+                    var a = perVertex.At(x, y);
+                    var b = perPixel.At(x, y);
+                    var d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+                    sum += d;
+                    most = Math.Max(most, d);
+                    count++;
+                }
+            }
+
+            return ((double)sum / count, most);
+        });
+
+        Assert.True(meanDifference < 2.5, $"mean difference {meanDifference:0.00} levels");
+        Assert.True(largest < 40, $"largest difference {largest} levels");
     }
 
     [Fact]

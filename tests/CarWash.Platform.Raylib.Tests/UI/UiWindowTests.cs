@@ -167,6 +167,43 @@ public sealed class UiWindowTests
         Assert.Contains(heard, v => v > 0.7f);
     }
 
+    [Fact]
+    public void A_label_shows_its_outlined_text_and_is_drawn_again_only_when_it_changes()
+    {
+        var label = AddLabel("H", outline: true);
+        var (first, drawnFirst, drawnStill, drawnChanged, changed) = window.Run(() =>
+        {
+            var picture = window.Frame();
+            var before = window.Host.Ui.LabelPicturesDrawn;
+            window.Frame();
+            var still = window.Host.Ui.LabelPicturesDrawn;
+            label.Text = "-";
+            var after = window.Frame();
+            return (picture, before, still, window.Host.Ui.LabelPicturesDrawn, after);
+        });
+
+        // The H's left stem: white inside, the black outline just outside it, the background further out.
+        var row = Enumerable.Range(520, 120).Select(x => first.At(x, 360)).ToArray();
+        Assert.Contains(row, c => c.R > 230 && c.G > 230 && c.B > 230);
+        Assert.Contains(row, c => c.R < 25 && c.G < 25 && c.B < 25);
+        AssertColor(Background.R, Background.G, Background.B, first.At(400, 360));
+        Assert.Equal(drawnFirst, drawnStill);
+        Assert.Equal(drawnStill + 1, drawnChanged);
+        Assert.DoesNotContain(Enumerable.Range(520, 60).Select(x => changed.At(x, 300)), c => c.R > 230 && c.G > 230);
+    }
+
+    [Fact]
+    public void A_see_through_label_blends_over_what_lies_below_as_if_drawn_straight_onto_it()
+    {
+        var label = AddLabel("H", outline: false);
+        label.Color = PlatformColor.White.WithAlpha(0.5f);
+        var picture = window.Run(window.Frame);
+
+        // Half white over the dark blue background: half way to white in every channel, as straight blending gives.
+        var brightest = Enumerable.Range(520, 240).Select(x => picture.At(x, 360)).MaxBy(c => c.R + c.G + c.B);
+        AssertColor((255 + Background.R) / 2, (255 + Background.G) / 2, (255 + Background.B) / 2, brightest);
+    }
+
     /// <summary>Runs frames with the host's pointer forced to a point, held or not; returns the last frame's picture.</summary>
     private PixelGrab.Picture Pointer(Vector2 at, bool held, int frames) => window.Run(() =>
     {
@@ -191,6 +228,19 @@ public sealed class UiWindowTests
         window.Host.InputOverride = null;
         return last!;
     });
+
+    // A big label over the middle of the screen (x 440..840, y 210..510).
+    private TextLabel AddLabel(string text, bool outline)
+    {
+        var o = new SceneObject("label", canvas);
+        o.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 450));
+        var label = o.AddComponent<TextLabel>();
+        label.Text = text;
+        label.FontSize = 360f;
+        label.Color = PlatformColor.White;
+        label.OutlineColor = outline ? PlatformColor.Black : PlatformColor.Clear;
+        return label;
+    }
 
     private static Image AddImage(SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
     {

@@ -79,6 +79,30 @@ public sealed class ParticleSimulatorTests
         Assert.Empty(simulator.ParticlesOf(effect));
     }
 
+    [Theory]
+    [InlineData("hide")]
+    [InlineData("disable")]
+    [InlineData("destroy")]
+    public void An_effect_that_stops_running_loses_its_particles_and_is_no_longer_drawn(string how)
+    {
+        effect.Play();
+        host.RunSeconds(0.3);
+        Assert.Equal([effect], simulator.Effects);
+
+        Action stop = how switch
+        {
+            "hide" => () => effect.SceneObject.SetActive(false),
+            "disable" => () => effect.Enabled = false,
+            _ => () => effect.SceneObject.Destroy(),
+        };
+        stop();
+        host.Step();
+
+        Assert.Equal(0, effect.LiveCount);
+        Assert.Empty(simulator.ParticlesOf(effect));
+        Assert.Empty(simulator.Effects);
+    }
+
     [Fact]
     public void Gravity_bends_the_particles_down()
     {

@@ -11,7 +11,7 @@ public sealed class RenderQueueTests
     [Fact]
     public void Only_active_enabled_renderers_with_a_mesh_are_drawn_from_the_active_and_the_survivor_scene()
     {
-        MeshRenderer shown = null!, hidden = null!, disabled = null!, meshless = null!, survivor = null!, underHiddenParent = null!;
+        MeshRenderer shown = null!, hidden = null!, disabled = null!, meshless = null!, survivor = null!, underHiddenParent = null!, doomed = null!;
         var (host, _) = SceneFixture.Live(scene =>
         {
             MakeCamera(scene);
@@ -27,13 +27,21 @@ public sealed class RenderQueueTests
             underHiddenParent = new SceneObject("Child", parent).AddComponent<MeshRenderer>();
             underHiddenParent.Mesh = Cube;
             survivor = Renderer(scene, "Survivor", new Vector3(0, 0, -6));
+            doomed = Renderer(scene, "Doomed", new Vector3(0, 0, -4));
         });
         survivor.SceneObject.KeepAcrossLoads();
         host.Step();
+        // Destroyed during the frame: it still runs until the frame ends, but is already out of the picture.
+        doomed.SceneObject.Destroy();
 
-        var queue = Gather();
+        Assert.Equal(new[] { shown, survivor }, Gather().Opaque.Select(i => i.Renderer));
 
-        Assert.Equal(new[] { shown, survivor }, queue.Opaque.Select(i => i.Renderer));
+        hidden.SceneObject.SetActive(true);
+        disabled.Enabled = true;
+        shown.Enabled = false;
+        host.Step();
+
+        Assert.Equal(["Disabled", "Hidden", "Survivor"], Gather().Opaque.Select(i => i.Renderer.SceneObject.Name).Order());
     }
 
     [Fact]
@@ -56,6 +64,75 @@ public sealed class RenderQueueTests
         Assert.Equal(new[] { near, far }, queue.Opaque.Select(i => i.Renderer));
         Assert.Equal(new[] { glassFar, glassNear, overlay }, queue.Transparent.Select(i => i.Renderer));
         Assert.Equal(3f, queue.Opaque[0].Depth, 4);
+    }
+
+    [Fact]
+    public void A_big_mesh_round_the_camera_draws_after_the_small_things_it_lies_behind()
+    {
+        MeshRenderer ground = null!, car = null!, wall = null!;
+        SceneFixture.Live(scene =>
+        {
+            MakeCamera(scene);
+            // The ground's centre is behind the camera, but most of it lies ahead, under everything else.
+            ground = Renderer(scene, "Ground", new Vector3(0, -1.5f, 4f));
+            ground.Transform.LocalScale = new Vector3(80f, 0.1f, 80f);
+            car = Renderer(scene, "Car", new Vector3(0, 0, -8));
+            wall = Renderer(scene, "Wall", new Vector3(0, 0, -14));
+            wall.Transform.LocalScale = new Vector3(12f, 6f, 1f);
+        });
+
+        var queue = Gather();
+
+        Assert.Equal(new[] { car, wall, ground }, queue.Opaque.Select(i => i.Renderer));
+        Assert.True(queue.Opaque[2].Depth < 0f, "the ground's centre is behind the camera");
+    }
+
+    public static TheoryData<string, float, float, float, bool> Placements => new()
+    {
+        { "ahead", 0f, 0f, -10f, true },
+        { "behind", 0f, 0f, 10f, false },
+        { "beside the camera", 3f, 0f, 0f, false },
+        { "off to the left", -30f, 0f, -10f, false },
+        { "above", 0f, 30f, -10f, false },
+        { "across the right edge", 8.9f, 0f, -10f, true },
+        { "past the far plane", 0f, 0f, -600f, false },
+        { "round the camera", 0f, 0f, 0f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void Only_what_reaches_into_the_view_is_drawn(string where, float x, float y, float z, bool drawn)
+    {
+        MeshRenderer box = null!;
+        SceneFixture.Live(scene =>
+        {
+            MakeCamera(scene);
+            box = Renderer(scene, where, new Vector3(x, y, z), where.StartsWith("across", StringComparison.Ordinal) ? ShaderKind.Transparent : ShaderKind.Lit);
+            box.Transform.LocalScale = new Vector3(2f);
+        });
+
+        var queue = Gather();
+
+        Assert.Equal(drawn, queue.Opaque.Concat(queue.Transparent).Any(i => i.Renderer == box));
+    }
+
+    [Fact]
+    public void The_shadow_of_an_object_just_out_of_view_still_shows()
+    {
+        MeshRenderer car = null!;
+        SceneFixture.Live(scene =>
+        {
+            MakeCamera(scene).Transform.Position = new Vector3(0f, 1f, 0f);
+            // A long, low box just past the left edge of the view; its shadow spreads half its length again, into it.
+            car = Renderer(scene, "Car", new Vector3(-8f, 0.2f, -6f));
+            car.Transform.LocalScale = new Vector3(4f, 0.4f, 0.4f);
+            car.ContactShadow = true;
+        });
+
+        var queue = Gather();
+
+        Assert.DoesNotContain(queue.Opaque, i => i.Renderer == car);
+        Assert.Single(queue.Shadows);
     }
 
     [Fact]
@@ -150,7 +227,7 @@ public sealed class RenderQueueTests
         return queue;
     }
 
-    private static void MakeCamera(GameScene scene) => scene.CreateObject("Camera").AddComponent<Camera>();
+    private static Camera MakeCamera(GameScene scene) => scene.CreateObject("Camera").AddComponent<Camera>();
 
     private static MeshRenderer Renderer(GameScene scene, string name, Vector3 position, ShaderKind kind = ShaderKind.Lit)
     {

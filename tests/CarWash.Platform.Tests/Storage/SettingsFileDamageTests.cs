@@ -66,6 +66,14 @@ public sealed class SettingsFileDamageTests : IDisposable
         { "a quote lost in the next entry", Bytes("{" + Progress + ",\"Music\":{\"type:\"float\",\"value\":0.5}}") },
         { "an entry nested deeper than any limit", Bytes("{" + Progress + ",\"Deep\":" + new string('[', 5000) + new string(']', 5000) + "}") },
         { "a closing brace too many", Bytes("{" + Progress + ",\"Music\":{\"type\":\"float\",\"value\":0.5,}}}") },
+        // Damage before the progress throws off how every later quote and bracket pairs up.
+        { "a quote lost in the entry before", Bytes("{\"CarColor\":{*type\":\"int\",\"value\":2}," + Progress + "}") },
+        { "a closing brace lost in the entry before", Bytes("{\"CarColor\":{\"type\":\"int\",\"value\":2=," + Progress + "}") },
+        { "an opening brace lost in the entry before", Bytes("{\"CarColor\":\"type\":\"int\",\"value\":2}," + Progress + "}") },
+        { "a quote lost between the two", Bytes("{\"SoftCurrency\":{\"type\":\"int\",\"value\":1250},\"Music:{\"type\":\"float\",\"value\":0.5},"
+            + "\"PlayerLevel\":{\"type\":\"int\",\"value\":7}}") },
+        { "a file laid out by hand, a brace lost before", Bytes("{\n  \"CarColor\": {\"type\": \"int\", \"value\": 2=,\n  \"SoftCurrency\": {\"type\": \"int\", \"value\": 1250},\n"
+            + "  \"PlayerLevel\": {\"type\": \"int\", \"value\": 7}\n}\n") },
     };
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CarWash.Platform.Input;
+using CarWash.Platform.Logging;
 using CarWash.Platform.Scene;
 using CarWash.Platform.UI;
 
@@ -8,6 +9,68 @@ namespace CarWash.Platform.Tests.UI;
 public class PointerRoutingTests
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>Stands for the collider picker that sits behind the UI.</summary>
+    private sealed class WorldRouter(SceneObject target) : IPointerRouter
+    {
+        public int Order => 100;
+
+        public PointerHit? Pick(Vector2 screenPoint) => new PointerHit(target, false, 0);
+    }
+
+    private sealed class PressRecorder : Component, IPointerHandler
+    {
+        public int Presses;
+
+        public void OnPointerPress(PointerEvent e) => Presses++;
+
+        public void OnPointerDrag(PointerEvent e)
+        {
+        }
+
+        public void OnPointerRelease(PointerEvent e)
+        {
+        }
+    }
+
+    private sealed class FaultyHandler : Component, IPointerHandler
+    {
+        public void OnPointerPress(PointerEvent e) => throw new InvalidOperationException("press boom");
+
+        public void OnPointerDrag(PointerEvent e) => throw new InvalidOperationException("drag boom");
+
+        public void OnPointerRelease(PointerEvent e) => throw new InvalidOperationException("release boom");
+    }
+
+    [Fact]
+    public void A_handler_that_fails_is_logged_for_each_event_and_the_next_handler_on_the_object_still_gets_it()
+    {
+        var f = new UiFixture();
+        f.Host.Engine.ThrowOnCallbackException = false;
+        var target = f.Add("Faulty Target", Centre, Vector2.Zero, new Vector2(100, 100));
+        target.AddComponent<FaultyHandler>();
+        var after = target.AddComponent<PressRecorder>();
+        var memory = new MemoryLogSink();
+        Log.AddSink(memory);
+        try
+        {
+            f.Host.Drag(f.CenterOf(target), f.CenterOf(target) + new Vector2(10, 0), frames: 1);
+        }
+        finally
+        {
+            Log.RemoveSink(memory);
+        }
+
+        Assert.Equal(1, after.Presses);
+        var mine = memory.At(LogLevel.Error).Where(e => e.Contains("'Faulty Target'", StringComparison.Ordinal)).ToList();
+        Assert.Equal(3, mine.Count);
+        Assert.StartsWith("FaultyHandler on 'Faulty Target' failed in pointer press: System.InvalidOperationException: press boom", mine[0]);
+        Assert.StartsWith("FaultyHandler on 'Faulty Target' failed in pointer drag: System.InvalidOperationException: drag boom", mine[1]);
+        Assert.StartsWith("FaultyHandler on 'Faulty Target' failed in pointer release: System.InvalidOperationException: release boom", mine[2]);
+
+        f.Host.Engine.ThrowOnCallbackException = true;
+        Assert.Throws<InvalidOperationException>(() => f.Host.PointerDown(f.CenterOf(target)));
+    }
 
     [Fact]
     public void Top_most_element_wins_and_an_inactive_one_is_not_hit()

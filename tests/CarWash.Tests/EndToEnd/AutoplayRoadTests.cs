@@ -38,14 +38,17 @@ public sealed partial class AutoplayRoadTests : IDisposable
         int Group(int i) => int.Parse(summary.Groups[i].Value);
         Assert.Equal((3, 0, 0), (Group(1), Group(2), Group(6)));
 
-        // Each order pays its total once; the second (doubled) pays it again.
-        Assert.InRange(Group(3), 4 * LowestOrderTotal, 4 * 395);
+        // Each order pays its total once; the second (doubled) pays it again. What the garage sold is paid out of it.
+        var settings = JsonNode.Parse(File.ReadAllText(Path.Combine(DataDir, FileSettingsStore.FileName)))!;
+        var earned = (int)settings["CareerCoinsEarned"]!["value"]!;
+        Assert.InRange(earned, 4 * LowestOrderTotal, 4 * 395);
+        var spent = Regex.Matches(stdout, @"\] I Bought .* for (\d+)$", RegexOptions.Multiline).Sum(m => int.Parse(m.Groups[1].Value));
+        Assert.Equal(earned - spent, Group(3));
 
         // Two halves of the bar make a level; the reload after the second order starts the bar afresh.
         Assert.Equal((0, 1), (Group(4), Group(5)));
         Assert.Equal(3, Regex.Matches(stdout, @"\] I FINISHED!$", RegexOptions.Multiline).Count);
 
-        var settings = JsonNode.Parse(File.ReadAllText(Path.Combine(DataDir, FileSettingsStore.FileName)))!;
         Assert.Equal(Group(3), (int)settings["SoftCurrency"]!["value"]!);
         Assert.Equal(1, (int)settings["PlayerLevel"]!["value"]!);
     }

@@ -57,10 +57,12 @@ public sealed partial class DurabilityTests : IDisposable
 
             Assert.Empty(Directory.GetFiles(DataDir, "*.damaged-*"));
             var file = ParseObject(File.ReadAllText(settings), kill);
-            var (nowCurrency, nowLevel) = (IntOf(file, "SoftCurrency"), IntOf(file, "PlayerLevel"));
-            Assert.True(nowCurrency >= currency, $"kill {kill}: SoftCurrency went from {currency} down to {nowCurrency}");
+            // The balance goes down only by what the garage sold, so what was earned is what never goes down.
+            var (nowEarned, nowLevel) = (IntOf(file, "CareerCoinsEarned"), IntOf(file, "PlayerLevel"));
+            Assert.True(nowEarned >= currency, $"kill {kill}: CareerCoinsEarned went from {currency} down to {nowEarned}");
             Assert.True(nowLevel >= level, $"kill {kill}: PlayerLevel went from {level} down to {nowLevel}");
-            (currency, level) = (nowCurrency, nowLevel);
+            Assert.Equal(nowEarned - PurchaseLedger.Spent(file), IntOf(file, "SoftCurrency"));
+            (currency, level) = (nowEarned, nowLevel);
         }
 
         // The kills after a payment only test something when payments were saved before them.
@@ -138,7 +140,7 @@ public sealed partial class DurabilityTests : IDisposable
         }
     }
 
-    private static int IntOf(JsonObject file, string key) => file[key]?["value"]?.GetValue<int>() ?? 0;
+    private static int IntOf(JsonObject file, string key) => PurchaseLedger.IntOf(file, key);
 
     private static bool OnPath(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CarWash.Content.Scenes.Garage;
 using CarWash.Content.Scenes.Services;
 using CarWash.Content.Scenes.Ui;
 using CarWash.Game.Core;
@@ -33,6 +34,7 @@ public static class MainMenuScene
 
         var canvas = Canvas(scene, "Menu Canvas");
         Bars(canvas, menu);
+        GarageEntrance.BuildInMenu(canvas, root);
         MenuPopups.Build(canvas, menu);
         menu.loadingPanel = Fill(canvas, "Loading Panel");
         menu.loadingPanel.AddComponent<Image>().Color = Theme.Ink;

@@ -37,18 +37,21 @@ public static class SharedServices
         var root = scene.CreateObject("Audio Manager");
         root.SetActive(false);
         var manager = root.AddComponent<AudioManager>();
-        manager.mainMenuMusic = Source(root, "Menu Music", SoundLibrary.MainMenuMusic, "Music", loop: true, volume: 0.7f);
+        // The music is still being made on a worker: the source gets it as soon as it is ready.
+        manager.mainMenuMusic = Source(root, "Menu Music", null, "Music", loop: true, volume: 0.7f);
         manager.buttonSound = Source(root, "Button", SoundLibrary.ButtonClick, "Sound", loop: false, volume: 0.8f);
         manager.soapSound = Source(root, "Soap Spray", SoundLibrary.SoapSpray, "Sound", loop: true, volume: 0.6f);
         manager.waterSound = Source(root, "Water Spray", SoundLibrary.WaterSpray, "Sound", loop: true, volume: 0.6f);
         manager.scratchSound = Source(root, "Cutter", SoundLibrary.Cutter, "Sound", loop: true, volume: 0.5f);
         manager.blowerSound = Source(root, "Blower", SoundLibrary.Blower, "Sound", loop: true, volume: 0.6f);
         manager.popSound = Source(root, "Pop", SoundLibrary.CompletionPop, "Sound", loop: false, volume: 0.9f);
-        root.AddComponent<AutoPlaySound>().Source = manager.mainMenuMusic;
+        var autoPlay = root.AddComponent<AutoPlaySound>();
+        autoPlay.Source = manager.mainMenuMusic;
+        autoPlay.ClipInTheMaking = SoundLibrary.MainMenuMusicInTheMaking;
         root.SetActive(true);
     }
 
-    private static SoundSource Source(SceneObject root, string name, SoundClip clip, string group, bool loop, float volume)
+    private static SoundSource Source(SceneObject root, string name, SoundClip? clip, string group, bool loop, float volume)
     {
         var s = new SceneObject(name, root).AddComponent<SoundSource>();
         s.Clip = clip;

@@ -129,4 +129,28 @@ public enum GameControl
 
     /// <summary>Checks the connection again from the offline banner.</summary>
     RetryConnection,
+
+    /// <summary>Opens the garage (the main view, the main menu).</summary>
+    Garage,
+
+    /// <summary>Closes the garage.</summary>
+    GarageClose,
+
+    /// <summary>Buys the foam sprayer's next level.</summary>
+    BuyFoamSprayer,
+
+    /// <summary>Buys the water gun's next level.</summary>
+    BuyWaterGun,
+
+    /// <summary>Buys the polisher's next level.</summary>
+    BuyPolisher,
+
+    /// <summary>Buys the blower's next level.</summary>
+    BuyBlower,
+
+    /// <summary>Buys the lot's next look.</summary>
+    BuyLot,
+
+    /// <summary>Unlocks the decals for coins.</summary>
+    BuyDecals,
 }

@@ -35,4 +35,7 @@ public static class Theme
     public static readonly Color Coin = Color.FromHex("#FFC93C");
     public static readonly Color BarBack = Color.FromHex("#1D2B3A66");
     public static readonly Color TextShadow = Color.FromHex("#00000099");
+
+    /// <summary>A card set on a panel (a line of the garage).</summary>
+    public static readonly Color Card = Color.FromHex("#EAF1FA");
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CarWash.Content.Meshes;
+using CarWash.Content.Scenes.Garage;
 using CarWash.Content.Scenes.Gameplay.Shared;
 using CarWash.Content.Scenes.Ui;
 using CarWash.Game.Orders;
@@ -62,19 +63,20 @@ public static class DecalPanels
     {
         var ui = s.Ui;
         ui.decalPanel = Backdrop(s.MainCanvas, "Decal Panel");
-        var offer = Panel(ui.decalPanel, "Decal Offer", Anchor.Center, new Vector2(0, 100), new Vector2(640, 560), Theme.PanelFill);
+        var offer = Panel(ui.decalPanel, "Decal Offer", Anchor.Center, new Vector2(0, 150), new Vector2(640, 720), Theme.PanelFill);
         Header(offer.SceneObject, "MAKE IT UNIQUE", 640, Theme.Purple);
-        Label(offer.SceneObject, "Pitch", "Add a decal set to this car!", Anchor.Center, new Vector2(0, 90), new Vector2(560, 80), 40, Theme.Ink);
-        var unlock = Button(offer.SceneObject, "Unlock Decals", UnlockCaption, Anchor.Center, new Vector2(0, -60), new Vector2(460, 110), Theme.Purple,
+        Label(offer.SceneObject, "Pitch", "Add a decal set to this car!", Anchor.Center, new Vector2(0, 180), new Vector2(560, 80), 40, Theme.Ink);
+        var unlock = Button(offer.SceneObject, "Unlock Decals", UnlockCaption, Anchor.Center, new Vector2(0, 30), new Vector2(460, 110), Theme.Purple,
             id: GameControl.UnlockDecals);
         var rewarded = unlock.SceneObject.AddComponent<RewardedControl>();
         rewarded.Control = unlock;
         rewarded.Caption = unlock.SceneObject.GetComponentInChildren<TextLabel>();
         rewarded.ReadyText = UnlockCaption;
         rewarded.WaitingText = "AD LOADING...";
-        rewarded.Note = Label(offer.SceneObject, "No Advert", string.Empty, Anchor.Center, new Vector2(0, 20), new Vector2(600, 40), 28, Theme.Stop, bold: true);
+        rewarded.Note = Label(offer.SceneObject, "No Advert", string.Empty, Anchor.Center, new Vector2(0, 110), new Vector2(600, 40), 28, Theme.Stop, bold: true);
         rewarded.Bind();
         unlock.OnClick.AddListener(ui.DecalApplyDecalButton);
+        DecalCoinOffer.Build(offer.SceneObject, new Vector2(0, -105), new Vector2(460, 110));
         Button(offer.SceneObject, "Next Order", "NEXT ORDER", Anchor.Bottom, new Vector2(0, 40), new Vector2(460, 110), Theme.Go, ui.DecalNewOrderButton,
             id: GameControl.NextOrder);
         ui.decalPanel.SetActive(false);

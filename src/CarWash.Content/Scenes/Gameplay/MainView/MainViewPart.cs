@@ -1,4 +1,5 @@
 using System.Numerics;
+using CarWash.Content.Scenes.Garage;
 using CarWash.Content.Scenes.Gameplay.Shared;
 using CarWash.Content.Scenes.Ui;
 using CarWash.Platform.Rendering;
@@ -34,6 +35,7 @@ public static class MainViewPart
         FocusHint.Set(play.SceneObject, FocusHintKind.Default);
         Button(ui.mainMenuPanel, "Restart", "RESTART", Anchor.BottomLeft, new Vector2(170, 80), new Vector2(260, 90), Theme.Ink.WithAlpha(0.8f),
             ui.RestartButtonPressed, fontSize: 34, id: GameControl.Restart);
+        GarageEntrance.Build(s);
 
         s.Game.mainMenuData = s.Scene.CreateObject("Main View");
         var cam = new SceneObject("Main View Camera", s.Game.mainMenuData);

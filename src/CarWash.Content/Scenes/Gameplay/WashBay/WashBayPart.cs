@@ -1,4 +1,5 @@
 using CarWash.Content.Meshes;
+using CarWash.Content.Scenes.Garage;
 using CarWash.Content.Scenes.Gameplay.Shared;
 using CarWash.Game.Wash;
 using CarWash.Platform;
@@ -21,6 +22,7 @@ public static class WashBayPart
         var (pivot, camera) = WashCamera.Build(washBay);
         g.cameraPivotScript = pivot;
         var tools = ToolsBuilder.Build(s.Scene, camera.Transform, pivot);
+        ToolUpgrades.Attach(s.Helpers, tools);
         g.mainToolsParent = tools.Parent;
         g.mainToolsParent.SetActive(false);
         pivot.tools = tools.Parent.Transform;
