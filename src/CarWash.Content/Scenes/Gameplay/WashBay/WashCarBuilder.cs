@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CarWash.Content.Materials;
 using CarWash.Content.Meshes;
 using CarWash.Content.Scenes.Gameplay.Shared;
@@ -28,6 +29,8 @@ public static class WashCarBuilder
     /// <summary>Texels facing this far down are under the car, where no tool reaches, and do not count; nor do those inside the body's shell.</summary>
     private const float UndersideNormalY = -0.6f;
 
+    private static readonly ConditionalWeakTable<HiddenTexels, Func<PaintTexel, bool>> Filters = new();
+
     public static Car Build(SceneObject parent, int index, WashProgress progress, WashTools tools, CarStartButtons start)
     {
         var model = CarFactory.Get(index);
@@ -51,9 +54,8 @@ public static class WashCarBuilder
         scratched.Root.SetActive(false);
         clean.Root.SetActive(false);
 
-        // The looks share the body's mesh and place: one answer of what lies inside the shell serves every counter.
-        var hidden = new HiddenTexels(dirty.Body.SceneObject.GetComponent<PaintableModel>()!, dirtyTexture.Width, dirtyTexture.Height);
-        Func<PaintTexel, bool> counts = texel => texel.Normal.Y > UndersideNormalY && !hidden.IsHidden(texel);
+        // The looks share the body's mesh: one test of what counts serves every counter of the car, in every scene.
+        var counts = CountedBy(HiddenTexels.For(dirty.Body.Mesh!, dirtyTexture.Width, dirtyTexture.Height));
         var dirtCounter = Counter(root, "Dirt Counter", dirtyTexture, looks.Foam, null, counts);
         var soapCounter = Counter(root, "Soap Counter", soapyTexture, looks.Scratches, null, counts);
         // Most of a scratched body is sound paint already; only the scratches themselves count.
@@ -130,6 +132,11 @@ public static class WashCarBuilder
         return car;
     }
 
+    // One filter per body, so that a counter over a fresh texture starts from what an earlier one counted, also in
+    // another scene.
+    private static Func<PaintTexel, bool> CountedBy(HiddenTexels hidden) =>
+        Filters.GetValue(hidden, static h => texel => texel.Normal.Y > UndersideNormalY && !h.IsHidden(texel));
+
     private static CarObject Look(SceneObject root, string look, CarModel model, Material material, Texture2D start, out PaintableTexture texture)
     {
         var car = CarVisuals.Build(root, look, model, material);
@@ -150,7 +157,6 @@ public static class WashCarBuilder
         counter.TargetTexture = target;
         counter.Tolerance = Tolerance;
         counter.Mask = only;
-        // One filter for the car's counters, so that a counter over a fresh texture starts from an earlier one's count.
         counter.MaskFilter = counts;
         return counter;
     }
