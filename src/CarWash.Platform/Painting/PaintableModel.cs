@@ -66,6 +66,23 @@ public sealed class PaintableModel : Component
         return true;
     }
 
+    /// <summary>
+    /// Casts a model-space ray against <paramref name="mesh"/>'s triangles (both faces): the nearest hit within
+    /// <paramref name="maxDistance"/>, as its distance along <paramref name="direction"/> and its triangle. Safe from
+    /// any thread; the mesh's hierarchy is made once and shared with the models of the mesh.
+    /// </summary>
+    public static bool RaycastMesh(Mesh mesh, Vector3 origin, Vector3 direction, float maxDistance, out float distance, out int triangle)
+    {
+        distance = 0f;
+        triangle = -1;
+        if (mesh.TriangleCount == 0 || !(maxDistance > 0f))
+        {
+            return false;
+        }
+
+        return MeshBvh.For(mesh).Raycast(origin, direction, maxDistance, out distance, out triangle, out _);
+    }
+
     /// <summary>The texel layout for a texture of the given size (made once per mesh, size and mesh version, and shared).</summary>
     internal TexelSurface GetSurface(int width, int height)
     {

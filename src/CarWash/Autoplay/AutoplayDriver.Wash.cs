@@ -16,10 +16,9 @@ public sealed partial class AutoplayDriver
     private const int RasterRows = 18;
     private const int FramesPerRow = 6;
 
-    // Share of the car's projected size added on each side of the raster. The tool sprays from its nozzle, not
-    // along the pointer's ray, so its reach on the body is narrower than the pointer's sweep; a wide sweep reaches
-    // the car's edges.
-    private const float BoundsMargin = 0.7f;
+    // Share of the car's projected size added on each side of the raster. The tool works the body under the
+    // pointer, so a sweep a little past the car's outline reaches its edges.
+    private const float BoundsMargin = 0.1f;
 
     // The popup of a stage opens when the wash screen shows; this long without one means the stage has none.
     private const double PopupWaitSeconds = 1.5;

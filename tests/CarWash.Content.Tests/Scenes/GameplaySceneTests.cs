@@ -96,7 +96,7 @@ public sealed class GameplaySceneTests : IDisposable
         var centre = camera.WorldToScreenPoint(car.Transform.Position + new Vector3(0, 0.8f, 0));
         world.Host.PointerDown(new Vector2(start.X, start.Y));
         var drag = tool.GetComponent<CarWash.Game.Wash.DragObject>()!;
-        var hit = tool.GetComponent<CarWash.Platform.Painting.PaintHit>()!;
+        var hit = tool.GetComponent<CarWash.Platform.Painting.PaintHitBase>()!;
         world.Host.Step(3);
         Assert.True(drag.isDragging, $"the press at {start} went to {world.Engine.Input.Pick(new Vector2(start.X, start.Y))?.Target.Name}");
         Assert.True(hit.IsPainting);

@@ -45,6 +45,10 @@ public sealed class WashLookTests(ITestOutputHelper output)
         });
         world.Engine.Scenes.LoadNow(nameof(SceneName.Gameplay));
         var shots = host.Screenshots;
+        // The tools work what lies under the pointer: the sweep moves the pointer, whatever the real mouse does.
+        var pointer = new Vector2(width / 2f, height / 2f);
+        host.InputOverride = sample => sample.PointerPosition = pointer;
+        void Point(Vector2 at) => pointer = at;
 
         void Frames(int n)
         {
@@ -102,7 +106,7 @@ public sealed class WashLookTests(ITestOutputHelper output)
         Frames(30);
         Shot("07-soap-stage-start");
         host.FrameTimes.Clear();
-        Paint(game.carTools[0], car, () => ui.soapApplyCompleted.ActiveSelf, Frames, Shot, "08-soap-midway");
+        Paint(game.carTools[0], car, () => ui.soapApplyCompleted.ActiveSelf, Frames, Point, Shot, "08-soap-midway");
         output.WriteLine($"wash bay frames while the soap sprayer paints: median {host.FrameTimes.Percentile(50):0.00} ms, p95 {host.FrameTimes.Percentile(95):0.00} ms over {host.FrameTimes.Count} frames");
         Frames(20);
         Shot("09-soap-stage-end");
@@ -112,13 +116,13 @@ public sealed class WashLookTests(ITestOutputHelper output)
         Frames(50);
         ui.OnWaterToolSelectButton(1);
         Frames(30);
-        Paint(game.carTools[1], car, () => ui.waterApplyCompleted.ActiveSelf || car.soapCarCounter.Progress > 0.6f, Frames, Shot, "10-rinse-midway");
+        Paint(game.carTools[1], car, () => ui.waterApplyCompleted.ActiveSelf || car.soapCarCounter.Progress > 0.6f, Frames, Point, Shot, "10-rinse-midway");
         var finder = world.Scene.FindAll<MissedSpotFinder>().Single();
         finder.Find();
         Frames(20);
         Shot("10b-missed-spots");
         Assert.NotNull(finder.ShowingShell);
-        Paint(game.carTools[1], car, () => ui.waterApplyCompleted.ActiveSelf, Frames, Shot, "10c-rinse-late");
+        Paint(game.carTools[1], car, () => ui.waterApplyCompleted.ActiveSelf, Frames, Point, Shot, "10c-rinse-late");
         Frames(20);
         Shot("11-rinse-end");
         FramesUntil(() => ui.scratchObjectivePanel.ActiveInHierarchy);
@@ -127,7 +131,7 @@ public sealed class WashLookTests(ITestOutputHelper output)
         Frames(50);
         ui.OnScratchToolSelectButton(2);
         Frames(30);
-        Paint(game.carTools[2], car, () => ui.foamApplyCompleted.ActiveSelf, Frames, Shot, "12-polish-midway");
+        Paint(game.carTools[2], car, () => ui.foamApplyCompleted.ActiveSelf, Frames, Point, Shot, "12-polish-midway");
         Frames(20);
         Shot("13-polish-end");
         FramesUntil(() => ui.blowerObjectivePanel.ActiveInHierarchy);
@@ -171,10 +175,10 @@ public sealed class WashLookTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// Holds the tool and sweeps it in rows over the car's outline on screen, turning the view a step round the car
-    /// after each sweep, until the stage ends.
+    /// Holds the tool and sweeps the pointer in rows over the car's outline on screen, turning the view a step round
+    /// the car after each sweep, until the stage ends.
     /// </summary>
-    private static void Paint(SceneObject tool, Car car, Func<bool> done, Action<int> frames, Action<string> shot, string midway)
+    private static void Paint(SceneObject tool, Car car, Func<bool> done, Action<int> frames, Action<Vector2> point, Action<string> shot, string midway)
     {
         var drag = tool.GetComponent<DragObject>()!;
         var hit = tool.GetComponent<PaintHitBase>()!;
@@ -187,7 +191,6 @@ public sealed class WashLookTests(ITestOutputHelper output)
             var camera = Camera.Main!;
             var body = hit.Brush!.TargetModel!.Renderer!;
             var (min, max) = ScreenBounds(camera, body);
-            var depth = camera.WorldToScreenPoint(tool.Transform.Position).Z;
 
             // Rows and steps as a share of the screen, so the sweep covers the car alike at any window size.
             var scale = camera.ScreenSize.Y / 720f;
@@ -201,7 +204,7 @@ public sealed class WashLookTests(ITestOutputHelper output)
                 for (var x = 0f; x <= max.X - min.X && !done(); x += stride)
                 {
                     var px = r % 2 == 0 ? min.X + x : max.X - x;
-                    tool.Transform.Position = camera.ScreenToWorldPoint(new Vector3(px, y, depth));
+                    point(new Vector2(px, y));
                     frames(1);
                     if (++step == 150)
                     {

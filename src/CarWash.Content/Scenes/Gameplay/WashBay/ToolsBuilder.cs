@@ -11,12 +11,13 @@ using CarWash.Platform.Scene;
 namespace CarWash.Content.Scenes.Gameplay.WashBay;
 
 /// <summary>The four wash tools as built, in the order of the apply buttons' tool numbers.</summary>
+/// <param name="BlowerAim">Where the blower's air meets the body each frame while it is held.</param>
 public sealed record WashTools(SceneObject Parent, SceneObject Soap, SceneObject Water, SceneObject Scratch, SceneObject Blower,
-    SphereBrush SoapBrush, SphereBrush WaterBrush, SphereBrush ScratchBrush, Blower BlowerScript);
+    SphereBrush SoapBrush, SphereBrush WaterBrush, SphereBrush ScratchBrush, Blower BlowerScript, ToolAim BlowerAim);
 
 /// <summary>
 /// Builds the soap sprayer, water gun, rotary cutter and blower: each rests at its own place in front of the wash
-/// camera, is grabbed by its collider, sprays while held and paints the car where its nozzle points.
+/// camera, is grabbed by its collider, and while held works the car under the pointer, drawn aimed at that point.
 /// </summary>
 public static class ToolsBuilder
 {
@@ -32,8 +33,20 @@ public static class ToolsBuilder
     /// <summary>Where a tool rests in front of the wash camera: right of the car, clear of the buttons.</summary>
     public static readonly Vector3 RestOffset = new(1.45f, -0.4f, -2.6f);
 
-    /// <summary>Gloss gained per second of holding the blower.</summary>
-    public const float GlossPerSecond = 0.28f;
+    /// <summary>Gloss gained per second of holding the blower: the car shines after about eight seconds of drying.</summary>
+    public const float GlossPerSecond = 0.125f;
+
+    /// <summary>How far the sprayers' and the blower's nozzles stand off the point they work, in metres.</summary>
+    public const float SoapStandoff = 1.2f;
+
+    /// <inheritdoc cref="SoapStandoff"/>
+    public const float WaterStandoff = 1.4f;
+
+    /// <inheritdoc cref="SoapStandoff"/>
+    public const float BlowerStandoff = 1.2f;
+
+    /// <summary>The polisher's pad face sits this far off the paint it works.</summary>
+    public const float PadStandoff = 0.01f;
 
     public static WashTools Build(GameScene scene, Transform washCamera, CarOrbitPivot pivot)
     {
@@ -45,10 +58,11 @@ public static class ToolsBuilder
         var waterBrush = Brush(brushes, "Water Brush", BrushKernel.Constant, 1f, null);
         var scratchBrush = Brush(brushes, "Polish Brush", BrushKernel.Constant, 1f, null);
 
-        var soap = Tool(parent, "Soap Sprayer", ToolFactory.SoapSprayer, ToolName.Soap, washCamera, pivot, RestOffset, soapBrush, new Color(1f, 0.75f, 0.9f, 0.9f));
-        var water = Tool(parent, "Water Gun", ToolFactory.WaterGun, ToolName.Water, washCamera, pivot, RestOffset, waterBrush, new Color(0.6f, 0.85f, 1f, 0.85f));
-        var scratch = Tool(parent, "Rotary Cutter", ToolFactory.Polisher, ToolName.Scratch, washCamera, pivot, RestOffset, scratchBrush, new Color(1f, 1f, 1f, 0.8f));
-        var blower = Tool(parent, "Blower", ToolFactory.Blower, ToolName.Blower, washCamera, pivot, RestOffset, null, new Color(0.85f, 0.9f, 1f, 0.35f));
+        var soap = Tool(parent, "Soap Sprayer", ToolFactory.SoapSprayer, ToolName.Soap, washCamera, pivot, soapBrush, new Color(1f, 0.75f, 0.9f, 0.9f), SoapStandoff);
+        var water = Tool(parent, "Water Gun", ToolFactory.WaterGun, ToolName.Water, washCamera, pivot, waterBrush, new Color(0.6f, 0.85f, 1f, 0.85f), WaterStandoff);
+        var scratch = Tool(parent, "Rotary Cutter", ToolFactory.Polisher, ToolName.Scratch, washCamera, pivot, scratchBrush, new Color(1f, 1f, 1f, 0.8f), PadStandoff);
+        var blower = Tool(parent, "Blower", ToolFactory.Blower, ToolName.Blower, washCamera, pivot, null, BlowerAir.Colour, BlowerStandoff);
+        scratch.GetComponent<ToolAim>()!.FaceSurface = true;
 
         var model = scratch.Find(ToolFactory.PadPart)!;
         var foam = scratch.Find(ToolFactory.FoamPart)!;
@@ -59,13 +73,16 @@ public static class ToolsBuilder
 
         var blowerScript = blower.AddComponent<Blower>();
         blowerScript.incrementalValue = GlossPerSecond;
+        var blowerAim = blower.GetComponent<ToolAim>()!;
+        blowerAim.Target = () => blowerScript.currentCar is { IsDestroyed: false } body ? body.SceneObject.GetComponent<PaintableModel>() : null;
+        BlowerAir.Build(blower, blowerAim);
 
         foreach (var t in new[] { soap, water, scratch, blower })
         {
             t.SetActive(false);
         }
 
-        return new WashTools(parent, soap, water, scratch, blower, soapBrush, waterBrush, scratchBrush, blowerScript);
+        return new WashTools(parent, soap, water, scratch, blower, soapBrush, waterBrush, scratchBrush, blowerScript, blowerAim);
     }
 
     private static SphereBrush Brush(SceneObject parent, string name, BrushKernel kernel, float strength, Texture2D? texture)
@@ -80,22 +97,22 @@ public static class ToolsBuilder
     }
 
     private static SceneObject Tool(SceneObject parent, string name, ToolModel model, ToolName kind, Transform washCamera, CarOrbitPivot pivot,
-        Vector3 restOffset, SphereBrush? brush, Color spray)
+        SphereBrush? brush, Color spray, float standoff)
     {
         var tool = new SceneObject(name, parent) { Layer = 0 };
         tool.Transform.UniformScale = ToolScale;
-        var visual = ModelSpawner.Spawn(model, tool, name + " Model");
+        // The drawn part turns to aim while the tool is held; the tool's own object, which is dragged, keeps its grab.
+        var pose = new SceneObject(name + " Pose", tool);
+        var visual = ModelSpawner.Spawn(model, pose, name + " Model");
         // The grip sits at the tool's origin so the tool hangs from the pointer naturally.
         visual.Transform.LocalPosition = -model.GripPoint;
         var (min, max) = model.Bounds();
-        var box = new SceneObject(name + " Grab", tool);
         var collider = tool.AddComponent<BoxCollider>();
         collider.Size = (max - min) * 1.3f + new Vector3(0.04f);
         collider.Center = (min + max) / 2f - model.GripPoint;
-        box.Destroy();
 
         var outline = tool.AddComponent<Outline>();
-        var nozzle = new SceneObject(name + " Nozzle", tool);
+        var nozzle = new SceneObject(name + " Nozzle", pose);
         nozzle.Transform.LocalPosition = model.NozzlePoint - model.GripPoint;
         nozzle.Transform.LocalRotation = MathUtil.LookRotation(model.NozzleDirection, Vector3.UnitY);
 
@@ -122,7 +139,7 @@ public static class ToolsBuilder
 
         var follow = tool.AddComponent<Follow>();
         follow.Target = washCamera;
-        follow.LocalOffset = restOffset;
+        follow.LocalOffset = RestOffset;
         follow.LocalRotation = Quaternion.Identity;
 
         var drag = tool.AddComponent<DragObject>();
@@ -135,12 +152,24 @@ public static class ToolsBuilder
 
         if (brush is not null)
         {
-            var hit = tool.AddComponent<PaintHit>();
+            // What is under the pointer is what the tool works: the ray runs from the camera through the pointer.
+            var hit = tool.AddComponent<PointerPaintHit>();
             hit.Brush = brush;
-            hit.Nozzle = nozzle.Transform;
             hit.Reach = Reach;
         }
 
+        var aim = tool.AddComponent<ToolAim>();
+        aim.Drag = drag;
+        aim.Pose = pose.Transform;
+        aim.Nozzle = nozzle.Transform;
+        aim.Standoff = standoff;
+        if (brush is not null)
+        {
+            aim.Target = () => brush.TargetModel;
+        }
+
+        aim.Stream = sprayFx;
+        aim.Reach = Reach;
         return tool;
     }
 }

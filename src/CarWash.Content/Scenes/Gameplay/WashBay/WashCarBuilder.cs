@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CarWash.Content.Materials;
 using CarWash.Content.Meshes;
 using CarWash.Content.Scenes.Gameplay.Shared;
@@ -25,8 +26,10 @@ public static class WashCarBuilder
     /// <summary>The car's resting scale.</summary>
     public const float CarScale = 1f;
 
-    /// <summary>Texels facing this far down are under the car, where no tool reaches, and do not count.</summary>
+    /// <summary>Texels facing this far down are under the car, where no tool reaches, and do not count; nor do those inside the body's shell.</summary>
     private const float UndersideNormalY = -0.6f;
+
+    private static readonly ConditionalWeakTable<HiddenTexels, Func<PaintTexel, bool>> Filters = new();
 
     public static Car Build(SceneObject parent, int index, WashProgress progress, WashTools tools, CarStartButtons start)
     {
@@ -45,14 +48,18 @@ public static class WashCarBuilder
         var soapy = Look(body, "Soaped", model, CarMaterials.Foamed(index), looks.Foam, out var soapyTexture);
         var scratched = Look(body, "Scratched", model, CarMaterials.Scratched(index), looks.Scratches, out var scratchedTexture);
         var clean = CarVisuals.Build(body, "Clean", model, CarMaterials.Clean(index));
+        // Nothing paints the clean body; the blower's aim casts the pointer's ray at it.
+        clean.Body.SceneObject.AddComponent<PaintableModel>().Renderer = clean.Body;
         soapy.Root.SetActive(false);
         scratched.Root.SetActive(false);
         clean.Root.SetActive(false);
 
-        var dirtCounter = Counter(root, "Dirt Counter", dirtyTexture, looks.Foam, null);
-        var soapCounter = Counter(root, "Soap Counter", soapyTexture, looks.Scratches, null);
+        // The looks share the body's mesh: one test of what counts serves every counter of the car, in every scene.
+        var counts = CountedBy(HiddenTexels.For(dirty.Body.Mesh!, dirtyTexture.Width, dirtyTexture.Height));
+        var dirtCounter = Counter(root, "Dirt Counter", dirtyTexture, looks.Foam, null, counts);
+        var soapCounter = Counter(root, "Soap Counter", soapyTexture, looks.Scratches, null, counts);
         // Most of a scratched body is sound paint already; only the scratches themselves count.
-        var scratchCounter = Counter(root, "Scratch Counter", scratchedTexture, polished, looks.ScratchMask);
+        var scratchCounter = Counter(root, "Scratch Counter", scratchedTexture, polished, looks.ScratchMask, counts);
 
         var car = root.AddComponent<Car>();
         var dirtArm = Arm(root, "Dirt Removed Event", dirtCounter, out var dirtEvent);
@@ -125,6 +132,11 @@ public static class WashCarBuilder
         return car;
     }
 
+    // One filter per body, so that a counter over a fresh texture starts from what an earlier one counted, also in
+    // another scene.
+    private static Func<PaintTexel, bool> CountedBy(HiddenTexels hidden) =>
+        Filters.GetValue(hidden, static h => texel => texel.Normal.Y > UndersideNormalY && !h.IsHidden(texel));
+
     private static CarObject Look(SceneObject root, string look, CarModel model, Material material, Texture2D start, out PaintableTexture texture)
     {
         var car = CarVisuals.Build(root, look, model, material);
@@ -137,7 +149,7 @@ public static class WashCarBuilder
         return car;
     }
 
-    private static ChangeCounter Counter(SceneObject root, string name, PaintableTexture texture, Texture2D target, Texture2D? only)
+    private static ChangeCounter Counter(SceneObject root, string name, PaintableTexture texture, Texture2D target, Texture2D? only, Func<PaintTexel, bool> counts)
     {
         var obj = new SceneObject(name, root);
         var counter = obj.AddComponent<ChangeCounter>();
@@ -145,8 +157,7 @@ public static class WashCarBuilder
         counter.TargetTexture = target;
         counter.Tolerance = Tolerance;
         counter.Mask = only;
-        // One filter for every counter, so that a counter over a fresh texture starts from an earlier one's count.
-        counter.MaskFilter = static texel => texel.Normal.Y > UndersideNormalY;
+        counter.MaskFilter = counts;
         return counter;
     }
 
