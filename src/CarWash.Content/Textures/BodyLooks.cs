@@ -5,8 +5,8 @@ using System.Runtime.CompilerServices;
 namespace CarWash.Content.Textures;
 
 /// <summary>
-/// The four looks of a car body through the wash, drawn over a body's UV layout in model space: mud, soap foam,
-/// scratched paint and clean paint. Looks take the paint colour to show where the surface shows through; pass
+/// The looks of a car body through the wash, drawn over a body's UV layout in model space: soap foam, scratched
+/// paint and clean paint (the dirt is dealt per order, see <see cref="DirtRecipe"/>). Looks take the paint colour to show where the surface shows through; pass
 /// white to let the material's colour tint the paint instead.
 /// </summary>
 public static class BodyLooks
@@ -14,28 +14,9 @@ public static class BodyLooks
     /// <summary>Default body texture size.</summary>
     public const int DefaultSize = 512;
 
-    private static readonly Color MudDark = Color.FromHex("#4A3A2A");
-    private static readonly Color MudLight = Color.FromHex("#8A7458");
-    private static readonly Color Dust = Color.FromHex("#9A9488");
     private static readonly Color FoamWhite = Color.FromHex("#FBFDFF");
     private static readonly Color FoamShade = Color.FromHex("#C9DCEB");
     private static readonly Color ScratchLight = Color.FromHex("#F4F4F0");
-
-    /// <summary>Mud and dust: mostly covering, heavier low down, with streaks running down the sides.</summary>
-    public static Texture2D Dirt(BodySurfaceMap map, Color paint, int seed) =>
-        Paint(map, "Body Dirt", [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p, n, k) =>
-        {
-            var height = Math.Clamp((p.Y - map.BoundsMin.Y) / Math.Max(0.1f, map.BoundsMax.Y - map.BoundsMin.Y), 0f, 1f);
-            var blotch = Noise.Fbm3(p.X * 3.1f, p.Y * 3.1f, p.Z * 3.1f, seed);
-            var streak = Noise.Fbm3(p.X * 9f, p.Y * 1.2f, p.Z * 9f, seed + 7);
-            var fine = Noise.Value3(p.X * 40f, p.Y * 40f, p.Z * 40f, seed + 13);
-            // Mud everywhere with bare patches higher up; the lower body is caked.
-            var cover = Noise.SmoothStep(0.32f, 0.5f, blotch + (1f - height) * 0.35f + streak * 0.15f);
-            var mud = Color.Lerp(MudLight, MudDark, Noise.SmoothStep(0.35f, 0.75f, streak * 0.6f + (1f - height) * 0.5f));
-            mud = Color.Lerp(mud, Dust, 0.25f * fine);
-            var underneath = Color.Lerp(paint, Dust, 0.55f + 0.2f * fine);
-            return Color.Lerp(underneath, mud, cover);
-        });
 
     /// <summary>Thick white soap foam with bubbles and soft blue shading.</summary>
     public static Texture2D Foam(BodySurfaceMap map, int seed) =>

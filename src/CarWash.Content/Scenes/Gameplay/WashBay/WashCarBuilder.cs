@@ -2,6 +2,7 @@ using System.Numerics;
 using CarWash.Content.Materials;
 using CarWash.Content.Meshes;
 using CarWash.Content.Scenes.Gameplay.Shared;
+using CarWash.Content.Scenes.Gameplay.WashBay.Looks;
 using CarWash.Content.Textures;
 using CarWash.Game.Wash;
 using CarWash.Platform.Painting;
@@ -54,6 +55,7 @@ public static class WashCarBuilder
         // Most of a scratched body is sound paint already; only the scratches themselves count.
         var scratchCounter = Counter(root, "Scratch Counter", scratchedTexture, polished, looks.ScratchMask);
 
+        OrderDirt.Attach(root, parent, index, dirtyTexture, dirty.Root.Find("Glass")?.GetComponent<MeshRenderer>());
         var car = root.AddComponent<Car>();
         var dirtArm = Arm(root, "Dirt Removed Event", dirtCounter, out var dirtEvent);
         var soapArm = Arm(root, "Soap Removed Event", soapCounter, out var soapEvent);
