@@ -45,7 +45,7 @@ public static class DirtRecipe
                 w0 * scale, w1 * scale, w2 * scale, rng.Range(-0.12f, 0.12f),
                 rng.Range(0.35f, 1f), Color.Lerp(DustGrey, DustOchre, rng.NextFloat()),
                 rng.Range(0.55f, 1.1f), Color.Lerp(MudDark, MudRed, rng.NextFloat()),
-                rng.Range(0.3f, 1f), rng.Range(0.15f, 0.45f));
+                rng.Range(0.3f, 1f), rng.Range(0.3f, 0.55f));
         }
     }
 
@@ -120,7 +120,7 @@ public static class DirtRecipe
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Row(DirtBasis b, Color paint, Order o, uint[] pixels, int y)
     {
-        var dull = new Color(paint.R * 0.8f, paint.G * 0.8f, paint.B * 0.8f);
+        var dull = new Color(paint.R * 0.7f, paint.G * 0.7f, paint.B * 0.7f);
         var bottom = Color.Lerp(dull, Film, o.Grime);
         for (var x = 0; x < b.Size; x++)
         {
@@ -139,14 +139,14 @@ public static class DirtRecipe
 
             // Dust settles all over, thickest low down and on the sides, in blotches.
             var dust = Noise.SmoothStep(0.38f, 0.62f, blotch + (1f - h) * 0.3f * o.Dust + side * 0.12f) * (0.45f + 0.55f * o.Dust);
-            var c = Color.Lerp(bottom, o.DustTint, dust * (0.8f + 0.2f * fine));
+            var c = Color.Lerp(bottom, o.DustTint, (0.25f + 0.75f * dust) * (0.85f + 0.15f * fine));
 
             // Run-off: thin dusty lines down the sides.
             var run = Noise.SmoothStep(0.6f, 0.72f, streak) * side * o.Streaks * (1f - h * 0.5f);
             c = Color.Lerp(c, o.DustTint * new Color(0.78f, 0.76f, 0.72f), run * 0.7f);
 
             // Mud thrown up behind the wheels: solid low down, breaking into spatters higher up.
-            var mud = Noise.SmoothStep(0.35f, 0.55f, spray * o.Mud + (streak - 0.5f) * 0.3f + (fine - 0.5f) * 0.45f);
+            var mud = Noise.SmoothStep(0.35f, 0.55f, spray * o.Mud + (streak - 0.5f) * 0.45f + (fine - 0.5f) * 0.2f);
             c = Color.Lerp(c, o.MudTint * new Color(0.85f + 0.3f * fine, 0.85f + 0.3f * fine, 0.85f + 0.3f * fine), mud);
             pixels[k] = Capped(c).ToRgba32();
         }

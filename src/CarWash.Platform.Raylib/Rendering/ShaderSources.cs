@@ -75,11 +75,28 @@ internal static class ShaderSources
         }
         """;
 
+    // What polished paint mirrors besides the sky: a low skyline of buildings round the horizon, in steps by the
+    // mirrored direction, with rows of lit windows. Worked from the direction's components, no trigonometry.
+    private const string SurroundFunctions = """
+        vec3 surroundings(vec3 r, vec3 sky)
+        {
+            float across = r.x * 1.9 + r.z * 2.7;
+            float top = 0.03 + 0.11 * step(0.42, fract(across * 0.7)) + 0.07 * step(0.66, fract(across * 2.1 + 0.3));
+            if (r.y >= top || r.y < -0.03) return sky;
+            vec3 wall = mix(skyGround, skyHorizon, 0.45) * 0.75;
+            float windows = step(0.55, fract(r.y * 60.0)) * step(0.5, fract(across * 9.0));
+            return mix(wall, skyHorizon * 1.1, windows * 0.35);
+        }
+        """;
+
     /// <summary>
-    /// Glossy surfaces (polished paint, chrome), lit per pixel: sun, hemisphere ambient, a gloss-driven highlight,
-    /// the sky mirrored along the reflected view with the glare band above its horizon, and a broad sheen round the
-    /// sun, all under a clear coat: the sky adds on top of the paint, which darkens only a little, so the colour
-    /// stays rich.
+    /// Glossy surfaces (paint, chrome), lit per pixel: sun, hemisphere ambient, a gloss-driven highlight, the sky and
+    /// the skyline mirrored along the reflected view with the glare band above its horizon, and a broad sheen round the
+    /// sun, all under a clear coat: what is mirrored adds on top of the paint, which darkens only a little, so the
+    /// colour stays rich. Paint takes a few more terms from its material, each skipped when it is 0: wet paint mirrors
+    /// like polished paint; soap foam gets height from its own brightness (the texture's slope tilts the normal) and
+    /// thin-film colours where it is thick; the gloss may show only within shine spots as it spreads; a travelling
+    /// highlight and glints cross finished paint.
     /// </summary>
     public const string GlossyFragment = """
         #version 330
@@ -90,26 +107,81 @@ internal static class ShaderSources
         in float fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform float foam;
+        uniform float wet;
+        uniform float sparkle;
+        uniform float sweep;
+        uniform float shineSpread;
+        uniform vec4 shineSpots[4];
         out vec4 finalColor;
-        """ + SkyFunctions + LightFunctions + """
+        """ + SkyFunctions + LightFunctions + SurroundFunctions + """
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 tex = texture(texture0, fragTexCoord);
+            vec4 base = tex * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 v = normalize(fragToEye);
+            vec3 position = viewPos - fragToEye;
             float g = clamp(gloss, 0.0, 1.2);
-            Light o = light(n, v, g);
+            if (shineSpread > 0.0)
+            {
+                float cover = 0.0;
+                for (int i = 0; i < 4; i++)
+                {
+                    float d = distance(position, shineSpots[i].xyz);
+                    cover = max(cover, 1.0 - smoothstep(shineSpots[i].w * 0.55, shineSpots[i].w, d));
+                }
+                g *= mix(0.1, 1.0, cover);
+            }
+            float foamy = 0.0;
+            float height = 0.0;
+            if (foam > 0.0)
+            {
+                // Dirt is never this bright in every channel; foam always is.
+                foamy = smoothstep(0.64, 0.8, min(tex.r, min(tex.g, tex.b))) * foam;
+                height = dot(tex.rgb, vec3(0.3333));
+                vec3 dpx = dFdx(position);
+                vec3 dpy = dFdy(position);
+                vec3 r1 = cross(dpy, n);
+                vec3 r2 = cross(n, dpx);
+                float det = dot(dpx, r1);
+                vec3 slope = sign(det) * (dFdx(height) * r1 + dFdy(height) * r2);
+                n = normalize(abs(det) * n - slope * (0.12 * foam));
+            }
+            float shiny = max(g, wet * 0.85);
+            Light o = light(n, v, shiny);
             vec3 r = reflect(-v, n);
             // A bright band just above the horizon in what the paint mirrors (the sky's glare), and a broad sheen
             // around the sun: flat, polished panels show both, so a shine reads even on a low-poly body.
             float band = smoothstep(0.02, 0.1, r.y) * (1.0 - smoothstep(0.22, 0.34, r.y));
-            vec3 mirrored = skyColour(r.y) + vec3(0.55) * band;
+            vec3 mirrored = surroundings(r, skyColour(r.y) + vec3(0.55) * band);
             float h3 = o.nDotH * o.nDotH * o.nDotH;
             float h6 = h3 * h3;
             float h12 = h6 * h6;
-            float sheen = h12 * h12 * 0.35 * g * g;
-            vec3 colour = base.rgb * o.diffuse * (1.0 - 0.5 * o.reflectAmount) + mirrored * o.reflectAmount + sunColour * (o.specular + sheen);
+            float sheen = h12 * h12 * 0.35 * shiny * shiny;
+            vec3 paint = base.rgb * (1.0 - 0.22 * wet);
+            vec3 colour = paint * o.diffuse * (1.0 - 0.5 * o.reflectAmount) + mirrored * o.reflectAmount + sunColour * (o.specular + sheen);
+            if (foamy > 0.0)
+            {
+                // Thin soap films: colours that shift with the angle, strongest on the bright, thick bubbles.
+                float film = (1.0 - max(dot(normalize(fragNormal), v), 0.0)) * 2.4;
+                vec3 rainbow = 0.5 + 0.5 * cos(6.2832 * (vec3(0.0, 0.33, 0.67) + film));
+                colour += (rainbow - 0.5) * 0.1 * foamy;
+            }
+            if (sweep >= 0.0)
+            {
+                float across = dot(position, vec3(0.62, 0.35, 0.7)) - sweep;
+                colour += sunColour * exp(-across * across * 14.0) * 0.45 * g * (1.0 - max(dot(n, v), 0.0) * 0.5);
+            }
+            if (sparkle > 0.0)
+            {
+                vec2 cell = floor(fragTexCoord * 240.0);
+                float h = fract(sin(dot(cell, vec2(12.9898, 78.233))) * 43758.5453);
+                float glint = step(1.0 - 0.006 * sparkle, h) * (0.5 + 0.5 * sin(h * 90.0 + sweep * 5.0)) * o.nDotH;
+                colour += vec3(glint * 3.0);
+            }
             finalColor = vec4(mix(colour, skyHorizon, fragFog), base.a);
         }
         """;

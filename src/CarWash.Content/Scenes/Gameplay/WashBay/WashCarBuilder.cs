@@ -122,6 +122,8 @@ public static class WashCarBuilder
         car.soapDripping = Drips(root, "Soap Dripping", model, new Color(1f, 1f, 1f, 0.9f));
         car.waterDripping = Drips(root, "Water Dripping", model, new Color(0.55f, 0.8f, 1f, 0.8f));
 
+        PaintFinish.Attach(root, model, dirty.Body, soapy.Body, scratched.Body, clean.Body, tools.Water, tools.BlowerScript);
+
         // A car washed again in the same visit shows one look at a time: its earlier wash left the clean look up.
         root.AddComponent<SingleLook>().Looks.AddRange([soapy.Root, scratched.Root, clean.Root]);
         return car;
