@@ -25,6 +25,7 @@ public static class DirtRecipe
     private static readonly Color Film = Color.FromHex("#8C877C");
     private static readonly Color DustGrey = Color.FromHex("#A39C8E");
     private static readonly Color DustOchre = Color.FromHex("#A88B66");
+    private static readonly Color DustDark = Color.FromHex("#6E675C");
     private static readonly Color MudDark = Color.FromHex("#3E2F22");
     private static readonly Color MudRed = Color.FromHex("#6A4328");
     private static readonly Color BugBody = Color.FromHex("#231C14");
@@ -43,9 +44,9 @@ public static class DirtRecipe
             var scale = 1.8f / MathF.Max(0.5f, MathF.Abs(w0) + MathF.Abs(w1) + MathF.Abs(w2));
             return new Order(
                 w0 * scale, w1 * scale, w2 * scale, rng.Range(-0.12f, 0.12f),
-                rng.Range(0.35f, 1f), Color.Lerp(DustGrey, DustOchre, rng.NextFloat()),
+                rng.Range(0.35f, 1f), Color.Lerp(Color.Lerp(DustGrey, DustOchre, rng.NextFloat()), DustDark, rng.Range(0f, 0.6f)),
                 rng.Range(0.55f, 1.1f), Color.Lerp(MudDark, MudRed, rng.NextFloat()),
-                rng.Range(0.3f, 1f), rng.Range(0.3f, 0.55f));
+                rng.Range(0.3f, 1f), rng.Range(0.35f, 0.75f));
         }
     }
 
@@ -120,7 +121,7 @@ public static class DirtRecipe
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Row(DirtBasis b, Color paint, Order o, uint[] pixels, int y)
     {
-        var dull = new Color(paint.R * 0.7f, paint.G * 0.7f, paint.B * 0.7f);
+        var dull = new Color(paint.R * 0.6f, paint.G * 0.6f, paint.B * 0.6f);
         var bottom = Color.Lerp(dull, Film, o.Grime);
         for (var x = 0; x < b.Size; x++)
         {
@@ -138,7 +139,7 @@ public static class DirtRecipe
             var blotch = 0.5f + o.W0 * (b.Noise[0][k] / 255f - 0.5f) + o.W1 * (b.Noise[1][k] / 255f - 0.5f) + o.W2 * (b.Noise[2][k] / 255f - 0.5f) + o.Shift;
 
             // Dust settles all over, thickest low down and on the sides, in blotches.
-            var dust = Noise.SmoothStep(0.38f, 0.62f, blotch + (1f - h) * 0.3f * o.Dust + side * 0.12f) * (0.45f + 0.55f * o.Dust);
+            var dust = Noise.SmoothStep(0.3f, 0.7f, blotch + (1f - h) * 0.3f * o.Dust + side * 0.12f) * (0.45f + 0.55f * o.Dust);
             var c = Color.Lerp(bottom, o.DustTint, (0.25f + 0.75f * dust) * (0.85f + 0.15f * fine));
 
             // Run-off: thin dusty lines down the sides.

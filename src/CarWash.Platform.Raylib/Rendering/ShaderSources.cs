@@ -95,7 +95,7 @@ internal static class ShaderSources
     /// sun, all under a clear coat: what is mirrored adds on top of the paint, which darkens only a little, so the
     /// colour stays rich. Paint takes a few more terms from its material, each skipped when it is 0: wet paint mirrors
     /// like polished paint; soap foam gets height from its own brightness (the texture's slope tilts the normal) and
-    /// thin-film colours where it is thick; the gloss may show only within shine spots as it spreads; a travelling
+    /// stays pale in shade; the gloss may show only within shine spots as it spreads; a travelling
     /// highlight and glints cross finished paint.
     /// </summary>
     public const string GlossyFragment = """
@@ -136,19 +136,18 @@ internal static class ShaderSources
                 g *= mix(0.1, 1.0, cover);
             }
             float foamy = 0.0;
-            float height = 0.0;
             if (foam > 0.0)
             {
                 // Dirt is never this bright in every channel; foam always is.
                 foamy = smoothstep(0.64, 0.8, min(tex.r, min(tex.g, tex.b))) * foam;
-                height = dot(tex.rgb, vec3(0.3333));
+                float height = dot(tex.rgb, vec3(0.3333)) * foamy;
                 vec3 dpx = dFdx(position);
                 vec3 dpy = dFdy(position);
                 vec3 r1 = cross(dpy, n);
                 vec3 r2 = cross(n, dpx);
                 float det = dot(dpx, r1);
                 vec3 slope = sign(det) * (dFdx(height) * r1 + dFdy(height) * r2);
-                n = normalize(abs(det) * n - slope * (0.12 * foam));
+                n = normalize(abs(det) * n - slope * 0.15);
             }
             float shiny = max(g, wet * 0.85);
             Light o = light(n, v, shiny);
@@ -163,13 +162,8 @@ internal static class ShaderSources
             float sheen = h12 * h12 * 0.35 * shiny * shiny;
             vec3 paint = base.rgb * (1.0 - 0.22 * wet);
             vec3 colour = paint * o.diffuse * (1.0 - 0.5 * o.reflectAmount) + mirrored * o.reflectAmount + sunColour * (o.specular + sheen);
-            if (foamy > 0.0)
-            {
-                // Thin soap films: colours that shift with the angle, strongest on the bright, thick bubbles.
-                float film = (1.0 - max(dot(normalize(fragNormal), v), 0.0)) * 2.4;
-                vec3 rainbow = 0.5 + 0.5 * cos(6.2832 * (vec3(0.0, 0.33, 0.67) + film));
-                colour += (rainbow - 0.5) * 0.1 * foamy;
-            }
+            // Foam scatters light through itself, so its shaded side stays pale.
+            colour += paint * 0.3 * foamy;
             if (sweep >= 0.0)
             {
                 float across = dot(position, vec3(0.62, 0.35, 0.7)) - sweep;

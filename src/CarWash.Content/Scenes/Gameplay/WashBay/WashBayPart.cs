@@ -21,6 +21,7 @@ public static class WashBayPart
         var (pivot, camera) = WashCamera.Build(washBay);
         g.cameraPivotScript = pivot;
         var tools = ToolsBuilder.Build(s.Scene, camera.Transform, pivot);
+        Looks.ToolEffects.Attach(s.Scene, tools);
         g.mainToolsParent = tools.Parent;
         g.mainToolsParent.SetActive(false);
         pivot.tools = tools.Parent.Transform;
