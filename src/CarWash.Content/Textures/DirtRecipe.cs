@@ -20,7 +20,7 @@ public static class DirtRecipe
 
     private const int MinBugs = 10;
     private const int MaxBugs = 48;
-    private const int GlassSpots = 70;
+    private const int GlassSpots = 220;
 
     private static readonly Color Film = Color.FromHex("#8C877C");
     private static readonly Color DustGrey = Color.FromHex("#A39C8E");
@@ -92,7 +92,7 @@ public static class DirtRecipe
         {
             var cx = rng.Range(0f, w);
             var cy = rng.Range(0f, h);
-            var r = rng.Range(1.2f, w / 22f);
+            var r = rng.Range(0.7f, w / 110f);
             var r2 = (int)MathF.Ceiling(r) + 1;
             for (var dy = -r2; dy <= r2; dy++)
             {
@@ -107,10 +107,10 @@ public static class DirtRecipe
                     var x = (((int)cx + dx) % w + w) % w;
                     var y = (((int)cy + dy) % h + h) % h;
                     var k = y * w + x;
-                    // A dried drop leaves its mineral at the rim.
-                    var c = d > 0.7f ? ring : inside;
+                    // A dried drop leaves its mineral at the rim, fading out at its edge.
+                    var c = d > 0.6f ? ring : inside;
                     var under = Color.FromRgba32(into.Pixels[k]);
-                    into.Pixels[k] = Color.Lerp(under, c, d > 0.7f ? 0.85f : 0.4f).ToRgba32();
+                    into.Pixels[k] = Color.Lerp(under, c, (d > 0.6f ? 0.7f : 0.35f) * (1f - d * d * 0.5f)).ToRgba32();
                 }
             }
         }

@@ -171,9 +171,12 @@ internal static class ShaderSources
             }
             if (sparkle > 0.0)
             {
-                vec2 cell = floor(fragTexCoord * 240.0);
+                vec2 at = fragTexCoord * 240.0;
+                vec2 cell = floor(at);
                 float h = fract(sin(dot(cell, vec2(12.9898, 78.233))) * 43758.5453);
-                float glint = step(1.0 - 0.006 * sparkle, h) * (0.5 + 0.5 * sin(h * 90.0 + sweep * 5.0)) * o.nDotH;
+                // A small round point in its cell, twinkling as the highlight moves.
+                float point = 1.0 - smoothstep(0.0, 0.3, length(fract(at) - 0.5));
+                float glint = step(1.0 - 0.008 * sparkle, h) * point * (0.5 + 0.5 * sin(h * 90.0 + sweep * 5.0)) * o.nDotH;
                 colour += vec3(glint * 3.0);
             }
             finalColor = vec4(mix(colour, skyHorizon, fragFog), base.a);

@@ -1,6 +1,7 @@
 using CarWash.Content.Materials;
 using CarWash.Content.Meshes;
 using CarWash.Content.Scenes.Gameplay.WashBay;
+using CarWash.Content.Scenes.Gameplay.WashBay.Looks;
 using CarWash.Content.Textures;
 using CarWash.Platform.Rendering;
 
@@ -144,7 +145,7 @@ public class DirtTests
     {
         Texture2D Spots(int seed)
         {
-            var t = new Texture2D("glass", 64, 64, Color.White);
+            var t = new Texture2D("glass", OrderDirt.GlassSize, OrderDirt.GlassSize, Color.White);
             DirtRecipe.Spots(Palette.Glass, seed, t);
             return t;
         }
@@ -153,7 +154,7 @@ public class DirtTests
         Assert.NotEqual(Spots(5).Pixels, Spots(6).Pixels);
         var alphas = Spots(5).Pixels.Select(p => Color.FromRgba32(p).A).ToArray();
         Assert.True(alphas.Count(a => a < 0.75f) > alphas.Length / 2, "the glass is mostly still glass");
-        Assert.Contains(alphas, a => a > 0.7f);
+        Assert.Contains(alphas, a => a > 0.6f);
     }
 
     private static float ShareDiffering(Texture2D a, Texture2D b, DirtBasis basis, float by)

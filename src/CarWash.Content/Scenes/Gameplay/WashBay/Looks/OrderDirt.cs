@@ -16,7 +16,7 @@ namespace CarWash.Content.Scenes.Gameplay.WashBay.Looks;
 public sealed class OrderDirt : Component
 {
     /// <summary>Glass spot texture size.</summary>
-    public const int GlassSize = 128;
+    public const int GlassSize = 256;
 
     private Texture2D? bodyDirt;
     private Texture2D? glassDirt;
