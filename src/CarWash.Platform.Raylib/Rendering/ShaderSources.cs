@@ -81,7 +81,7 @@ internal static class ShaderSources
         vec3 surroundings(vec3 r, vec3 sky)
         {
             float across = r.x * 1.9 + r.z * 2.7;
-            float top = 0.03 + 0.11 * step(0.42, fract(across * 0.7)) + 0.07 * step(0.66, fract(across * 2.1 + 0.3));
+            float top = 0.05 + 0.17 * step(0.42, fract(across * 0.7)) + 0.1 * step(0.66, fract(across * 2.1 + 0.3));
             if (r.y >= top || r.y < -0.03) return sky;
             vec3 wall = mix(skyGround, skyHorizon, 0.45) * 0.75;
             float windows = step(0.55, fract(r.y * 60.0)) * step(0.5, fract(across * 9.0));
@@ -151,6 +151,8 @@ internal static class ShaderSources
             }
             float shiny = max(g, wet * 0.85);
             Light o = light(n, v, shiny);
+            // Paint under a clear coat mirrors a good share even face on, so a polished body shows its surroundings.
+            o.reflectAmount = max(o.reflectAmount, shiny * 0.3);
             vec3 r = reflect(-v, n);
             // A bright band just above the horizon in what the paint mirrors (the sky's glare), and a broad sheen
             // around the sun: flat, polished panels show both, so a shine reads even on a low-poly body.

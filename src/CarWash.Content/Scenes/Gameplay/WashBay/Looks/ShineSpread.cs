@@ -36,6 +36,9 @@ public sealed class ShineSpread : Component
     /// <summary>Metres the highlight travels before it starts over.</summary>
     public const float SweepSpan = 9f;
 
+    /// <summary>Where the highlight starts from the body's centre, in metres: just off the car, so it crosses at once.</summary>
+    public const float SweepStart = -2f;
+
     private readonly Vector4[] spots = new Vector4[Material.ShineSpots];
     private int used;
     private float finishedFor = -1f;
@@ -158,7 +161,7 @@ public sealed class ShineSpread : Component
         finishedFor += dt;
         var burst = Math.Clamp(1f - finishedFor / SparkleSeconds, 0f, 1f);
         m.SetFloat(Material.SparkleProperty, SparkleRest + (1f - SparkleRest) * burst * burst);
-        m.SetFloat(Material.SweepProperty, finishedFor * SweepSpeed % SweepSpan - SweepSpan / 2f + Vector3.Dot(Body!.Transform.Position, SweepAxis));
+        m.SetFloat(Material.SweepProperty, finishedFor * SweepSpeed % SweepSpan + SweepStart + Vector3.Dot(Body!.Transform.Position, SweepAxis));
     }
 
     // The axis the shader measures the highlight along.
