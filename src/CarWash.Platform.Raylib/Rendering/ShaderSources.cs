@@ -70,7 +70,8 @@ internal static class ShaderSources
             float away = 1.0 - clamp(dot(n, v), 0.0, 1.0);
             float away2 = away * away;
             float fresnel = 0.06 + 0.94 * away2 * away2 * away;
-            o.reflectAmount = clamp(g * mix(0.1, 0.9, fresnel), 0.0, 0.95);
+            // Paint under a clear coat mirrors a good share even face on, so a polished body shows its surroundings.
+            o.reflectAmount = clamp(max(g * mix(0.1, 0.9, fresnel), 0.32 * g * g), 0.0, 0.95);
             return o;
         }
         """;
@@ -151,8 +152,6 @@ internal static class ShaderSources
             }
             float shiny = max(g, wet * 0.85);
             Light o = light(n, v, shiny);
-            // Paint under a clear coat mirrors a good share even face on, so a polished body shows its surroundings.
-            o.reflectAmount = max(o.reflectAmount, shiny * 0.3);
             vec3 r = reflect(-v, n);
             // A bright band just above the horizon in what the paint mirrors (the sky's glare), and a broad sheen
             // around the sun: flat, polished panels show both, so a shine reads even on a low-poly body.
@@ -206,16 +205,17 @@ internal static class ShaderSources
         out vec2 fragTexCoord;
         out vec3 fragLight;
         out vec3 fragAdded;
-        """ + SkyFunctions + LightFunctions + """
+        """ + SkyFunctions + LightFunctions + SurroundFunctions + """
         void main()
         {
             vec3 toEye = viewPos - vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             vec3 v = normalize(toEye);
             Light o = light(n, v, clamp(gloss, 0.0, 1.2));
-            float up = reflect(-v, n).y;
+            vec3 r = reflect(-v, n);
+            float up = r.y;
             float band = smoothstep(0.02, 0.1, up) * (1.0 - smoothstep(0.22, 0.34, up));
-            vec3 mirrored = skyColour(up) + vec3(0.55) * band;
+            vec3 mirrored = surroundings(r, skyColour(up) + vec3(0.55) * band);
             float fog = clamp(1.0 - exp(-fogDensity * length(toEye)), 0.0, 1.0);
             fragLight = o.diffuse * (1.0 - 0.5 * o.reflectAmount) * vertexColor.rgb * (1.0 - fog);
             fragAdded = (mirrored * o.reflectAmount + sunColour * o.specular) * (1.0 - fog) + skyHorizon * fog;
