@@ -11,10 +11,15 @@ namespace CarWash.Bench;
 public class ContentBench
 {
     private BodySurfaceMap map = null!;
+    private DirtBasis dirtBasis = null!;
 
     /// <summary>Builds the surface map the looks are drawn through.</summary>
     [GlobalSetup]
-    public void Setup() => map = BodySurfaceMap.Build(CarFactory.Get(1).Body, BodyLooks.DefaultSize);
+    public void Setup()
+    {
+        map = BodySurfaceMap.Build(CarFactory.Get(1).Body, BodyLooks.DefaultSize);
+        dirtBasis = DirtBasis.Build(map, CarFactory.Get(1), 3);
+    }
 
     /// <summary>All meshes of one car, UV packing included.</summary>
     [Benchmark]
@@ -24,9 +29,13 @@ public class ContentBench
     [Benchmark]
     public BodySurfaceMap SurfaceMap512() => BodySurfaceMap.Build(CarFactory.Get(1).Body, BodyLooks.DefaultSize);
 
-    /// <summary>The dirt look at 512.</summary>
+    /// <summary>What the dirt is dealt from, at 512.</summary>
     [Benchmark]
-    public Texture2D DirtLook512() => BodyLooks.Dirt(map, Color.White, 3);
+    public DirtBasis DirtBasis512() => DirtBasis.Build(map, CarFactory.Get(1), 3);
+
+    /// <summary>One order's dirt at 512.</summary>
+    [Benchmark]
+    public Texture2D DirtLook512() => DirtRecipe.Make(dirtBasis, Color.White, 3, "Dirt");
 
     /// <summary>The scratch look at 512.</summary>
     [Benchmark]

@@ -77,6 +77,17 @@ public sealed class GameRandom
         }
     }
 
+    /// <summary>
+    /// A seed for a source of its own, worked out from where this sequence stands without drawing from it: the same
+    /// point of the same sequence always gives the same seed, and the draws that follow are the ones that would have
+    /// come anyway. Looks that vary from one moment of play to the next take it, so they change no game draw.
+    /// </summary>
+    public int PeekSeed()
+    {
+        var x = ((ulong)s0 << 32 | s1) ^ ((ulong)s2 << 32 | s3) * 0xD1B54A32D192ED03UL;
+        return (int)SplitMix(ref x);
+    }
+
     /// <summary>32 random bits.</summary>
     public uint NextUInt()
     {

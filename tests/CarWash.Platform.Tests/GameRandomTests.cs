@@ -35,6 +35,17 @@ public class GameRandomTests
     }
 
     [Fact]
+    public void A_peeked_seed_draws_nothing_and_moves_on_with_the_draws()
+    {
+        var random = new GameRandom(3);
+        var twin = new GameRandom(3);
+        var first = random.PeekSeed();
+        Assert.Equal(first, random.PeekSeed());
+        Assert.Equal(twin.NextUInt(), random.NextUInt());
+        Assert.NotEqual(first, random.PeekSeed());
+    }
+
+    [Fact]
     public void An_empty_integer_range_gives_its_minimum()
     {
         var r = new GameRandom(1);

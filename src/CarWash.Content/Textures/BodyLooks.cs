@@ -5,8 +5,8 @@ using System.Runtime.CompilerServices;
 namespace CarWash.Content.Textures;
 
 /// <summary>
-/// The four looks of a car body through the wash, drawn over a body's UV layout in model space: mud, soap foam,
-/// scratched paint and clean paint. Looks take the paint colour to show where the surface shows through; pass
+/// The looks of a car body through the wash, drawn over a body's UV layout in model space: soap foam, scratched
+/// paint and clean paint (the dirt is dealt per order, see <see cref="DirtRecipe"/>). Looks take the paint colour to show where the surface shows through; pass
 /// white to let the material's colour tint the paint instead.
 /// </summary>
 public static class BodyLooks
@@ -14,28 +14,9 @@ public static class BodyLooks
     /// <summary>Default body texture size.</summary>
     public const int DefaultSize = 512;
 
-    private static readonly Color MudDark = Color.FromHex("#4A3A2A");
-    private static readonly Color MudLight = Color.FromHex("#8A7458");
-    private static readonly Color Dust = Color.FromHex("#9A9488");
     private static readonly Color FoamWhite = Color.FromHex("#FBFDFF");
     private static readonly Color FoamShade = Color.FromHex("#C9DCEB");
     private static readonly Color ScratchLight = Color.FromHex("#F4F4F0");
-
-    /// <summary>Mud and dust: mostly covering, heavier low down, with streaks running down the sides.</summary>
-    public static Texture2D Dirt(BodySurfaceMap map, Color paint, int seed) =>
-        Paint(map, "Body Dirt", [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p, n, k) =>
-        {
-            var height = Math.Clamp((p.Y - map.BoundsMin.Y) / Math.Max(0.1f, map.BoundsMax.Y - map.BoundsMin.Y), 0f, 1f);
-            var blotch = Noise.Fbm3(p.X * 3.1f, p.Y * 3.1f, p.Z * 3.1f, seed);
-            var streak = Noise.Fbm3(p.X * 9f, p.Y * 1.2f, p.Z * 9f, seed + 7);
-            var fine = Noise.Value3(p.X * 40f, p.Y * 40f, p.Z * 40f, seed + 13);
-            // Mud everywhere with bare patches higher up; the lower body is caked.
-            var cover = Noise.SmoothStep(0.32f, 0.5f, blotch + (1f - height) * 0.35f + streak * 0.15f);
-            var mud = Color.Lerp(MudLight, MudDark, Noise.SmoothStep(0.35f, 0.75f, streak * 0.6f + (1f - height) * 0.5f));
-            mud = Color.Lerp(mud, Dust, 0.25f * fine);
-            var underneath = Color.Lerp(paint, Dust, 0.55f + 0.2f * fine);
-            return Color.Lerp(underneath, mud, cover);
-        });
 
     /// <summary>Thick white soap foam with bubbles and soft blue shading.</summary>
     public static Texture2D Foam(BodySurfaceMap map, int seed) =>
@@ -68,22 +49,43 @@ public static class BodyLooks
         return new Color(paint.R * f, paint.G * f, paint.B * f);
     }
 
-    /// <summary>The soap foam colour at a model-space point.</summary>
+    /// <summary>No channel of the foam is darker than this, so foam never passes for dirt nor dirt for foam.</summary>
+    public const float FoamDarkest = 0.78f;
+
+    /// <summary>
+    /// The soap foam colour at a model-space point: a froth of small round bubbles, each lit on one side with a
+    /// bright glint and shaded on the other, with faint thin-film tints on their rims where the foam is thick.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Color FoamAt(Vector3 p, int seed)
     {
-        var bubbles = Bubbles(new Vector2(p.X + p.Z * 0.7f, p.Y + p.Z * 0.3f) * 22f, seed);
+        var q = new Vector2(p.X + p.Z * 0.7f, p.Y + p.Z * 0.3f) * 10f;
         var puff = Noise.Fbm3(p.X * 5f, p.Y * 5f, p.Z * 5f, seed + 3);
-        var shade = Math.Clamp(0.25f + 0.6f * (1f - puff) + 0.5f * bubbles, 0f, 1f);
-        return Color.Lerp(FoamWhite, FoamShade, shade * 0.7f);
+        var (light, rim) = BubbleLight(q, seed);
+        // Froth between the bubbles is a soft, slightly shaded white; thick foam (high puff) is brighter.
+        var froth = 0.9f + 0.08f * puff;
+        var v = Math.Clamp(froth * (0.88f + 0.16f * light), 0f, 1f);
+        var c = Color.Lerp(new Color(v, v, v), FoamShade, (1f - puff) * 0.35f + rim * 0.25f);
+        var film = rim * Noise.SmoothStep(0.45f, 0.7f, puff);
+        var tint = new Color(
+            0.5f + 0.5f * MathF.Cos(6.2832f * (puff * 3f)),
+            0.5f + 0.5f * MathF.Cos(6.2832f * (puff * 3f + 0.33f)),
+            0.5f + 0.5f * MathF.Cos(6.2832f * (puff * 3f + 0.67f)));
+        c = Color.Lerp(c, Color.Lerp(FoamWhite, tint, 0.5f), film * 0.35f);
+        return new Color(
+            Math.Clamp(c.R, FoamDarkest, 1f),
+            Math.Clamp(c.G, FoamDarkest, 1f),
+            Math.Clamp(c.B, FoamDarkest, 1f));
     }
 
-    /// <summary>Ring-shaped bubble outlines over a cellular pattern: 0 in the bubble, up to 1 on its rim.</summary>
+    // The light on a froth of round bubbles in a cellular layout: 1 lit, 0 shaded; and how near the rim the point is.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float Bubbles(Vector2 q, int seed)
+    private static (float Light, float Rim) BubbleLight(Vector2 q, int seed)
     {
         var cell = new Vector2(MathF.Floor(q.X), MathF.Floor(q.Y));
+        var light = 0.55f;
         var rim = 0f;
+        var nearest = float.MaxValue;
         for (var dy = -1; dy <= 1; dy++)
         {
             for (var dx = -1; dx <= 1; dx++)
@@ -92,13 +94,25 @@ public static class BodyLooks
                 var cx = (int)c.X;
                 var cy = (int)c.Y;
                 var centre = c + new Vector2(Noise.Hash(cx, cy, 1, seed), Noise.Hash(cx, cy, 2, seed));
-                var r = 0.25f + 0.35f * Noise.Hash(cx, cy, 3, seed);
-                var d = Vector2.Distance(q, centre);
-                rim = Math.Max(rim, Math.Clamp(1f - MathF.Abs(d - r) / 0.08f, 0f, 1f));
+                var r = 0.3f + 0.4f * Noise.Hash(cx, cy, 3, seed);
+                var o = (q - centre) / r;
+                var d2 = o.LengthSquared();
+                if (d2 >= 1f || d2 >= nearest)
+                {
+                    continue;
+                }
+
+                nearest = d2;
+                var z = MathF.Sqrt(1f - d2);
+                // Lit from one side: a sphere's diffuse light plus a small glint.
+                var diffuse = Math.Clamp(-0.45f * o.X - 0.55f * o.Y + 0.7f * z, 0f, 1f);
+                var glint = Noise.SmoothStep(0.82f, 0.95f, diffuse);
+                light = Math.Clamp(0.35f + 0.5f * diffuse + 0.5f * glint, 0f, 1f);
+                rim = Noise.SmoothStep(0.55f, 0.95f, d2);
             }
         }
 
-        return rim;
+        return (light, rim);
     }
 
     /// <summary>Runs a colour function over every texel of the map that filtering can show (<see cref="BodySurfaceMap.Filled"/>); the rest stay white.</summary>

@@ -14,7 +14,7 @@ namespace CarWash.Content.Textures;
 /// </summary>
 public sealed class CarLooks
 {
-    /// <summary>Looks drawn through the surface map: dirt, foam, scratches, clean and the decal sets.</summary>
+    /// <summary>Looks drawn through the surface map: the dirt basis, foam, scratches, clean and the decal sets.</summary>
     private const int MappedLooks = 4 + DecalLooks.SetsPerCar;
 
     private static readonly Dictionary<(int Car, int Size), CarLooks> Cache = [];
@@ -26,6 +26,7 @@ public sealed class CarLooks
     private BodySurfaceMap? map;
     private int mappedLooksMade;
 
+    private readonly Lazy<DirtBasis> dirtBasis;
     private readonly Lazy<Texture2D> dirt;
     private readonly Lazy<Texture2D> foam;
     private readonly Lazy<Texture2D> scratches;
@@ -40,7 +41,8 @@ public sealed class CarLooks
         this.size = size;
         var seed = 1000 + car * 31;
         var paint = Palette.CarPaints[car];
-        dirt = new(() => Mapped(m => BodyLooks.Dirt(m, paint, seed)));
+        dirtBasis = new(() => Mapped(m => DirtBasis.Build(m, CarFactory.Get(car), seed)));
+        dirt = new(() => DirtRecipe.Make(DirtBasis, paint, seed, $"Car{car} Dirt"));
         foam = new(() => Mapped(m => BodyLooks.Foam(m, seed + 1)));
         scratches = new(() => Mapped(m => BodyLooks.Scratches(m, paint, seed + 2)));
         clean = new(() => Mapped(m => BodyLooks.Clean(m, Color.White, seed + 3)));
@@ -64,7 +66,10 @@ public sealed class CarLooks
         }
     }
 
-    /// <summary>Mud over the car's own paint, to be shown with a white material colour.</summary>
+    /// <summary>What each order's dirt is dealt from (<see cref="DirtRecipe"/>).</summary>
+    public DirtBasis DirtBasis => dirtBasis.Value;
+
+    /// <summary>The car's own dirt (its default deal) over its paint, to be shown with a white material colour.</summary>
     public Texture2D Dirt => dirt.Value;
 
     /// <summary>Soap foam all over.</summary>
@@ -172,7 +177,7 @@ public sealed class CarLooks
         return mask;
     }
 
-    private Texture2D Mapped(Func<BodySurfaceMap, Texture2D> make)
+    private T Mapped<T>(Func<BodySurfaceMap, T> make)
     {
         var look = make(Map);
         lock (mapLock)

@@ -70,16 +70,34 @@ internal static class ShaderSources
             float away = 1.0 - clamp(dot(n, v), 0.0, 1.0);
             float away2 = away * away;
             float fresnel = 0.06 + 0.94 * away2 * away2 * away;
-            o.reflectAmount = clamp(g * mix(0.1, 0.9, fresnel), 0.0, 0.95);
+            // Paint under a clear coat mirrors a good share even face on, so a polished body shows its surroundings.
+            o.reflectAmount = clamp(max(g * mix(0.1, 0.9, fresnel), 0.32 * g * g), 0.0, 0.95);
             return o;
         }
         """;
 
+    // What polished paint mirrors besides the sky: a low skyline of buildings round the horizon, in steps by the
+    // mirrored direction, with rows of lit windows. Worked from the direction's components, no trigonometry.
+    private const string SurroundFunctions = """
+        vec3 surroundings(vec3 r, vec3 sky)
+        {
+            float across = r.x * 1.9 + r.z * 2.7;
+            float top = 0.05 + 0.17 * step(0.42, fract(across * 0.7)) + 0.1 * step(0.66, fract(across * 2.1 + 0.3));
+            if (r.y >= top || r.y < -0.03) return sky;
+            vec3 wall = mix(skyGround, skyHorizon, 0.45) * 0.75;
+            float windows = step(0.55, fract(r.y * 60.0)) * step(0.5, fract(across * 9.0));
+            return mix(wall, skyHorizon * 1.1, windows * 0.35);
+        }
+        """;
+
     /// <summary>
-    /// Glossy surfaces (polished paint, chrome), lit per pixel: sun, hemisphere ambient, a gloss-driven highlight,
-    /// the sky mirrored along the reflected view with the glare band above its horizon, and a broad sheen round the
-    /// sun, all under a clear coat: the sky adds on top of the paint, which darkens only a little, so the colour
-    /// stays rich.
+    /// Glossy surfaces (paint, chrome), lit per pixel: sun, hemisphere ambient, a gloss-driven highlight, the sky and
+    /// the skyline mirrored along the reflected view with the glare band above its horizon, and a broad sheen round the
+    /// sun, all under a clear coat: what is mirrored adds on top of the paint, which darkens only a little, so the
+    /// colour stays rich. Paint takes a few more terms from its material, each skipped when it is 0: wet paint mirrors
+    /// like polished paint; soap foam gets height from its own brightness (the texture's slope tilts the normal) and
+    /// stays pale in shade; the gloss may show only within shine spots as it spreads; a travelling
+    /// highlight and glints cross finished paint.
     /// </summary>
     public const string GlossyFragment = """
         #version 330
@@ -90,26 +108,78 @@ internal static class ShaderSources
         in float fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform float foam;
+        uniform float wet;
+        uniform float sparkle;
+        uniform float sweep;
+        uniform float shineSpread;
+        uniform vec4 shineSpots[4];
         out vec4 finalColor;
-        """ + SkyFunctions + LightFunctions + """
+        """ + SkyFunctions + LightFunctions + SurroundFunctions + """
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 tex = texture(texture0, fragTexCoord);
+            vec4 base = tex * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 v = normalize(fragToEye);
+            vec3 position = viewPos - fragToEye;
             float g = clamp(gloss, 0.0, 1.2);
-            Light o = light(n, v, g);
+            if (shineSpread > 0.0)
+            {
+                float cover = 0.0;
+                for (int i = 0; i < 4; i++)
+                {
+                    float d = distance(position, shineSpots[i].xyz);
+                    cover = max(cover, 1.0 - smoothstep(shineSpots[i].w * 0.55, shineSpots[i].w, d));
+                }
+                g *= mix(0.1, 1.0, cover);
+            }
+            float foamy = 0.0;
+            if (foam > 0.0)
+            {
+                // Dirt is never this bright in every channel; foam always is.
+                foamy = smoothstep(0.64, 0.8, min(tex.r, min(tex.g, tex.b))) * foam;
+                float height = dot(tex.rgb, vec3(0.3333)) * foamy;
+                vec3 dpx = dFdx(position);
+                vec3 dpy = dFdy(position);
+                vec3 r1 = cross(dpy, n);
+                vec3 r2 = cross(n, dpx);
+                float det = dot(dpx, r1);
+                vec3 slope = sign(det) * (dFdx(height) * r1 + dFdy(height) * r2);
+                n = normalize(abs(det) * n - slope * 0.15);
+            }
+            float shiny = max(g, wet * 0.85);
+            Light o = light(n, v, shiny);
             vec3 r = reflect(-v, n);
             // A bright band just above the horizon in what the paint mirrors (the sky's glare), and a broad sheen
             // around the sun: flat, polished panels show both, so a shine reads even on a low-poly body.
             float band = smoothstep(0.02, 0.1, r.y) * (1.0 - smoothstep(0.22, 0.34, r.y));
-            vec3 mirrored = skyColour(r.y) + vec3(0.55) * band;
+            vec3 mirrored = surroundings(r, skyColour(r.y) + vec3(0.55) * band);
             float h3 = o.nDotH * o.nDotH * o.nDotH;
             float h6 = h3 * h3;
             float h12 = h6 * h6;
-            float sheen = h12 * h12 * 0.35 * g * g;
-            vec3 colour = base.rgb * o.diffuse * (1.0 - 0.5 * o.reflectAmount) + mirrored * o.reflectAmount + sunColour * (o.specular + sheen);
+            float sheen = h12 * h12 * 0.35 * shiny * shiny;
+            vec3 paint = base.rgb * (1.0 - 0.22 * wet);
+            vec3 colour = paint * o.diffuse * (1.0 - 0.5 * o.reflectAmount) + mirrored * o.reflectAmount + sunColour * (o.specular + sheen);
+            // Foam scatters light through itself, so its shaded side stays pale.
+            colour += paint * 0.3 * foamy;
+            if (sweep >= 0.0)
+            {
+                float across = dot(position, vec3(0.62, 0.35, 0.7)) - sweep;
+                colour += sunColour * exp(-across * across * 14.0) * 0.45 * g * (1.0 - max(dot(n, v), 0.0) * 0.5);
+            }
+            if (sparkle > 0.0)
+            {
+                vec2 at = fragTexCoord * 240.0;
+                vec2 cell = floor(at);
+                float h = fract(sin(dot(cell, vec2(12.9898, 78.233))) * 43758.5453);
+                // A small round point in its cell, twinkling as the highlight moves.
+                float point = 1.0 - smoothstep(0.0, 0.3, length(fract(at) - 0.5));
+                float glint = step(1.0 - 0.008 * sparkle, h) * point * (0.5 + 0.5 * sin(h * 90.0 + sweep * 5.0)) * o.nDotH;
+                colour += vec3(glint * 3.0);
+            }
             finalColor = vec4(mix(colour, skyHorizon, fragFog), base.a);
         }
         """;
@@ -135,16 +205,17 @@ internal static class ShaderSources
         out vec2 fragTexCoord;
         out vec3 fragLight;
         out vec3 fragAdded;
-        """ + SkyFunctions + LightFunctions + """
+        """ + SkyFunctions + LightFunctions + SurroundFunctions + """
         void main()
         {
             vec3 toEye = viewPos - vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             vec3 v = normalize(toEye);
             Light o = light(n, v, clamp(gloss, 0.0, 1.2));
-            float up = reflect(-v, n).y;
+            vec3 r = reflect(-v, n);
+            float up = r.y;
             float band = smoothstep(0.02, 0.1, up) * (1.0 - smoothstep(0.22, 0.34, up));
-            vec3 mirrored = skyColour(up) + vec3(0.55) * band;
+            vec3 mirrored = surroundings(r, skyColour(up) + vec3(0.55) * band);
             float fog = clamp(1.0 - exp(-fogDensity * length(toEye)), 0.0, 1.0);
             fragLight = o.diffuse * (1.0 - 0.5 * o.reflectAmount) * vertexColor.rgb * (1.0 - fog);
             fragAdded = (mirrored * o.reflectAmount + sunColour * o.specular) * (1.0 - fog) + skyHorizon * fog;

@@ -28,6 +28,7 @@ internal sealed unsafe class SurfacePrograms : IDisposable
     private readonly SurfaceShader plain;
     private readonly SurfaceShader[] all;
     private readonly SurfaceShader[] lit;
+    private readonly PaintTermLocations paintTerms;
     private Matrix4x4 viewProjection;
 
     /// <summary>Compiles the programs; the window must be open. <paramref name="name"/> tells them apart in errors.</summary>
@@ -38,6 +39,7 @@ internal sealed unsafe class SurfacePrograms : IDisposable
         unlit = new SurfaceShader(name + " unlit", ShaderSources.SurfaceVertex, ShaderSources.UnlitFragment);
         plain = new SurfaceShader(name + " plain", ShaderSources.MatteVertex, ShaderSources.MattePlainFragment);
         all = [glossy, matte, unlit, plain];
+        paintTerms = new PaintTermLocations(glossy);
         lit = [glossy, matte, plain];
     }
 
@@ -104,6 +106,11 @@ internal sealed unsafe class SurfacePrograms : IDisposable
         var gpu = meshes.Get(mesh, frame);
         Rlgl.EnableShader(program.Shader.Id);
         program.SetNow(program.GlossLocation, gloss);
+        if (program == glossy)
+        {
+            SetPaintTerms(material);
+        }
+
         program.SetNow(program.ColourLocation, Rgba(material.Color));
         program.SetNow(program.MvpLocation, world * viewProjection);
         program.SetNow(program.ModelLocation, world);
@@ -130,6 +137,25 @@ internal sealed unsafe class SurfacePrograms : IDisposable
         }
     }
 
+    // The paint terms of the glossy program (foam, wet, spreading shine, highlight, glints); materials without them
+    // get the values that switch each one off.
+    private void SetPaintTerms(CpuMaterial material)
+    {
+        glossy.SetNow(paintTerms.Foam, material.GetFloat(CpuMaterial.FoamProperty));
+        glossy.SetNow(paintTerms.Wet, material.GetFloat(CpuMaterial.WetProperty));
+        glossy.SetNow(paintTerms.Sparkle, material.GetFloat(CpuMaterial.SparkleProperty));
+        glossy.SetNow(paintTerms.Sweep, material.HasFloat(CpuMaterial.SweepProperty) ? material.GetFloat(CpuMaterial.SweepProperty) : -1f);
+        var spread = material.GetFloat(CpuMaterial.ShineSpreadProperty);
+        glossy.SetNow(paintTerms.ShineSpread, spread);
+        if (spread > 0f)
+        {
+            for (var i = 0; i < CpuMaterial.ShineSpots; i++)
+            {
+                glossy.SetNow(paintTerms.Spots[i], material.GetVector(CpuMaterial.ShineSpotProperty + i));
+            }
+        }
+    }
+
     /// <summary>Ends a run of surface draws, leaving nothing bound for Raylib's own drawing.</summary>
     public void End()
     {
@@ -148,6 +174,21 @@ internal sealed unsafe class SurfacePrograms : IDisposable
     }
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    private sealed class PaintTermLocations(SurfaceShader s)
+    {
+        public int Foam { get; } = s.LocationOf("foam");
+
+        public int Wet { get; } = s.LocationOf("wet");
+
+        public int Sparkle { get; } = s.LocationOf("sparkle");
+
+        public int Sweep { get; } = s.LocationOf("sweep");
+
+        public int ShineSpread { get; } = s.LocationOf("shineSpread");
+
+        public int[] Spots { get; } = [.. Enumerable.Range(0, CpuMaterial.ShineSpots).Select(i => s.LocationOf($"shineSpots[{i}]"))];
+    }
 
     // As Raylib passes a material colour: through bytes.
     private static Vector4 Rgba(Color c)

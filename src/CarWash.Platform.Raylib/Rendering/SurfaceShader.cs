@@ -141,6 +141,9 @@ internal sealed unsafe class SurfaceShader : IDisposable
         Rl.UnloadShader(Shader);
     }
 
+    /// <summary>Where uniform <paramref name="name"/> lives (-1 when the program has none).</summary>
+    public int LocationOf(string name) => Location(name);
+
     private int Location(string name)
     {
         if (!locations.TryGetValue(name, out var loc))

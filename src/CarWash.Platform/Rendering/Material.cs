@@ -29,7 +29,32 @@ public sealed class Material
     /// <summary>The gloss property: 0 dull, 1 mirror-bright.</summary>
     public const string GlossProperty = "_GlossMapScale";
 
+    /// <summary>How much of the surface is soap foam, 0..1: foam texels (brighter than any dirt) get height and bubble colours.</summary>
+    public const string FoamProperty = "_Foam";
+
+    /// <summary>How wet the surface is, 0..1: wet paint mirrors like polished paint and darkens a little.</summary>
+    public const string WetProperty = "_Wet";
+
+    /// <summary>Glints over polished paint, 0..1.</summary>
+    public const string SparkleProperty = "_Sparkle";
+
+    /// <summary>Where a travelling highlight crosses the surface, in metres along the world's diagonal; below 0 for none.</summary>
+    public const string SweepProperty = "_Sweep";
+
+    /// <summary>
+    /// Above 0, the gloss shows only within the shine spots (<see cref="ShineSpotProperty"/>) and stays dull
+    /// elsewhere; 0 (or absent) shows it all over.
+    /// </summary>
+    public const string ShineSpreadProperty = "_ShineSpread";
+
+    /// <summary>Shine spot <c>i</c> (0..<see cref="ShineSpots"/> - 1): a world point in XYZ and its reach in metres in W.</summary>
+    public const string ShineSpotProperty = "_ShineSpot";
+
+    /// <summary>How many shine spots a surface has.</summary>
+    public const int ShineSpots = 4;
+
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, System.Numerics.Vector4> vectors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
 
@@ -80,6 +105,12 @@ public sealed class Material
     /// <summary>True when the float property has been set.</summary>
     public bool HasFloat(string name) => floats.ContainsKey(name);
 
+    /// <summary>Reads a vector property (zero when absent).</summary>
+    public System.Numerics.Vector4 GetVector(string name) => vectors.TryGetValue(name, out var v) ? v : default;
+
+    /// <summary>Sets a vector property.</summary>
+    public void SetVector(string name, System.Numerics.Vector4 value) => vectors[name] = value;
+
     /// <summary>Reads a colour property (white when absent).</summary>
     public Color GetColor(string name) => colors.TryGetValue(name, out var v) ? v : Color.White;
 
@@ -107,6 +138,11 @@ public sealed class Material
         foreach (var (k, v) in colors)
         {
             m.colors[k] = v;
+        }
+
+        foreach (var (k, v) in vectors)
+        {
+            m.vectors[k] = v;
         }
 
         foreach (var (k, v) in textures)

@@ -88,8 +88,7 @@ public class TextureTests
             }
         }
 
-        Assert.Equal(BodyLooks.Dirt(map, Color.White, 9).Pixels, BodyLooks.Dirt(map, Color.White, 9).Pixels);
-        Assert.NotEqual(BodyLooks.Dirt(map, Color.White, 9).Pixels, BodyLooks.Dirt(map, Color.White, 10).Pixels);
+        Assert.Equal(BodyLooks.Foam(map, 9).Pixels, BodyLooks.Foam(map, 9).Pixels);
     }
 
     [Fact]

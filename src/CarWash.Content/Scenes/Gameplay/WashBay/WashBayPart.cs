@@ -23,6 +23,7 @@ public static class WashBayPart
         g.cameraPivotScript = pivot;
         var tools = ToolsBuilder.Build(s.Scene, camera.Transform, pivot);
         ToolUpgrades.Attach(s.Helpers, tools);
+        Looks.ToolEffects.Attach(s.Scene, tools);
         g.mainToolsParent = tools.Parent;
         g.mainToolsParent.SetActive(false);
         pivot.tools = tools.Parent.Transform;

@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using CarWash.Content.Materials;
 using CarWash.Content.Meshes;
 using CarWash.Content.Scenes.Gameplay.Shared;
+using CarWash.Content.Scenes.Gameplay.WashBay.Looks;
 using CarWash.Content.Textures;
 using CarWash.Game.Wash;
 using CarWash.Platform.Painting;
@@ -61,6 +62,7 @@ public static class WashCarBuilder
         // Most of a scratched body is sound paint already; only the scratches themselves count.
         var scratchCounter = Counter(root, "Scratch Counter", scratchedTexture, polished, looks.ScratchMask, counts);
 
+        OrderDirt.Attach(root, parent, index, dirtyTexture, dirty.Root.Find("Glass")?.GetComponent<MeshRenderer>());
         var car = root.AddComponent<Car>();
         var dirtArm = Arm(root, "Dirt Removed Event", dirtCounter, out var dirtEvent);
         var soapArm = Arm(root, "Soap Removed Event", soapCounter, out var soapEvent);
@@ -126,6 +128,8 @@ public static class WashCarBuilder
         car.currentBlowerCar = clean.Body;
         car.soapDripping = Drips(root, "Soap Dripping", model, new Color(1f, 1f, 1f, 0.9f));
         car.waterDripping = Drips(root, "Water Dripping", model, new Color(0.55f, 0.8f, 1f, 0.8f));
+
+        PaintFinish.Attach(root, model, dirty.Body, soapy.Body, scratched.Body, clean.Body, tools.Water, tools.BlowerScript);
 
         // A car washed again in the same visit shows one look at a time: its earlier wash left the clean look up.
         root.AddComponent<SingleLook>().Looks.AddRange([soapy.Root, scratched.Root, clean.Root]);
