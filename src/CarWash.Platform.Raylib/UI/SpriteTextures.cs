@@ -47,16 +47,28 @@ internal sealed class SpriteTextures : IDisposable
         entries.Clear();
     }
 
-    // A copy of its own, let go once sent: a whole sprite can be large and is uploaded only once.
-    private static unsafe RlTexture Upload(PlatformTexture texture)
+    // An opaque texture is sent as it is; one with see-through texels goes through the reused scratch buffer, so an
+    // upload allocates nothing once the buffer has grown.
+    private unsafe RlTexture Upload(PlatformTexture texture)
     {
-        var premultiplied = new uint[texture.Width * texture.Height];
-        for (var i = 0; i < premultiplied.Length; i++)
+        var source = texture.Pixels;
+        var count = texture.Width * texture.Height;
+        if (!Opaque(source, count))
         {
-            premultiplied[i] = UiColorConversion.Premultiplied(texture.Pixels[i]);
+            if (scratch.Length < count)
+            {
+                scratch = new uint[count];
+            }
+
+            for (var i = 0; i < count; i++)
+            {
+                scratch[i] = UiColorConversion.Premultiplied(source[i]);
+            }
+
+            source = scratch;
         }
 
-        fixed (uint* pixels = premultiplied)
+        fixed (uint* pixels = source)
         {
             var image = new Image
             {
@@ -68,6 +80,19 @@ internal sealed class SpriteTextures : IDisposable
             };
             return Rl.LoadTextureFromImage(image);
         }
+    }
+
+    private static bool Opaque(uint[] pixels, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            if (pixels[i] >> 24 != 255)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void UpdateChanged(PlatformTexture texture, RlTexture gpu)
