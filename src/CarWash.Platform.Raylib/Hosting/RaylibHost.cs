@@ -14,7 +14,9 @@ namespace CarWash.Platform.Raylib.Hosting;
 /// frame gathers input, tells the engine the window's size, runs the engine's frame between the start and the end of
 /// drawing, and presents. F11 and Alt+Enter toggle full screen, F12 saves a screenshot into the data folder. Losing
 /// focus or being minimised pauses the application; closing the window or <see cref="Engine.QuitRequested"/> ends the
-/// loop. Everything, window creation included, must happen on the thread that constructs the host.
+/// loop. On a software rasteriser the 3D scene is drawn at a share of the window's resolution (the environment
+/// variable <see cref="RenderScale.Variable"/> overrides the share). Everything, window creation included, must happen
+/// on the thread that constructs the host.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
@@ -86,6 +88,7 @@ public sealed class RaylibHost : IDisposable
         // Made on a worker, the engine runs its frames on this thread from here on.
         Engine.MakeCurrent();
         Renderer = RaylibRenderer.Install(Engine);
+        Renderer.RenderScale = RenderScale.Choose(Environment.GetEnvironmentVariable(RenderScale.Variable), GlRendererName.Read());
         // Pictures of the scene (car icons, the review's before-and-after) come from the GPU while a window is open.
         Snapshots = RaylibSnapshotRenderer.Install(Engine);
         Ui = RaylibUi.Install(Engine);

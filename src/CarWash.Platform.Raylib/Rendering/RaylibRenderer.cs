@@ -10,8 +10,9 @@ namespace CarWash.Platform.Raylib.Rendering;
 
 /// <summary>
 /// Draws the live scenes from <see cref="Camera.Main"/> in the render phase (order 0, before the UI): lit and unlit
-/// meshes, the sky where they leave it showing, contact shadows, outlines, transparent meshes and particles. Needs
-/// an open window; <see cref="Install"/> registers it with an engine.
+/// meshes, the sky where they leave it showing, contact shadows, outlines, transparent meshes and particles. Below a
+/// <see cref="RenderScale"/> of 1 the scene is drawn into a smaller picture stretched over the window. Needs an open
+/// window; <see cref="Install"/> registers it with an engine.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
 {
@@ -39,8 +40,10 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
     private readonly SurfaceShader sky;
     private readonly Texture2D shadowTexture;
     private readonly Texture2D dotTexture;
+    private readonly ScaledSceneTarget scaled = new();
     private long frame;
     private long sceneLoadFrame;
+    private float renderScale = 1f;
 
     /// <summary>Compiles the shaders and makes the shared textures; the window must be open.</summary>
     public RaylibRenderer(ParticleSimulator particles)
@@ -63,6 +66,19 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
 
     /// <summary>The particle simulation whose particles are drawn.</summary>
     public ParticleSimulator Particles { get; }
+
+    /// <summary>
+    /// Share of the window's resolution the scene is drawn at, in (0, 1]; 1 draws straight into the window. The host
+    /// picks it when the window opens (see <see cref="Rendering.RenderScale"/>).
+    /// </summary>
+    public float RenderScale
+    {
+        get => renderScale;
+        set => renderScale = float.IsFinite(value) ? Math.Clamp(value, Rendering.RenderScale.Smallest, 1f) : 1f;
+    }
+
+    /// <summary>Size in pixels of the picture the last scaled frame drew the scene into; zero before one.</summary>
+    public (int Width, int Height) ScaledSize => (scaled.Width, scaled.Height);
 
     /// <summary>What the last frame drew.</summary>
     public RenderQueue Queue { get; } = new();
@@ -110,6 +126,12 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
         var projection = camera.OpenGlProjectionMatrix;
         var size = camera.ScreenSize;
         Queue.Gather(engine, camera, Lighting.GroundHeight);
+        var toPicture = renderScale < 1f;
+        if (toPicture)
+        {
+            scaled.Begin(renderScale);
+        }
+
         // Depth starts at the far plane; the sky, drawn there after the surfaces, covers whatever colour they leave.
         Rl.ClearBackground(ToRl(camera.ClearColor));
         Rlgl.DrawRenderBatchActive();
@@ -142,6 +164,10 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rl.EndMode3D();
+        if (toPicture)
+        {
+            scaled.Present();
+        }
 
         if (frame % SweepInterval == 0)
         {
@@ -156,6 +182,7 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
         meshes.Dispose();
         textures.Dispose();
         surfaces.Dispose();
+        scaled.Dispose();
         outline.Dispose();
         sky.Dispose();
         Rl.UnloadTexture(shadowTexture);

@@ -27,7 +27,8 @@ internal static class GamepadOverlay
 
     private static readonly Color Bright = new(255, 255, 255, 255);
     private static readonly Color RingColor = new(255, 196, 0, 255);
-    private static readonly Color Edge = new(10, 14, 24, 210);
+    // Premultiplied, as the UI pass blends.
+    private static readonly Color Edge = new Color(10, 14, 24, 210).Premultiplied();
 
     // The arrow's outline from its tip, in reference pixels; a fan from the tip covers it exactly.
     private static readonly Vector2[] Arrow =

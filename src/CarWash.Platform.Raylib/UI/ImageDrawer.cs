@@ -28,14 +28,14 @@ internal sealed class ImageDrawer
 
     public void Draw(PlatformImage image, UiElement element, PlatformColor tint)
     {
-        var color = (image.Color * tint).ToRaylibColor();
+        var color = (image.Color * tint).ToRaylibColor().Premultiplied();
         var rect = element.Rect;
         if (color.A == 0 || rect.Width <= 0f || rect.Height <= 0f)
         {
             return;
         }
 
-        blending.Straight();
+        blending.Premultiplied();
         RlTexture? texture = image.Sprite is { } sprite ? textures.Get(sprite.Texture) : null;
         var source = SourceRect(image);
         if (image.Sprite is not null && image.PreserveAspect)
@@ -157,11 +157,14 @@ internal sealed class ImageDrawer
         DrawFan(fan, rect, source, texture, color);
     }
 
-    /// <summary>Draws a fan of triangles around its first point, the texture mapped over <paramref name="rect"/>.</summary>
+    /// <summary>
+    /// Draws a fan of triangles around its first point, the texture mapped over <paramref name="rect"/>. The fans run
+    /// clockwise on the screen; each triangle is given the other way round, the way front faces wind, so the batch
+    /// runs on with culling as it is.
+    /// </summary>
     private static void DrawFan(List<Vector2> fan, ScreenRect rect, Rectangle source, RlTexture? texture, Color color)
     {
         var (width, height) = texture is { } t ? (t.Width, t.Height) : (1, 1);
-        Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(DrawMode.Triangles);
 
         // Beginning a batch of another primitive resets its texture, so the texture is set after it.
@@ -170,13 +173,11 @@ internal sealed class ImageDrawer
         for (var i = 1; i < fan.Count - 1; i++)
         {
             Vertex(fan[0]);
-            Vertex(fan[i]);
             Vertex(fan[i + 1]);
+            Vertex(fan[i]);
         }
 
         Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
         Rlgl.SetTexture(0);
 
         void Vertex(Vector2 p)

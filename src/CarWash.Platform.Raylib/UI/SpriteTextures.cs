@@ -5,8 +5,8 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace CarWash.Platform.Raylib.UI;
 
 /// <summary>
-/// GPU copies of the textures that sprites show. A texture is uploaded whole the first time; after that only
-/// its changed rectangle is sent when its version moves on. When another renderer has already taken the changed
+/// GPU copies of the textures that sprites show, premultiplied by alpha as the UI pass blends. A texture is uploaded
+/// whole the first time; after that only its changed rectangle is sent when its version moves on. When another renderer has already taken the changed
 /// rectangle, the whole texture is sent again rather than showing stale pixels.
 /// </summary>
 internal sealed class SpriteTextures : IDisposable
@@ -28,7 +28,12 @@ internal sealed class SpriteTextures : IDisposable
             entry.Version = texture.Version;
         }
 
-        Rl.SetTextureFilter(entry.Gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        if (entry.Smooth != texture.Smooth)
+        {
+            Rl.SetTextureFilter(entry.Gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            entry.Smooth = texture.Smooth;
+        }
+
         return entry.Gpu;
     }
 
@@ -42,9 +47,28 @@ internal sealed class SpriteTextures : IDisposable
         entries.Clear();
     }
 
-    private static unsafe RlTexture Upload(PlatformTexture texture)
+    // An opaque texture is sent as it is; one with see-through texels goes through the reused scratch buffer, so an
+    // upload allocates nothing once the buffer has grown.
+    private unsafe RlTexture Upload(PlatformTexture texture)
     {
-        fixed (uint* pixels = texture.Pixels)
+        var source = texture.Pixels;
+        var count = texture.Width * texture.Height;
+        if (!Opaque(source, count))
+        {
+            if (scratch.Length < count)
+            {
+                scratch = new uint[count];
+            }
+
+            for (var i = 0; i < count; i++)
+            {
+                scratch[i] = UiColorConversion.Premultiplied(source[i]);
+            }
+
+            source = scratch;
+        }
+
+        fixed (uint* pixels = source)
         {
             var image = new Image
             {
@@ -56,6 +80,19 @@ internal sealed class SpriteTextures : IDisposable
             };
             return Rl.LoadTextureFromImage(image);
         }
+    }
+
+    private static bool Opaque(uint[] pixels, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            if (pixels[i] >> 24 != 255)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void UpdateChanged(PlatformTexture texture, RlTexture gpu)
@@ -74,7 +111,12 @@ internal sealed class SpriteTextures : IDisposable
 
         for (var row = 0; row < dirty.Height; row++)
         {
-            Array.Copy(texture.Pixels, (dirty.Y + row) * texture.Width + dirty.X, scratch, row * dirty.Width, dirty.Width);
+            var from = (dirty.Y + row) * texture.Width + dirty.X;
+            var to = row * dirty.Width;
+            for (var x = 0; x < dirty.Width; x++)
+            {
+                scratch[to + x] = UiColorConversion.Premultiplied(texture.Pixels[from + x]);
+            }
         }
 
         var rect = new Rectangle(dirty.X, dirty.Y, dirty.Width, dirty.Height);
@@ -86,5 +128,8 @@ internal sealed class SpriteTextures : IDisposable
         public RlTexture Gpu { get; } = gpu;
 
         public int Version { get; set; } = version;
+
+        // Null until the first use sets the texture's filter.
+        public bool? Smooth { get; set; }
     }
 }

@@ -1,8 +1,9 @@
 namespace CarWash.Platform.Raylib.UI;
 
 /// <summary>
-/// The blend mode of the UI pass: straight alpha for images, premultiplied for the labels' pictures. It is switched
-/// only where the kind of thing drawn changes, since every switch draws what the batch holds.
+/// The blend mode of the UI pass: premultiplied colours (one, one minus source alpha) for everything it draws, images,
+/// sprites and the labels' pictures alike, so the batch runs on across kinds of element. Drawing a label's picture
+/// off screen sets a mode of its own, after which the pass's mode is set again.
 /// </summary>
 internal sealed class UiBlending
 {
@@ -18,7 +19,7 @@ internal sealed class UiBlending
         }
     }
 
-    /// <summary>Blends straight colours (source alpha, one minus source alpha), Raylib's default.</summary>
+    /// <summary>Blends straight colours (source alpha, one minus source alpha), Raylib's default, after the pass.</summary>
     public void Straight()
     {
         if (premultiplied)

@@ -76,8 +76,9 @@ public sealed class UiRenderSystem : IFrameSystem, IDisposable
             }
         }
 
-        blending.Straight();
+        blending.Premultiplied();
         GamepadOverlay.Draw(engine, elements);
+        blending.Straight();
     }
 
     /// <summary>Frees the fonts and the sprites' GPU textures (call before the window closes).</summary>

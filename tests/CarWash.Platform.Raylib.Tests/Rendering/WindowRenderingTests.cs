@@ -8,11 +8,28 @@ using RlColor = Raylib_cs.Color;
 
 namespace CarWash.Platform.Raylib.Tests.Rendering;
 
-/// <summary>Draws small known scenes in the real window and reads the pixels back.</summary>
+/// <summary>
+/// Draws small known scenes in the real window and reads the pixels back, with the scene drawn at the window's own
+/// resolution (these check the renderer's exact output; the scaled picture has tests of its own).
+/// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class WindowRenderingTests(WindowFixture window)
+public sealed class WindowRenderingTests : IDisposable
 {
     private static readonly Color Background = Color.FromHex("#203040");
+
+    private readonly WindowFixture window;
+    private readonly float scale;
+
+    public WindowRenderingTests(WindowFixture window)
+    {
+        this.window = window;
+        scale = window.Run(() =>
+        {
+            var chosen = window.Host.Renderer.RenderScale;
+            window.Host.Renderer.RenderScale = 1f;
+            return chosen;
+        });
+    }
 
     public static TheoryData<float, float, float, float> QuadPlacements => new()
     {
@@ -435,6 +452,8 @@ public sealed class WindowRenderingTests(WindowFixture window)
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A }, head);
         Directory.Delete(folder, true);
     }
+
+    public void Dispose() => window.Run(() => window.Host.Renderer.RenderScale = scale);
 
     private static Camera MakeCamera(GameScene scene, Vector3 position, float yaw)
     {

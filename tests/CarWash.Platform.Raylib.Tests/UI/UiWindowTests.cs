@@ -204,6 +204,23 @@ public sealed class UiWindowTests
         AssertColor((255 + Background.R) / 2, (255 + Background.G) / 2, (255 + Background.B) / 2, brightest);
     }
 
+    // Half red over the dark blue background, as straight blending gives: from the image's colour, from the sprite's
+    // texels, and from both at once.
+    [Theory]
+    [InlineData(0.5f, 1f, (255 + 0) / 2, (0 + 40) / 2)]
+    [InlineData(1f, 0.5f, (255 + 0) / 2, (0 + 40) / 2)]
+    [InlineData(0.5f, 0.5f, (255 * 1 + 0 * 3) / 4, (0 + 40 * 3) / 4)]
+    public void A_see_through_image_blends_over_what_lies_below_as_if_drawn_straight_onto_it(float colourAlpha, float texelAlpha, int red, int blue)
+    {
+        var image = AddImage(canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300));
+        image.Color = PlatformColor.White.WithAlpha(colourAlpha);
+        image.Sprite = new Sprite(new CarWash.Platform.Rendering.Texture2D("glass", 4, 4, new PlatformColor(1f, 0f, 0f, texelAlpha)));
+
+        var px = Render(new Vector2(640, 360));
+
+        AssertColor(red, 0, blue, px[0]);
+    }
+
     /// <summary>Runs frames with the host's pointer forced to a point, held or not; returns the last frame's picture.</summary>
     private PixelGrab.Picture Pointer(Vector2 at, bool held, int frames) => window.Run(() =>
     {

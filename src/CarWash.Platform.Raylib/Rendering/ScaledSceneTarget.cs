@@ -1,0 +1,61 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace CarWash.Platform.Raylib.Rendering;
+
+/// <summary>
+/// An off-screen picture the 3D scene is drawn into at a share of the window's resolution, then stretched over the
+/// whole window with bilinear filtering before the UI is drawn on top. It follows the window's size.
+/// </summary>
+internal sealed class ScaledSceneTarget : IDisposable
+{
+    private RenderTexture2D target;
+    private bool loaded;
+
+    /// <summary>Width of the picture in pixels (0 before the first frame).</summary>
+    public int Width => loaded ? target.Texture.Width : 0;
+
+    /// <summary>Height of the picture in pixels (0 before the first frame).</summary>
+    public int Height => loaded ? target.Texture.Height : 0;
+
+    /// <summary>Sends the following drawing into the picture, made the right size for <paramref name="scale"/> first.</summary>
+    public void Begin(float scale)
+    {
+        var width = Math.Max(1, (int)MathF.Round(Rl.GetRenderWidth() * scale));
+        var height = Math.Max(1, (int)MathF.Round(Rl.GetRenderHeight() * scale));
+        if (!loaded || target.Texture.Width != width || target.Texture.Height != height)
+        {
+            Unload();
+            target = Rl.LoadRenderTexture(width, height);
+            Rl.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            loaded = true;
+        }
+
+        Rl.BeginTextureMode(target);
+    }
+
+    /// <summary>Ends drawing into the picture and lays it over the whole window.</summary>
+    public void Present()
+    {
+        Rl.EndTextureMode();
+        var t = target.Texture;
+        // The scene's blending leaves less than full alpha where see-through surfaces lay over it: the picture
+        // replaces the window's pixels rather than blending by it. Its rows run bottom-up.
+        Rlgl.DisableColorBlend();
+        Rl.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight()), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <inheritdoc />
+    public void Dispose() => Unload();
+
+    private void Unload()
+    {
+        if (loaded)
+        {
+            Rl.UnloadRenderTexture(target);
+            loaded = false;
+        }
+    }
+}
