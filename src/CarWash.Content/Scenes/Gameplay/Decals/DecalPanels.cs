@@ -58,12 +58,15 @@ public static class DecalPanels
         ui.decalApplyPanel.SetActive(false);
     }
 
-    /// <summary>The offer, standing clear above the choice (shown with it) until the decals are unlocked.</summary>
+    /// <summary>
+    /// The offer, standing clear above the choice (shown with it) until the decals are unlocked, at the side so the car
+    /// on its turntable stays in view.
+    /// </summary>
     private static void Offer(GameplayShared s)
     {
         var ui = s.Ui;
         ui.decalPanel = Backdrop(s.MainCanvas, "Decal Panel");
-        var offer = Panel(ui.decalPanel, "Decal Offer", Anchor.Center, new Vector2(0, 150), new Vector2(640, 720), Theme.PanelFill);
+        var offer = Panel(ui.decalPanel, "Decal Offer", Anchor.Right, new Vector2(-70, 150), new Vector2(640, 720), Theme.PanelFill);
         Header(offer.SceneObject, "MAKE IT UNIQUE", 640, Theme.Purple);
         Label(offer.SceneObject, "Pitch", "Add a decal set to this car!", Anchor.Center, new Vector2(0, 180), new Vector2(560, 80), 40, Theme.Ink);
         var unlock = Button(offer.SceneObject, "Unlock Decals", UnlockCaption, Anchor.Center, new Vector2(0, 30), new Vector2(460, 110), Theme.Purple,
