@@ -258,7 +258,9 @@ public sealed class FocusNavigator : IFrameSystem
             MemoryOf(floor).Focus = Focused;
         }
 
-        foreach (var gone in floors.Keys.Where(k => k.IsGone).ToArray())
+        // A panel that has closed forgets where the focus was on it: shown again (the next customer's offer), it starts
+        // from its default, not from the control that closed it last time. One still shown under a popup keeps it.
+        foreach (var gone in floors.Keys.Where(k => k.IsGone || !k.ActiveInHierarchy).ToArray())
         {
             floors.Remove(gone);
         }

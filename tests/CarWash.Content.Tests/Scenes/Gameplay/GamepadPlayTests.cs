@@ -150,8 +150,11 @@ public sealed class GamepadPlayTests : IDisposable
         Assert.True(road.Ui.mainMenuPanel.ActiveInHierarchy);
 
         player.Choose(GamepadPlayer.Control(road.Ui.mainMenuPanel, GameControl.Play));
+        // The next offer starts on ACCEPT again, not on the DECLINE that closed the last one.
         player.WaitFor(() => road.Ui.orderPanel.ActiveInHierarchy, "the order panel again");
-        player.Choose(GamepadPlayer.Control(road.Ui.orderPanel, GameControl.AcceptOrder));
+        player.Seconds(0.7);
+        Assert.Equal(nameof(GameControl.AcceptOrder), ControlId.Of(Navigator.Focused!));
+        player.Press(GamepadButton.A);
         player.WaitFor(() => road.Game.playerVehicle.CanControl, "the car to be handed over");
         Assert.False(road.Ui.orderPanel.ActiveInHierarchy);
     }
