@@ -87,6 +87,41 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>
+    /// The screen rectangle round the bounds' corners of the shown meshes under <paramref name="root"/>, of the corners
+    /// in front of the camera; not clipped to the screen. Null when no corner is in front.
+    /// </summary>
+    public UI.ScreenRect? ScreenBoundsOf(SceneObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>(includeInactive: false))
+        {
+            if (renderer.Mesh is not { } mesh || !renderer.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var toWorld = renderer.Transform.LocalToWorld;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var local = new Vector3(
+                    (corner & 1) == 0 ? mesh.BoundsMin.X : mesh.BoundsMax.X,
+                    (corner & 2) == 0 ? mesh.BoundsMin.Y : mesh.BoundsMax.Y,
+                    (corner & 4) == 0 ? mesh.BoundsMin.Z : mesh.BoundsMax.Z);
+                var screen = WorldToScreenPoint(Vector3.Transform(local, toWorld));
+                if (screen.Z > 0f)
+                {
+                    min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
+                    max = Vector2.Max(max, new Vector2(screen.X, screen.Y));
+                }
+            }
+        }
+
+        return min.X <= max.X ? UI.ScreenRect.FromCorners(min, max) : null;
+    }
+
     /// <summary>Converts a world point to (screen x, screen y, depth).</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {

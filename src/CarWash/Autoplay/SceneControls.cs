@@ -182,38 +182,12 @@ public static class SceneControls
     /// </summary>
     public static ScreenRect? ProjectedBounds(Engine engine, SceneObject root)
     {
-        if (Camera.Main is not { } camera)
+        if (Camera.Main?.ScreenBoundsOf(root) is not { } bounds)
         {
             return null;
         }
 
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>(includeInactive: false))
-        {
-            if (renderer.Mesh is not { } mesh || !renderer.SceneObject.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            var toWorld = renderer.Transform.LocalToWorld;
-            for (var corner = 0; corner < 8; corner++)
-            {
-                var local = new Vector3(
-                    (corner & 1) == 0 ? mesh.BoundsMin.X : mesh.BoundsMax.X,
-                    (corner & 2) == 0 ? mesh.BoundsMin.Y : mesh.BoundsMax.Y,
-                    (corner & 4) == 0 ? mesh.BoundsMin.Z : mesh.BoundsMax.Z);
-                var screen = camera.WorldToScreenPoint(Vector3.Transform(local, toWorld));
-                if (screen.Z <= 0f)
-                {
-                    continue;
-                }
-
-                min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
-                max = Vector2.Max(max, new Vector2(screen.X, screen.Y));
-            }
-        }
-
+        var (min, max) = (new Vector2(bounds.X, bounds.Y), new Vector2(bounds.Right, bounds.Bottom));
         var size = engine.Input.ScreenSize;
         min = Vector2.Clamp(min, Vector2.Zero, size);
         max = Vector2.Clamp(max, Vector2.Zero, size);

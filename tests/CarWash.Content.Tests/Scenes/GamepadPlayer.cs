@@ -295,31 +295,8 @@ internal sealed class GamepadPlayer(Engine engine, InputSample pad, Action step)
     /// <summary>The car's outline on the screen, grown by <see cref="Margin"/> on every side and kept on the screen.</summary>
     public ScreenRect CarOutline()
     {
-        var camera = Camera.Main!;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var renderer in CurrentCar.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: false))
-        {
-            if (renderer.Mesh is not { } mesh)
-            {
-                continue;
-            }
-
-            for (var corner = 0; corner < 8; corner++)
-            {
-                var local = new Vector3(
-                    (corner & 1) == 0 ? mesh.BoundsMin.X : mesh.BoundsMax.X,
-                    (corner & 2) == 0 ? mesh.BoundsMin.Y : mesh.BoundsMax.Y,
-                    (corner & 4) == 0 ? mesh.BoundsMin.Z : mesh.BoundsMax.Z);
-                var screen = camera.WorldToScreenPoint(Vector3.Transform(local, renderer.Transform.LocalToWorld));
-                if (screen.Z > 0f)
-                {
-                    min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
-                    max = Vector2.Max(max, new Vector2(screen.X, screen.Y));
-                }
-            }
-        }
-
+        var bounds = Camera.Main!.ScreenBoundsOf(CurrentCar.SceneObject) ?? throw new InvalidOperationException("the car is not in view");
+        var (min, max) = (new Vector2(bounds.X, bounds.Y), new Vector2(bounds.Right, bounds.Bottom));
         var grow = (max - min) * Margin;
         var size = engine.Input.ScreenSize;
         return ScreenRect.FromCorners(Vector2.Clamp(min - grow, Vector2.Zero, size - Vector2.One), Vector2.Clamp(max + grow, Vector2.Zero, size - Vector2.One));

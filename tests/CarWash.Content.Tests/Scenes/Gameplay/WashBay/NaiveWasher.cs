@@ -161,29 +161,7 @@ internal sealed class NaiveWasher(HeadlessHost host)
     /// <summary>The car's outline on the screen: the box round its shown parts' corners as the wash camera sees them.</summary>
     public static ScreenRect Outline()
     {
-        var camera = Camera.Main!;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var renderer in CurrentCar.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: false))
-        {
-            if (renderer.Mesh is not { } mesh)
-            {
-                continue;
-            }
-
-            for (var corner = 0; corner < 8; corner++)
-            {
-                var local = new Vector3(
-                    (corner & 1) == 0 ? mesh.BoundsMin.X : mesh.BoundsMax.X,
-                    (corner & 2) == 0 ? mesh.BoundsMin.Y : mesh.BoundsMax.Y,
-                    (corner & 4) == 0 ? mesh.BoundsMin.Z : mesh.BoundsMax.Z);
-                var screen = camera.WorldToScreenPoint(renderer.Transform.TransformPoint(local));
-                min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
-                max = Vector2.Max(max, new Vector2(screen.X, screen.Y));
-            }
-        }
-
-        return ScreenRect.FromCorners(min, max);
+        return Camera.Main!.ScreenBoundsOf(CurrentCar.SceneObject) ?? throw new InvalidOperationException("the car is not in view");
     }
 
     // Rows from the top of the outline to its bottom, alternately left to right and back, one pointer move a frame.
