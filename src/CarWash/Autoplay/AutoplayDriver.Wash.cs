@@ -240,43 +240,15 @@ public sealed partial class AutoplayDriver
         return new ScreenRect(size.X * 0.25f, size.Y * 0.25f, size.X * 0.5f, size.Y * 0.5f);
     }
 
-    private static Button ApplyButton(int stage) => stage switch
-    {
-        0 => Ui.soapApplyButton,
-        1 => Ui.waterApplyButton,
-        2 => Ui.foamApplyButton,
-        _ => Ui.shineApplyButton,
-    };
+    private static Button ApplyButton(int stage) => Stage(stage).Apply;
 
-    private static SceneObject DoneMark(int stage) => stage switch
-    {
-        0 => Ui.soapApplyCompleted,
-        1 => Ui.waterApplyCompleted,
-        2 => Ui.foamApplyCompleted,
-        _ => Ui.shineApplyCompleted,
-    };
+    private static SceneObject DoneMark(int stage) => Stage(stage).Done;
 
-    private static SceneObject ObjectivePanel(int stage) => stage switch
-    {
-        0 => Ui.dirtObjectivePanel,
-        1 => Ui.soapObjectivePanel,
-        2 => Ui.scratchObjectivePanel,
-        _ => Ui.blowerObjectivePanel,
-    };
+    private static SceneObject ObjectivePanel(int stage) => Stage(stage).Popup;
 
-    private static Button StartButton(int stage) => stage switch
-    {
-        0 => CurrentCar.cleanDirtButton,
-        1 => CurrentCar.cleanSoapButton,
-        2 => CurrentCar.cleanScratchButton,
-        _ => CurrentCar.blowerCarButton,
-    };
+    private static Button StartButton(int stage) => Stage(stage).Start;
 
-    private static SceneObject Tool(int stage) => stage switch
-    {
-        0 => Game.carTools[0],
-        1 => CurrentCar.waterTool,
-        2 => CurrentCar.scratchTool,
-        _ => CurrentCar.blowerTool,
-    };
+    private static SceneObject Tool(int stage) => Stage(stage).Tool;
+
+    private static WashStageControls Stage(int stage) => WashStageControls.Of(stage, Ui, Game);
 }

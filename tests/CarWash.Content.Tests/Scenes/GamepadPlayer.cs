@@ -310,21 +310,13 @@ internal sealed class GamepadPlayer(Engine engine, InputSample pad, Action step)
                 ?? throw new InvalidOperationException($"no control {id} under '{root.Name}'")).SceneObject;
     }
 
-    private static (SceneObject Popup, Button Apply, SceneObject Done, Func<SceneObject> Tool) Stage(int stage) => stage switch
+    private static (SceneObject Popup, Button Apply, SceneObject Done, Func<SceneObject> Tool) Stage(int stage)
     {
-        0 => (Ui.dirtObjectivePanel, Ui.soapApplyButton, Ui.soapApplyCompleted, () => Game.carTools[0]),
-        1 => (Ui.soapObjectivePanel, Ui.waterApplyButton, Ui.waterApplyCompleted, () => CurrentCar.waterTool),
-        2 => (Ui.scratchObjectivePanel, Ui.foamApplyButton, Ui.foamApplyCompleted, () => CurrentCar.scratchTool),
-        _ => (Ui.blowerObjectivePanel, Ui.shineApplyButton, Ui.shineApplyCompleted, () => CurrentCar.blowerTool),
-    };
+        var controls = WashStageControls.Of(stage, Ui, Game);
+        return (controls.Popup, controls.Apply, controls.Done, () => WashStageControls.Of(stage, Ui, Game).Tool);
+    }
 
-    private static Button StartButton(int stage) => stage switch
-    {
-        0 => CurrentCar.cleanDirtButton,
-        1 => CurrentCar.cleanSoapButton,
-        2 => CurrentCar.cleanScratchButton,
-        _ => CurrentCar.blowerCarButton,
-    };
+    private static Button StartButton(int stage) => WashStageControls.Of(stage, Ui, Game).Start;
 
     private static Vector3 CarPosition() => Game.carRigid.SceneObject.Transform.Position;
 

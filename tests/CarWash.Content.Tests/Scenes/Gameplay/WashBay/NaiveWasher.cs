@@ -251,29 +251,15 @@ internal sealed class NaiveWasher(HeadlessHost host)
         Ui.gameplayPanel.GetComponentsInChildren<Button>()
             .FirstOrDefault(b => b.SceneObject.ActiveInHierarchy && ControlId.Of(b.SceneObject) == nameof(GameControl.TurnViewRight))?.SceneObject;
 
-    private static (SceneObject Popup, Button Apply, SceneObject Done) Stage(int stage) => stage switch
+    private static (SceneObject Popup, Button Apply, SceneObject Done) Stage(int stage)
     {
-        0 => (Ui.dirtObjectivePanel, Ui.soapApplyButton, Ui.soapApplyCompleted),
-        1 => (Ui.soapObjectivePanel, Ui.waterApplyButton, Ui.waterApplyCompleted),
-        2 => (Ui.scratchObjectivePanel, Ui.foamApplyButton, Ui.foamApplyCompleted),
-        _ => (Ui.blowerObjectivePanel, Ui.shineApplyButton, Ui.shineApplyCompleted),
-    };
+        var controls = WashStageControls.Of(stage, Ui, Game);
+        return (controls.Popup, controls.Apply, controls.Done);
+    }
 
-    private static Button StartButton(int stage) => stage switch
-    {
-        0 => CurrentCar.cleanDirtButton,
-        1 => CurrentCar.cleanSoapButton,
-        2 => CurrentCar.cleanScratchButton,
-        _ => CurrentCar.blowerCarButton,
-    };
+    private static Button StartButton(int stage) => WashStageControls.Of(stage, Ui, Game).Start;
 
-    private static SceneObject Tool(int stage) => stage switch
-    {
-        0 => Game.carTools[0],
-        1 => CurrentCar.waterTool,
-        2 => CurrentCar.scratchTool,
-        _ => CurrentCar.blowerTool,
-    };
+    private static SceneObject Tool(int stage) => WashStageControls.Of(stage, Ui, Game).Tool;
 
     private static bool IsWithin(SceneObject hit, SceneObject root)
     {
