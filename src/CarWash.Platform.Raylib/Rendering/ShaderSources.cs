@@ -90,14 +90,54 @@ internal static class ShaderSources
         }
         """;
 
+    // Polishing compound and water drops drawn over the paint in its own texture space, so they stay on the body as
+    // the view turns. The compound's rotary marks are part-rings round scattered pad centres, on two offset grids so
+    // that no grid shows; the drops are small lenses, one in some of the cells of a finer grid.
+    private const string PaintMarkFunctions = """
+        float cellHash(vec2 cell)
+        {
+            return fract(sin(dot(cell, vec2(12.9898, 78.233))) * 43758.5453);
+        }
+        float rotaryMarks(vec2 uv)
+        {
+            float marks = 0.0;
+            for (int layer = 0; layer < 2; layer++)
+            {
+                vec2 at = uv * 34.0 + float(layer) * vec2(0.5, 0.37);
+                vec2 cell = floor(at);
+                float h = cellHash(cell);
+                vec2 d = fract(at) - (vec2(h, fract(h * 13.7)) * 0.4 + 0.3);
+                float r = length(d);
+                float ring = 1.0 - smoothstep(0.04, 0.14, abs(fract(r * (4.0 + 5.0 * fract(h * 9.1)) + h * 3.0) - 0.5));
+                float arc = smoothstep(-0.3, 0.5, dot(d, vec2(fract(h * 7.1) - 0.5, fract(h * 3.3) - 0.5)) / max(r * 0.7, 1e-3));
+                float strength = step(0.3, fract(h * 5.3)) * (0.4 + 0.6 * fract(h * 2.7));
+                marks = max(marks, ring * arc * strength * (1.0 - smoothstep(0.3, 0.48, r)));
+            }
+            return marks;
+        }
+        // x: how much of a drop covers the point, y: its glint where it mirrors the sky.
+        vec2 waterDrop(vec2 uv)
+        {
+            vec2 at = uv * 72.0;
+            vec2 cell = floor(at);
+            float h = cellHash(cell);
+            float size = 0.14 + 0.2 * fract(h * 7.0);
+            vec2 d = (fract(at) - (vec2(fract(h * 17.0), fract(h * 29.0)) * 0.44 + 0.28)) / size;
+            float drop = (1.0 - smoothstep(0.75, 1.0, length(d))) * step(0.5, h);
+            float glint = 1.0 - smoothstep(0.0, 0.4, length(d - vec2(-0.3, 0.35)));
+            return vec2(drop, glint * drop);
+        }
+        """;
+
     /// <summary>
     /// Glossy surfaces (paint, chrome), lit per pixel: sun, hemisphere ambient, a gloss-driven highlight, the sky and
     /// the skyline mirrored along the reflected view with the glare band above its horizon, and a broad sheen round the
     /// sun, all under a clear coat: what is mirrored adds on top of the paint, which darkens only a little, so the
     /// colour stays rich. Paint takes a few more terms from its material, each skipped when it is 0: wet paint mirrors
     /// like polished paint; soap foam gets height from its own brightness (the texture's slope tilts the normal) and
-    /// stays pale in shade; the gloss may show only within shine spots as it spreads; a travelling
-    /// highlight and glints cross finished paint.
+    /// stays pale in shade; the gloss may show only within shine spots as it spreads, and water drops
+    /// stand outside them; polishing compound hazes the paint with rotary marks where it is laid, and buffed paint
+    /// comes up glossy; a travelling highlight and glints cross finished paint.
     /// </summary>
     public const string GlossyFragment = """
         #version 330
@@ -115,8 +155,11 @@ internal static class ShaderSources
         uniform float sweep;
         uniform float shineSpread;
         uniform vec4 shineSpots[4];
+        uniform sampler2D swirlMap;
+        uniform float swirl;
+        uniform float beads;
         out vec4 finalColor;
-        """ + SkyFunctions + LightFunctions + SurroundFunctions + """
+        """ + SkyFunctions + LightFunctions + SurroundFunctions + PaintMarkFunctions + """
         void main()
         {
             vec4 tex = texture(texture0, fragTexCoord);
@@ -126,6 +169,7 @@ internal static class ShaderSources
             vec3 v = normalize(fragToEye);
             vec3 position = viewPos - fragToEye;
             float g = clamp(gloss, 0.0, 1.2);
+            float dried = 0.0;
             if (shineSpread > 0.0)
             {
                 float cover = 0.0;
@@ -135,6 +179,23 @@ internal static class ShaderSources
                     cover = max(cover, 1.0 - smoothstep(shineSpots[i].w * 0.55, shineSpots[i].w, d));
                 }
                 g *= mix(0.1, 1.0, cover);
+                dried = cover;
+            }
+            float haze = 0.0;
+            if (swirl > 0.0)
+            {
+                vec2 compound = texture(swirlMap, fragTexCoord).rg;
+                haze = compound.r * (1.0 - smoothstep(0.25, 0.85, compound.g)) * swirl;
+                g = max(g, compound.r * compound.g * 0.7 * swirl);
+            }
+            vec2 drop = vec2(0.0);
+            float wetness = wet;
+            float beaded = beads * (1.0 - dried);
+            if (beaded > 0.0)
+            {
+                // Drops stand on the roof and bonnet; on the sides most have run off.
+                drop = waterDrop(fragTexCoord) * beaded * (0.4 + 0.6 * clamp(n.y, 0.0, 1.0));
+                wetness = max(wet, beaded * 0.45);
             }
             float foamy = 0.0;
             if (foam > 0.0)
@@ -150,7 +211,7 @@ internal static class ShaderSources
                 vec3 slope = sign(det) * (dFdx(height) * r1 + dFdy(height) * r2);
                 n = normalize(abs(det) * n - slope * 0.15);
             }
-            float shiny = max(g, wet * 0.85);
+            float shiny = max(g, wetness * 0.85) * (1.0 - 0.85 * haze);
             Light o = light(n, v, shiny);
             vec3 r = reflect(-v, n);
             // A bright band just above the horizon in what the paint mirrors (the sky's glare), and a broad sheen
@@ -161,10 +222,17 @@ internal static class ShaderSources
             float h6 = h3 * h3;
             float h12 = h6 * h6;
             float sheen = h12 * h12 * 0.35 * shiny * shiny;
-            vec3 paint = base.rgb * (1.0 - 0.22 * wet);
+            vec3 paint = base.rgb * (1.0 - 0.22 * wetness - 0.1 * drop.x);
             vec3 colour = paint * o.diffuse * (1.0 - 0.5 * o.reflectAmount) + mirrored * o.reflectAmount + sunColour * (o.specular + sheen);
             // Foam scatters light through itself, so its shaded side stays pale.
             colour += paint * 0.3 * foamy;
+            if (haze > 0.0)
+            {
+                // Compound is a pale film: it dulls the paint towards its own colour, and its marks catch the light.
+                vec3 film = vec3(0.93, 0.9, 0.86) * o.diffuse;
+                colour = mix(colour, film, haze * 0.55) + film * rotaryMarks(fragTexCoord) * haze * 0.4;
+            }
+            colour += (skyColour(r.y) * 0.6 + sunColour) * drop.y * 1.3;
             if (sweep >= 0.0)
             {
                 float across = dot(position, vec3(0.62, 0.35, 0.7)) - sweep;

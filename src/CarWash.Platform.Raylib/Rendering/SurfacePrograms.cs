@@ -19,6 +19,9 @@ internal sealed unsafe class SurfacePrograms : IDisposable
     // Where Raylib binds each program's vertex colour attribute.
     private const int VertexColourLocation = 3;
 
+    // The texture unit of the paint's compound mask (the main texture takes unit 0).
+    private const int SwirlUnit = 1;
+
     /// <summary>Lit materials with less gloss than this are drawn matte.</summary>
     public const float MatteBelow = 0.3f;
 
@@ -40,6 +43,8 @@ internal sealed unsafe class SurfacePrograms : IDisposable
         plain = new SurfaceShader(name + " plain", ShaderSources.MatteVertex, ShaderSources.MattePlainFragment);
         all = [glossy, matte, unlit, plain];
         paintTerms = new PaintTermLocations(glossy);
+        var unit = SwirlUnit;
+        Rl.SetShaderValue(glossy.Shader, glossy.LocationOf("swirlMap"), unit, ShaderUniformDataType.Int);
         lit = [glossy, matte, plain];
     }
 
@@ -102,6 +107,7 @@ internal sealed unsafe class SurfacePrograms : IDisposable
         }
 
         // First, as an upload binds the texture it sends.
+        var swirl = program == glossy && material.GetTexture(CpuMaterial.SwirlTextureProperty) is { } s ? textures.Get(s, frame) : default;
         var texture = material.MainTexture is { } t ? textures.Get(t, frame) : GpuTextureCache.White;
         var gpu = meshes.Get(mesh, frame);
         Rlgl.EnableShader(program.Shader.Id);
@@ -109,6 +115,13 @@ internal sealed unsafe class SurfacePrograms : IDisposable
         if (program == glossy)
         {
             SetPaintTerms(material);
+            glossy.SetNow(paintTerms.Swirl, swirl.Id != 0 ? 1f : 0f);
+            if (swirl.Id != 0)
+            {
+                Rlgl.ActiveTextureSlot(SwirlUnit);
+                Rlgl.EnableTexture(swirl.Id);
+                Rlgl.ActiveTextureSlot(0);
+            }
         }
 
         program.SetNow(program.ColourLocation, Rgba(material.Color));
@@ -143,6 +156,7 @@ internal sealed unsafe class SurfacePrograms : IDisposable
     {
         glossy.SetNow(paintTerms.Foam, material.GetFloat(CpuMaterial.FoamProperty));
         glossy.SetNow(paintTerms.Wet, material.GetFloat(CpuMaterial.WetProperty));
+        glossy.SetNow(paintTerms.Beads, material.GetFloat(CpuMaterial.BeadsProperty));
         glossy.SetNow(paintTerms.Sparkle, material.GetFloat(CpuMaterial.SparkleProperty));
         glossy.SetNow(paintTerms.Sweep, material.HasFloat(CpuMaterial.SweepProperty) ? material.GetFloat(CpuMaterial.SweepProperty) : -1f);
         var spread = material.GetFloat(CpuMaterial.ShineSpreadProperty);
@@ -180,6 +194,10 @@ internal sealed unsafe class SurfacePrograms : IDisposable
         public int Foam { get; } = s.LocationOf("foam");
 
         public int Wet { get; } = s.LocationOf("wet");
+
+        public int Beads { get; } = s.LocationOf("beads");
+
+        public int Swirl { get; } = s.LocationOf("swirl");
 
         public int Sparkle { get; } = s.LocationOf("sparkle");
 

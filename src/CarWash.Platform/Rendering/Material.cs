@@ -53,6 +53,15 @@ public sealed class Material
     /// <summary>How many shine spots a surface has.</summary>
     public const int ShineSpots = 4;
 
+    /// <summary>
+    /// A mask of polishing compound over the paint (red: laid, green: buffed out): the haze and its swirl marks
+    /// show where red is laid and green has not yet caught up; buffed paint shows clear gloss.
+    /// </summary>
+    public const string SwirlTextureProperty = "_SwirlTex";
+
+    /// <summary>How much of the surface is beaded with water, 0..1: drops stand on the paint, which looks wet, until dried.</summary>
+    public const string BeadsProperty = "_Beads";
+
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, System.Numerics.Vector4> vectors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);

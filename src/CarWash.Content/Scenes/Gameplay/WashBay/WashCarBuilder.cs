@@ -130,6 +130,7 @@ public static class WashCarBuilder
         car.waterDripping = Drips(root, "Water Dripping", model, new Color(0.55f, 0.8f, 1f, 0.8f));
 
         PaintFinish.Attach(root, model, dirty.Body, soapy.Body, scratched.Body, clean.Body, tools.Water, tools.BlowerScript);
+        CompoundSwirl.Attach(root, car.currentScratchCPMScript, tools.Scratch, tools.ScratchBrush);
 
         // A car washed again in the same visit shows one look at a time: its earlier wash left the clean look up.
         root.AddComponent<SingleLook>().Looks.AddRange([soapy.Root, scratched.Root, clean.Root]);

@@ -113,13 +113,9 @@ internal sealed class NaiveWasher(HeadlessHost host)
     /// </summary>
     public double? WashStage(int stage, double limitSeconds)
     {
-        var (popup, apply, done) = Stage(stage);
-        WaitFor(() => popup.ActiveInHierarchy, $"stage {stage}'s popup");
+        var done = Stage(stage).Done;
         var clock = host.Engine.Clock;
-        var start = clock.GameTime;
-        Press(() => StartButton(stage).SceneObject);
-        WaitFor(() => !popup.ActiveInHierarchy, $"stage {stage}'s popup to close");
-        Press(() => apply.Interactable ? apply.SceneObject : null);
+        var start = OpenStage(stage);
         bool Over() => done.ActiveSelf || clock.GameTime - start > limitSeconds;
         HeldSeconds = 0;
         while (!Over())
@@ -156,6 +152,21 @@ internal sealed class NaiveWasher(HeadlessHost host)
 
         host.PointerUp();
         return done.ActiveSelf ? clock.GameTime - start : null;
+    }
+
+    /// <summary>
+    /// From stage <paramref name="stage"/>'s popup: presses its start control and then its apply control, so that its
+    /// tool comes out; the game time of the start control's press.
+    /// </summary>
+    public double OpenStage(int stage)
+    {
+        var (popup, apply, _) = Stage(stage);
+        WaitFor(() => popup.ActiveInHierarchy, $"stage {stage}'s popup");
+        var start = host.Engine.Clock.GameTime;
+        Press(() => StartButton(stage).SceneObject);
+        WaitFor(() => !popup.ActiveInHierarchy, $"stage {stage}'s popup to close");
+        Press(() => apply.Interactable ? apply.SceneObject : null);
+        return start;
     }
 
     /// <summary>The car's outline on the screen: the box round its shown parts' corners as the wash camera sees them.</summary>

@@ -81,6 +81,7 @@ public sealed class PaintFinishTests : TestWorld
     {
         Assert.All(shine.Spots, s => Assert.Equal(0f, s.W));
         Assert.Equal(1f, clean.Material.GetFloat(Material.ShineSpreadProperty));
+        Assert.Equal(1f, clean.Material.GetFloat(Material.BeadsProperty));
         // Held at the front of the car.
         blower.Transform.Position = new Vector3(0f, 0.8f, -4f);
         blower.isBlowing = true;
@@ -106,6 +107,7 @@ public sealed class PaintFinishTests : TestWorld
         blower.oneTimeCallFinish = true;
         Host.Step();
         Assert.Equal(0f, clean.Material.GetFloat(Material.ShineSpreadProperty));
+        Assert.Equal(0f, clean.Material.GetFloat(Material.BeadsProperty));
         Assert.True(clean.Material.GetFloat(Material.SparkleProperty) > 0.9f);
         Host.RunSeconds(ShineSpread.SparkleSeconds + 0.1);
         Assert.Equal(ShineSpread.SparkleRest, clean.Material.GetFloat(Material.SparkleProperty), 3);
@@ -113,7 +115,7 @@ public sealed class PaintFinishTests : TestWorld
     }
 
     [Fact]
-    public void A_car_enabled_again_starts_dull_with_no_spots()
+    public void A_car_enabled_again_starts_wet_and_dull_with_no_spots()
     {
         blower.Transform.Position = new Vector3(0f, 0.8f, -4f);
         blower.isBlowing = true;
@@ -127,6 +129,7 @@ public sealed class PaintFinishTests : TestWorld
         Host.Step();
         Assert.All(shine.Spots, s => Assert.Equal(0f, s.W));
         Assert.Equal(1f, clean.Material.GetFloat(Material.ShineSpreadProperty));
+        Assert.Equal(1f, clean.Material.GetFloat(Material.BeadsProperty));
         Assert.Equal(0f, clean.Material.GetFloat(Material.SparkleProperty));
     }
 }

@@ -5,7 +5,10 @@ using CarWash.Platform.Scene;
 
 namespace CarWash.Content.Scenes.Gameplay.WashBay.Looks;
 
-/// <summary>How a wash car's bodies look as they are worked: foam with height, the rinse's wet sheen, the spreading shine.</summary>
+/// <summary>
+/// How a wash car's bodies look as they are worked: foam with height, the rinse's wet sheen, the water drops and the
+/// spreading shine of the blower.
+/// </summary>
 public static class PaintFinish
 {
     /// <summary>Sets up the finish of one wash car's four bodies.</summary>

@@ -9,9 +9,9 @@ namespace CarWash.Content.Scenes.Gameplay.WashBay.Looks;
 /// <summary>
 /// Shows the blower's shine spreading over the clean body from where it points: while the blower is held on this
 /// car, the shine spot nearest its aim grows (a new spot starts where none is near), and the body shows its gloss only
-/// within the spots. Near the end the spots swell over the whole body, so the finished car shines all over. Once the
-/// wash is finished, a highlight travels over the paint and glints flash, then settle to a few. The gloss value itself
-/// stays the blower's; this only shapes where it shows.
+/// within the spots; outside them it is still wet from the wash, beaded with drops. Near the end the spots swell over
+/// the whole body, so the finished car shines all over. Once the wash is finished, a highlight travels over the paint
+/// and glints flash, then settle to a few. The gloss value itself stays the blower's; this only shapes where it shows.
 /// </summary>
 public sealed class ShineSpread : Component
 {
@@ -45,7 +45,7 @@ public sealed class ShineSpread : Component
 
     private MeshRenderer? body;
 
-    /// <summary>The body being glossed; set on a running component, it starts dull with no spots.</summary>
+    /// <summary>The body being glossed; set on a running component, it starts wet and dull with no spots.</summary>
     public MeshRenderer? Body
     {
         get => body;
@@ -80,6 +80,7 @@ public sealed class ShineSpread : Component
         {
             var m = Body.Material;
             m.SetFloat(Material.ShineSpreadProperty, 1f);
+            m.SetFloat(Material.BeadsProperty, 1f);
             m.SetFloat(Material.SparkleProperty, 0f);
             m.SetFloat(Material.SweepProperty, -1f);
             Apply(m);
@@ -156,6 +157,7 @@ public sealed class ShineSpread : Component
         {
             finishedFor = 0f;
             m.SetFloat(Material.ShineSpreadProperty, 0f);
+            m.SetFloat(Material.BeadsProperty, 0f);
         }
 
         finishedFor += dt;
