@@ -118,7 +118,7 @@ internal static class ShaderSources
         // x: how much of a drop covers the point, y: its glint where it mirrors the sky.
         vec2 waterDrop(vec2 uv)
         {
-            vec2 at = uv * 72.0;
+            vec2 at = uv * 58.0;
             vec2 cell = floor(at);
             float h = cellHash(cell);
             float size = 0.14 + 0.2 * fract(h * 7.0);
