@@ -1,6 +1,7 @@
 using System.Numerics;
 using CarWash.Content.Scenes.Gameplay.WashBay;
 using CarWash.Content.Scenes.Gameplay.WashBay.Looks;
+using CarWash.Game.Garage;
 using CarWash.Game.Wash;
 using CarWash.Platform.Painting;
 
@@ -19,10 +20,12 @@ public sealed class CompoundSwirlTests
     // Frames of the drag across the car that follows.
     private const int DragFrames = 20;
 
-    [Fact]
-    public void The_pad_hazes_only_the_paint_it_works_and_buffs_it_out_as_it_keeps_working()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void The_pad_hazes_the_paint_it_reaches_and_buffs_it_out_as_it_keeps_working(int polisherLevel)
     {
-        using var road = new GameplayRoad(seed: Seed);
+        using var road = new GameplayRoad(seed: Seed, beforeLoad: e => e.Settings.SetInt(Upgrades.Of(UpgradeKind.Polisher).Key, polisherLevel));
         var washer = ToPolish(road);
         var swirl = road.Car.SceneObject.GetComponent<CompoundSwirl>()!;
         var hit = GrabPolisher(road, washer);
@@ -31,19 +34,20 @@ public sealed class CompoundSwirlTests
         Assert.True(hit.HasHit, "the pad is on the paint");
         var spot = hit.LastHit;
         Assert.InRange(swirl.HazeAt(spot.Uv), 0.5f, 1f);
-        // A stamp reaches exactly the texels whose surface point lies within its radius.
-        var reach = ToolsBuilder.BrushRadius + 1e-3f;
-        var hazed = 0;
+        // A stamp reaches exactly the texels whose surface point lies within its radius: the pad's, upgrades and all.
+        var reach = road.Car.scratchPaintScript.Radius;
+        Assert.Equal(ToolsBuilder.BrushRadius * (1f + Upgrades.RadiusStep * polisherLevel), reach, 4);
+        var farthest = 0f;
         ForEachTexel(swirl.Mask!, (texel, haze) =>
         {
             if (haze > 0f)
             {
-                hazed++;
-                Assert.True(Vector3.Distance(texel.Position, spot.ModelPoint) <= reach,
-                    $"compound at ({texel.X}, {texel.Y}), {Vector3.Distance(texel.Position, spot.ModelPoint):F2} m from the pad");
+                var away = Vector3.Distance(texel.Position, spot.ModelPoint);
+                Assert.True(away <= reach + 1e-3f, $"compound at ({texel.X}, {texel.Y}), {away:F2} m from the pad");
+                farthest = MathF.Max(farthest, away);
             }
         });
-        Assert.True(hazed > 0);
+        Assert.True(farthest > reach * 0.8f, $"the compound reaches {farthest:F2} m of the pad's {reach:F2} m");
 
         road.World.Host.Step(BuffFrames);
         Assert.InRange(swirl.HazeAt(spot.Uv), 0f, 0.05f);

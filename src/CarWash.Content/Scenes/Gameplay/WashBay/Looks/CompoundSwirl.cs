@@ -47,7 +47,7 @@ public sealed class CompoundSwirl : Component
     /// <summary>Puts the compound on a wash car: <paramref name="scratched"/> is its scratched body, worked by <paramref name="cutter"/>.</summary>
     public static CompoundSwirl Attach(SceneObject root, PaintableModel scratched, SceneObject scratchTool, SphereBrush cutter)
     {
-        var holder = new SceneObject("Polishing Compound", root);
+        var holder = new SceneObject(root.Name + " Compound", root);
         var mask = holder.AddComponent<PaintableTexture>();
         mask.Model = scratched;
         mask.TextureProperty = Material.SwirlTextureProperty;
@@ -112,6 +112,8 @@ public sealed class CompoundSwirl : Component
                       && Body.SceneObject.ActiveInHierarchy;
         if (working)
         {
+            // The compound covers the pad's reach, which grows as the polisher is upgraded.
+            Brush.Radius = Cutter!.Radius;
             Brush.StrokeTo(Hit!.LastHit.Point);
         }
         else
