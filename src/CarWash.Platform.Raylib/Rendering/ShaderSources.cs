@@ -195,7 +195,7 @@ internal static class ShaderSources
             {
                 // Drops stand on the roof and bonnet; on the sides most have run off.
                 drop = waterDrop(fragTexCoord) * beaded * (0.4 + 0.6 * clamp(n.y, 0.0, 1.0));
-                wetness = max(wet, beaded * 0.45);
+                wetness = max(wet, beaded * 0.55);
             }
             float foamy = 0.0;
             if (foam > 0.0)

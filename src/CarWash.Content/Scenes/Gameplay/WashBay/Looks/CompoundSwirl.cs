@@ -1,4 +1,5 @@
 using System.Numerics;
+using CarWash.Content.Textures;
 using CarWash.Platform.Painting;
 using CarWash.Platform.Rendering;
 using CarWash.Platform.Scene;
@@ -87,7 +88,7 @@ public sealed class CompoundSwirl : Component
     }
 
     /// <summary>How hazy a texel of the mask shows: the compound laid, less what is buffed out, 0..1.</summary>
-    public static float Haze(Color texel) => texel.R * (1f - SmoothStep(HazeBuffedFrom, HazeBuffedBy, texel.G));
+    public static float Haze(Color texel) => texel.R * (1f - Noise.SmoothStep(HazeBuffedFrom, HazeBuffedBy, texel.G));
 
     /// <inheritdoc />
     protected override void OnEnabled()
@@ -120,11 +121,5 @@ public sealed class CompoundSwirl : Component
         {
             Brush.EndStroke();
         }
-    }
-
-    private static float SmoothStep(float from, float to, float x)
-    {
-        var t = Math.Clamp((x - from) / (to - from), 0f, 1f);
-        return t * t * (3f - 2f * t);
     }
 }
