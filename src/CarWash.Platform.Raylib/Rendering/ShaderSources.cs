@@ -94,9 +94,12 @@ internal static class ShaderSources
     // the view turns. The compound's rotary marks are part-rings round scattered pad centres, on two offset grids so
     // that no grid shows; the drops are small lenses, one in some of the cells of a finer grid.
     private const string PaintMarkFunctions = """
+        // A hash of the cell from multiplies and fracts only: sin is dear on software GL.
         float cellHash(vec2 cell)
         {
-            return fract(sin(dot(cell, vec2(12.9898, 78.233))) * 43758.5453);
+            vec3 p = fract(vec3(cell.xyx) * 0.1031);
+            p += dot(p, p.yzx + 33.33);
+            return fract((p.x + p.y) * p.z);
         }
         float rotaryMarks(vec2 uv)
         {
