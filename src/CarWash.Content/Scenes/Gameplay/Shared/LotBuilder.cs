@@ -159,9 +159,11 @@ public static class LotBuilder
         return site;
     }
 
-    // The wash lane's paint: yellow edge lines from the lot to the bay, chevrons pointing in, and a crossing in front
-    // of the office door. Paint only: nothing here stops a car.
-    private static void LotPaint(SceneObject lot)
+    /// <summary>
+    /// The wash lane's paint: yellow edge lines from the lot to the bay, chevrons pointing in, and a crossing in front
+    /// of the office door. Paint only: nothing here stops a car, and the menu's set lays the same.
+    /// </summary>
+    public static void LotPaint(SceneObject lot)
     {
         var paint = new SceneryBatch("Lot Paint");
         const float Y = LotFactory.PaintLift;
