@@ -83,6 +83,7 @@ public static class LotBuilder
         var north = ModelSpawner.Spawn(LotFactory.ParkingBays(10), lot, "Parking Bays North");
         north.Transform.Position = new Vector3(0f, 0f, HalfSize - 3.3f);
         LotPaint(lot);
+        LotDressing.Build(lot);
 
         // Kerbs and walls round the lot keep the car on it; the kerbs are one mesh, a stone and its red stripes a
         // run along each side, the stripes facing into the lot.
