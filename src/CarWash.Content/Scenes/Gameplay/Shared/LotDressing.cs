@@ -78,7 +78,7 @@ public static class LotDressing
         for (var i = 0; i < 10; i += 2)
         {
             var x = -12.6f + i * 2.8f + (i % 4 == 0 ? 0.3f : -0.4f);
-            d.Stain(new Vector3(x, 0f, LotBuilder.HalfSize - 3.3f + 2.6f), 1f + 0.15f * (i % 3), i * 37f);
+            d.Stain(new Vector3(x, 0f, LotBuilder.HalfSize - 2.4f), 1f + 0.15f * (i % 3), i * 37f);
         }
 
         foreach (var side in new[] { -1f, 1f })
