@@ -19,6 +19,8 @@ public sealed class RewardedAdvertTests
 
     private static RewardedControl Look(Button control) => control.SceneObject.GetComponent<RewardedControl>()!;
 
+    private static TextLabel OfferLine(GameplayRoad road) => road.Ui.invoicePanel.GetComponentInChildren<AdvertOfferLine>()!.Line!;
+
     private static string Caption(Button control) => control.SceneObject.GetComponentInChildren<TextLabel>()!.Text;
 
     [Fact]
@@ -116,6 +118,7 @@ public sealed class RewardedAdvertTests
         Assert.Contains(road.World.InfoLines, l => l == "Interstitial failed to load with error code: NetworkError");
         // No advert is on its way, so the control says the adverts are paused, as the banner does, not that one is loading.
         Assert.Equal("ADS PAUSED", Caption(Double(road)));
+        Assert.Equal(string.Empty, OfferLine(road).Text);
         road.Press(Double(road));
         Assert.Equal("Offline - adverts are paused", Look(Double(road)).Note!.Text);
         road.World.Host.Step(5);
@@ -129,5 +132,6 @@ public sealed class RewardedAdvertTests
         Assert.False(checker.retryPopup.ActiveInHierarchy);
         Assert.True(AdManager.Instance.IsRewardedAdReady);
         Assert.Equal("2X  (AD)", Caption(Double(road)));
+        Assert.Equal("Watch an advert", OfferLine(road).Text);
     }
 }

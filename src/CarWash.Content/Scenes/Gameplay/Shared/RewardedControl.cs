@@ -1,4 +1,5 @@
 using CarWash.Game.Services;
+using CarWash.Platform;
 using CarWash.Platform.Net;
 using CarWash.Platform.Rendering;
 using CarWash.Platform.Scene;
@@ -48,8 +49,10 @@ public sealed class RewardedControl : Component
     /// <summary>True while a rewarded advert is ready to show.</summary>
     public static bool AdvertReady => AdManager.Instance is { IsRewardedAdReady: true };
 
-    // The advert network serves nothing while the connection check says the run is offline.
-    private bool Offline => Engine.GetService<IConnectionStatus>() is { IsOnline: false };
+    /// <summary>True while the connection check says the run is offline: the advert network then serves nothing.</summary>
+    public static bool IsOffline(Engine engine) => engine.GetService<IConnectionStatus>() is { IsOnline: false };
+
+    private bool Offline => IsOffline(Engine);
 
     /// <summary>Binds the note to the control's press; call before the control's own handler is bound, so it sees the press first.</summary>
     public void Bind()
