@@ -187,6 +187,9 @@ public sealed class ForecourtDressing(string name)
         }
     }
 
+    /// <summary>A round leafy tree, as the town's.</summary>
+    public void Tree(Vector3 at, float scale, int seed) => SceneryPieces.Tree(props, at, scale, seed);
+
     /// <summary>Spawns the marks and the props under <paramref name="parent"/> and returns the place's object.</summary>
     public SceneObject Spawn(SceneObject parent)
     {

@@ -51,6 +51,7 @@ public sealed class ForecourtDressingTests : IDisposable
     public void Everything_laid_on_the_lot_is_flat_so_no_car_meets_it_and_none_of_it_lies_under_the_building()
     {
         var dressing = LotDressing.Build(world.Scene.CreateObject("World"));
+        Assert.Equal("Lot Dressing", dressing.Name);
         var raised = new List<string>();
         foreach (var r in dressing.GetComponentsInChildren<MeshRenderer>())
         {
@@ -74,6 +75,37 @@ public sealed class ForecourtDressingTests : IDisposable
         }
 
         Assert.True(raised.Count == 0, string.Join('\n', raised.Take(10)));
+    }
+
+    [Fact]
+    public void The_corner_beds_stop_a_car_and_stand_well_clear_of_every_spawn_point_and_road_point_and_of_the_walls()
+    {
+        var lot = world.Scene.CreateObject("World");
+        LotDressing.Build(lot);
+        var beds = lot.Children.Single(c => c.Name == "Lot Corner Beds");
+        var colliders = beds.GetComponentsInChildren<BoxCollider>().ToArray();
+        Assert.Equal(LotDressing.BedCentres().Count(), colliders.Length);
+        // A car's length and a turn: a car set down at one of these points drives off without meeting a bed.
+        const float Room = 6f;
+        var points = LotBuilder.SpawnPoints.Select(s => s.Position).Concat(LotBuilder.RoadPoints).ToArray();
+        foreach (var c in colliders)
+        {
+            var at = c.Transform.Position;
+            var half = c.Size / 2f;
+            Assert.All(points, p => Assert.True(MathF.Max(MathF.Abs(p.X - at.X) - half.X, MathF.Abs(p.Z - at.Z) - half.Z) > Room,
+                $"the bed at ({at.X:0.0}, {at.Z:0.0}) is within {Room} m of ({p.X:0.0}, {p.Z:0.0})"));
+            Assert.True(MathF.Max(MathF.Abs(at.X), MathF.Abs(at.Z)) + half.X < LotBuilder.HalfSize - 1f, "a bed stands against the wall");
+        }
+
+        // Nothing of a bed stands outside its collider, where a car would drive through it.
+        foreach (var r in beds.GetComponentsInChildren<MeshRenderer>())
+        {
+            foreach (var v in r.Mesh!.Vertices.Select(v => Vector3.Transform(v, r.Transform.LocalToWorld)).Where(v => v.Y > Flat))
+            {
+                Assert.Contains(colliders, c => MathF.Abs(v.X - c.Transform.Position.X) <= c.Size.X / 2f + 0.5f
+                    && MathF.Abs(v.Z - c.Transform.Position.Z) <= c.Size.Z / 2f + 0.5f);
+            }
+        }
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using CarWash.Content.Materials;
 using CarWash.Content.Scenes.Town;
 using CarWash.Platform;
+using CarWash.Platform.Physics;
 using CarWash.Platform.Scene;
 
 namespace CarWash.Content.Scenes.Gameplay.Shared;
@@ -9,7 +10,8 @@ namespace CarWash.Content.Scenes.Gameplay.Shared;
 /// <summary>
 /// The car park's wear, all of it flat on the asphalt so it never stops a car: puddles left by the washes and the
 /// rain, drains where the water runs to, oil stains in the parking bays, round covers, and big arrows that lead from
-/// the open lot into the wash lane.
+/// the open lot into the wash lane. In the four corners, where no road leads, kerbed beds of shrubs round a tree
+/// stand on the lot, each with a collider that stops a car.
 /// </summary>
 public static class LotDressing
 {
@@ -17,6 +19,12 @@ public static class LotDressing
     private const float PuddleScale = 1.4f;
     private const int StrewnMarks = 24;
     private const int Seed = 5150;
+
+    /// <summary>Side of a corner bed.</summary>
+    public const float BedSize = 3.2f;
+
+    /// <summary>How far from the lot's middle lines the corner beds' middles stand.</summary>
+    public const float BedOffset = LotBuilder.HalfSize - 3.6f;
 
     // Puddles: where, how big, turned how far.
     private static readonly (Vector3 At, Vector2 Size, float Yaw)[] Puddles =
@@ -100,6 +108,33 @@ public static class LotDressing
 
         d.Arrow(new Vector3(-9f, 0f, -1.5f), 135f, 3.2f, Palette.Marking);
         d.Arrow(new Vector3(9f, 0f, -1.5f), -135f, 3.2f, Palette.Marking);
-        return d.Spawn(lot);
+        var dressing = d.Spawn(lot);
+        CornerBeds(lot);
+        return dressing;
+    }
+
+    /// <summary>The middles of the four corner beds.</summary>
+    public static IEnumerable<Vector3> BedCentres() =>
+        from x in new[] { -1f, 1f } from z in new[] { -1f, 1f } select new Vector3(x * BedOffset, 0f, z * BedOffset);
+
+    private static void CornerBeds(SceneObject lot)
+    {
+        var beds = new ForecourtDressing("Lot Corner Beds");
+        var seed = 61;
+        foreach (var at in BedCentres())
+        {
+            var half = BedSize / 2f;
+            beds.ShrubBed(at + new Vector3(0f, 0f, -half), at + new Vector3(0f, 0f, half), BedSize, seed);
+            beds.Tree(at + new Vector3(0.3f, 0.14f, 0.2f), 0.8f, seed);
+            seed += 13;
+        }
+
+        var spawned = beds.Spawn(lot);
+        foreach (var at in BedCentres())
+        {
+            var collider = new SceneObject("Corner Bed Collider", spawned);
+            collider.Transform.Position = at + new Vector3(0f, 0.5f, 0f);
+            collider.AddComponent<BoxCollider>().Size = new Vector3(BedSize, 1f, BedSize);
+        }
     }
 }
