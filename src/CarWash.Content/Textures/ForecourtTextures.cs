@@ -152,7 +152,7 @@ public static class ForecourtTextures
                 // An oily sheen in the middle of the blot.
                 var sheen = Noise.SmoothStep(0.6f, 0.85f, Noise.Fbm2(x / 10f, y / 10f, 84, 2)) * (1f - r);
                 var colour = Color.Lerp(Color.FromHex("#15161A"), Color.FromHex("#3E4A5E"), sheen * 0.6f);
-                canvas[ox + x, oy + y] = colour.WithAlpha(0.55f * blot);
+                canvas[ox + x, oy + y] = colour.WithAlpha(0.42f * blot);
             }
         }
     }

@@ -30,7 +30,6 @@ public static class MenuForecourt
         d.Mat(new Vector3(5.6f, 0f, -12.6f), new Vector2(1.6f, 1.2f), 20f);
         d.HoseReel(new Vector3(6.0f, 0f, -13.3f), -60f,
             [new(5.7f, 0f, -13.0f), new(5.2f, 0f, -11.9f), new(4.5f, 0f, -11.3f), new(3.8f, 0f, -11.4f), new(3.4f, 0f, -12.0f), new(3.2f, 0f, -12.6f)]);
-        d.Stain(new Vector3(3.9f, 0f, -8.0f), 0.9f, 70f);
         d.Cone(new Vector3(5.7f, 0f, -9.9f));
         d.Cone(new Vector3(-2.6f, 0f, -8.9f));
         d.ShrubBed(new Vector3(8f, 0f, -9f), new Vector3(8f, 0f, -16f), 1.6f, 31);
