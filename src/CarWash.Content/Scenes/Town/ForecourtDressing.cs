@@ -83,17 +83,14 @@ public sealed class ForecourtDressing(string name)
         });
     }
 
-    /// <summary>A traffic cone with its white band.</summary>
+    /// <summary>A traffic cone with its white band, the lot's own cone gathered into the batch in its colours.</summary>
     public void Cone(Vector3 at)
     {
-        props.Transform = Matrix4x4.CreateTranslation(at);
-        props.Add(Palette.Cone, b =>
+        props.Transform = Matrix4x4.Identity;
+        foreach (var part in LotFactory.Cone().Parts)
         {
-            b.AddBox(new Vector3(0f, 0.015f, 0f), new Vector3(0.4f, 0.03f, 0.4f));
-            b.AddLathe([new(0.16f, 0.03f), new(0.13f, 0.25f), new(0f, 0.25f)], 10, Vector3.Zero, flatProfile: true);
-            b.AddLathe([new(0.09f, 0.4f), new(0.03f, 0.7f), new(0f, 0.7f)], 10, Vector3.Zero, flatProfile: true);
-        });
-        props.Add(Palette.White, b => b.AddLathe([new(0.13f, 0.25f), new(0.09f, 0.4f)], 10, Vector3.Zero));
+            props.Add(part.Mesh, Matrix4x4.CreateTranslation(at + part.LocalPosition), part.Material.Color);
+        }
     }
 
     /// <summary>A ribbed rubber mat of <paramref name="size"/> metres lying on the ground.</summary>
