@@ -11,10 +11,10 @@ namespace CarWash.Content.Scenes.Town;
 
 /// <summary>
 /// What makes bare asphalt read as a used forecourt or street: puddles that show the sky, drain grates, oil stains
-/// and round covers laid flat on the ground, painted lines and arrows, and a few low props (a hose on its reel, cones,
-/// a rubber mat, kerbed beds of shrubs). The flat marks share one see-through texture and go into one mesh, the
-/// props and the paint into one vertex-coloured batch, so a whole place costs two draw calls. Nothing here has a
-/// collider: props belong where no car drives.
+/// and round covers laid flat on the ground, painted lines and arrows, and a few props (a hose on its reel, cones,
+/// a rubber mat, kerbed beds of shrubs, a tree). The flat marks share one see-through texture and go into one mesh,
+/// the props and the paint into one vertex-coloured batch, so a whole place costs two draw calls. The dressing makes
+/// no colliders: whoever stands a prop where a car can drive gives it one.
 /// </summary>
 public sealed class ForecourtDressing(string name)
 {
@@ -35,9 +35,6 @@ public sealed class ForecourtDressing(string name)
 
     private readonly MeshBuilder marks = new();
     private readonly SceneryBatch props = new(name + " Props");
-
-    /// <summary>How many flat marks have been laid.</summary>
-    public int MarkCount { get; private set; }
 
     /// <summary>
     /// A puddle of <paramref name="size"/> metres at <paramref name="at"/>, turned <paramref name="yaw"/> degrees; its
@@ -212,7 +209,6 @@ public sealed class ForecourtDressing(string name)
         // The cell's top edge towards local -Z.
         marks.AddQuad(P(-hx, hz), P(hx, hz), P(hx, -hz), P(-hx, -hz),
             new Vector2(min.X, max.Y), new Vector2(max.X, max.Y), new Vector2(max.X, min.Y), new Vector2(min.X, min.Y));
-        MarkCount++;
     }
 
     // A closed circle of radius r round (R, 0), as a lathe profile: turned round the axis it makes a ring.
