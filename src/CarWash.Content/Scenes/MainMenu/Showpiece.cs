@@ -37,6 +37,7 @@ public static class Showpiece
         ModelSpawner.Spawn(LotFactory.Ground(LotBuilder.HalfSize * 2f + 2f), world, "Ground");
         LotBuilder.BuildWashSite(world);
         TownBuilder.Build(world, LotBuilder.HalfSize);
+        MenuForecourt.Build(world);
         var stand = new SceneObject("Stand", world);
         stand.Transform.Position = StandPosition + new Vector3(0f, StandHeight, 0f);
         stand.AddComponent<Rotate>();

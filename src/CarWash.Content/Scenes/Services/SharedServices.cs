@@ -70,9 +70,11 @@ public static class SharedServices
         canvas.AddComponent<CarWash.Platform.UI.Canvas>().SortOrder = 45;
         canvas.AddComponent<CarWash.Platform.UI.RectTransform>().Stretch();
 
-        var connecting = Panel(canvas, "Connecting", Anchor.Top, new Vector2(0, -150), new Vector2(520, 80), Theme.Ink.WithAlpha(0.85f), 40, Anchor.Top);
+        var connecting = Panel(canvas, "Connecting", Anchor.Bottom, ConnectingNotePlace.BandPosition, ConnectingNotePlace.Size, Theme.Ink.WithAlpha(0.85f),
+            ConnectingNotePlace.Size.Y / 2f, Anchor.Bottom);
         connecting.CatchesHits = false;
-        Label(connecting.SceneObject, "Text", "Connecting...", Anchor.Center, Vector2.Zero, new Vector2(500, 70), 36, Theme.White, bold: true);
+        connecting.SceneObject.AddComponent<ConnectingNotePlace>();
+        Label(connecting.SceneObject, "Text", "Connecting...", Anchor.Center, Vector2.Zero, ConnectingNotePlace.Size, 32, Theme.White, bold: true);
         connecting.SceneObject.SetActive(false);
 
         var retry = Panel(canvas, "Offline Banner", Anchor.Bottom, Vector2.Zero, new Vector2(1920, 60), Theme.Stop.WithAlpha(0.92f), 0, Anchor.Bottom);

@@ -50,6 +50,7 @@ public static class TownBuilder
         var town = new SceneObject("Town", parent);
         Grass(town);
         Streets(town);
+        StreetDressing.Build(town);
         foreach (var side in new[] { -1f, 1f })
         {
             // Each street in three stretches along it, so a camera that sees one end draws only that end.

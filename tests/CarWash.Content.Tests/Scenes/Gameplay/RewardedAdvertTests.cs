@@ -11,13 +11,15 @@ namespace CarWash.Content.Tests.Scenes.Gameplay;
 
 /// <summary>
 /// The rewarded controls say when no advert is ready, the double reward is seen on the invoice and the balance, and
-/// without a connection the simulated network serves nothing, as the offline banner says.
+/// without a connection the simulated network serves nothing, as the offline banner and the controls say.
 /// </summary>
 public sealed class RewardedAdvertTests
 {
     private static Button Double(GameplayRoad road) => GameplayRoad.Control(road.Ui.invoicePanel, GameControl.DoubleReward);
 
     private static RewardedControl Look(Button control) => control.SceneObject.GetComponent<RewardedControl>()!;
+
+    private static TextLabel OfferLine(GameplayRoad road) => road.Ui.invoicePanel.GetComponentInChildren<AdvertOfferLine>()!.Line!;
 
     private static string Caption(Button control) => control.SceneObject.GetComponentInChildren<TextLabel>()!.Text;
 
@@ -114,7 +116,11 @@ public sealed class RewardedAdvertTests
         AdManager.Instance.LoadInterstitial();
         road.World.Host.RunSeconds(0.3);
         Assert.Contains(road.World.InfoLines, l => l == "Interstitial failed to load with error code: NetworkError");
+        // No advert is on its way, so the control says the adverts are paused, as the banner does, not that one is loading.
+        Assert.Equal("ADS PAUSED", Caption(Double(road)));
+        Assert.Equal(string.Empty, OfferLine(road).Text);
         road.Press(Double(road));
+        Assert.Equal("Offline - adverts are paused", Look(Double(road)).Note!.Text);
         road.World.Host.Step(5);
         Assert.Null(road.Ads!.CurrentAd);
         Assert.True(road.Ui.invoicePanel.ActiveInHierarchy);
@@ -125,5 +131,7 @@ public sealed class RewardedAdvertTests
         road.World.Host.RunSeconds(20);
         Assert.False(checker.retryPopup.ActiveInHierarchy);
         Assert.True(AdManager.Instance.IsRewardedAdReady);
+        Assert.Equal("2X  (AD)", Caption(Double(road)));
+        Assert.Equal("Watch an advert", OfferLine(road).Text);
     }
 }

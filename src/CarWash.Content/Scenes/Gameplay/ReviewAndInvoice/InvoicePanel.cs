@@ -16,6 +16,7 @@ public static class InvoicePanel
 {
     private const string DoubleCaption = "2X  (AD)";
     private const string WaitingCaption = "AD LOADING";
+    private const string OfferCaption = "Watch an advert";
 
     public static void Build(GameplayShared s)
     {
@@ -41,7 +42,10 @@ public static class InvoicePanel
         rewarded.Note = note;
         rewarded.Bind();
         doubled.OnClick.AddListener(ui.Invoice2xRewardButton);
-        Label(invoice, "Ad Mark", "Watch an advert", Anchor.Bottom, new Vector2(200, 190), new Vector2(340, 40), 26, Theme.InkSoft);
+        var offer = Label(invoice, "Ad Mark", OfferCaption, Anchor.Bottom, new Vector2(200, 190), new Vector2(340, 40), 26, Theme.InkSoft);
+        var line = offer.SceneObject.AddComponent<AdvertOfferLine>();
+        line.Line = offer;
+        line.Text = OfferCaption;
         total.Controls.AddRange([collect, doubled]);
         Coins(s, invoice, total.Label.SceneObject);
         ui.invoicePanel.SetActive(false);

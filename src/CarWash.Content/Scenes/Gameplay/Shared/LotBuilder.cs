@@ -83,6 +83,7 @@ public static class LotBuilder
         var north = ModelSpawner.Spawn(LotFactory.ParkingBays(10), lot, "Parking Bays North");
         north.Transform.Position = new Vector3(0f, 0f, HalfSize - 3.3f);
         LotPaint(lot);
+        LotDressing.Build(lot);
 
         // Kerbs and walls round the lot keep the car on it; the kerbs are one mesh, a stone and its red stripes a
         // run along each side, the stripes facing into the lot.
@@ -159,9 +160,11 @@ public static class LotBuilder
         return site;
     }
 
-    // The wash lane's paint: yellow edge lines from the lot to the bay, chevrons pointing in, and a crossing in front
-    // of the office door. Paint only: nothing here stops a car.
-    private static void LotPaint(SceneObject lot)
+    /// <summary>
+    /// The wash lane's paint: yellow edge lines from the lot to the bay, chevrons pointing in, and a crossing in front
+    /// of the office door. Paint only: nothing here stops a car, and the menu's set lays the same.
+    /// </summary>
+    public static void LotPaint(SceneObject lot)
     {
         var paint = new SceneryBatch("Lot Paint");
         const float Y = LotFactory.PaintLift;
