@@ -25,6 +25,7 @@ public sealed class CarLooks
     private readonly int size;
     private BodySurfaceMap? map;
     private int mappedLooksMade;
+    private volatile bool prepared;
 
     private readonly Lazy<DirtBasis> dirtBasis;
     private readonly Lazy<Texture2D> dirt;
@@ -123,8 +124,18 @@ public sealed class CarLooks
                     _ = looks.Polished;
                     _ = looks.ScratchMask;
                     _ = looks.Decals;
+                    looks.prepared = true;
                 }
             });
+        }
+    }
+
+    /// <summary>True once the worker of <see cref="PrepareAllInBackground"/> has made every look of car <paramref name="car"/>.</summary>
+    public static bool IsPrepared(int car)
+    {
+        lock (CacheLock)
+        {
+            return Cache.TryGetValue((car, BodyLooks.DefaultSize), out var looks) && looks.prepared;
         }
     }
 
