@@ -1,4 +1,8 @@
 using CarWash.Content.Icons;
+using CarWash.Content.Materials;
+using CarWash.Content.Meshes;
+using CarWash.Content.Scenes.Gameplay.MainView;
+using CarWash.Content.Scenes.Town;
 using CarWash.Content.Textures;
 using CarWash.Platform.Rendering;
 using CarWash.Platform.Scene;
@@ -6,13 +10,20 @@ using CarWash.Platform.Scene;
 namespace CarWash.Content.Scenes.Splash;
 
 /// <summary>
-/// Spends the splash's wait on what the gameplay load would otherwise do on its own frames: the car icons, drawn on
-/// a worker in software, or in a window an icon a frame on its thread as each car's looks come off their worker. It
-/// stops once the load is under way, which carries on from there.
+/// Spends the splash's wait on what the gameplay load and its first frame would otherwise do on their own frames: the
+/// car icons, drawn on a worker in software, or in a window an icon a frame on its thread as each car's looks come
+/// off their worker; and, in a window, the town and the car waiting in the main view made ready on the GPU once their
+/// meshes and looks are made. The icons stop once the load is under way, which carries on from there.
 /// </summary>
 public sealed class GameplayWarmup : Component
 {
     private IEnumerator<int>? icons;
+    private IRenderWarmup? gpu;
+    private bool townQueued;
+    private bool carQueued;
+
+    /// <summary>The town's meshes being made on a worker; they are made ready on the GPU once done.</summary>
+    public Task<IReadOnlyList<TownPiece>>? Town { get; set; }
 
     /// <inheritdoc />
     protected override void OnFirstRun()
@@ -20,11 +31,13 @@ public sealed class GameplayWarmup : Component
         var snapshots = SnapshotRendering.From(Engine);
         CarIconStudio.PrepareInBackground(snapshots);
         icons = CarIconStudio.RenderInSteps(snapshots, CarLooks.IsPrepared).GetEnumerator();
+        gpu = Engine.GetService<IRenderWarmup>();
     }
 
     /// <inheritdoc />
     protected override void OnFrame()
     {
+        QueueForGpu();
         if (icons is null || Engine.Scenes.BackgroundProgress is not null)
         {
             return;
@@ -32,14 +45,41 @@ public sealed class GameplayWarmup : Component
 
         if (!icons.MoveNext())
         {
-            Stop();
+            StopIcons();
         }
     }
 
     /// <inheritdoc />
-    protected override void OnDestroyed() => Stop();
+    protected override void OnDestroyed() => StopIcons();
 
-    private void Stop()
+    private void QueueForGpu()
+    {
+        if (gpu is null)
+        {
+            return;
+        }
+
+        if (!townQueued && Town is { IsCompletedSuccessfully: true } town)
+        {
+            townQueued = true;
+            foreach (var piece in town.Result)
+            {
+                gpu.Prepare(piece.Mesh, piece.Material);
+            }
+        }
+
+        if (!carQueued && CarLooks.IsPrepared(MainViewPart.WaitingCar))
+        {
+            carQueued = true;
+            var car = MainViewPart.WaitingCar;
+            foreach (var (mesh, material) in ModelSpawner.CarSurfaces(CarFactory.Get(car), CarMaterials.Dirty(car)))
+            {
+                gpu.Prepare(mesh, material);
+            }
+        }
+    }
+
+    private void StopIcons()
     {
         icons?.Dispose();
         icons = null;
