@@ -1,7 +1,5 @@
 using System.Numerics;
-using CarWash.Content.Scenes.Gameplay.Shared;
 using CarWash.Content.Scenes.Services;
-using CarWash.Content.Scenes.Town;
 using CarWash.Content.Scenes.Ui;
 using CarWash.Content.Textures;
 using CarWash.Game.Core;
@@ -32,16 +30,11 @@ public static class SplashScene
     public static void Build(GameScene scene, ContentOptions options)
     {
         SharedServices.Build(scene, options);
-
-        // The generated textures and the town's meshes take longest of what the gameplay scene needs: they are made
-        // on workers while the splash waits.
-        _ = TexturePreparation.PrepareForGameplay();
-        var town = Task.Run(() => TownBuilder.Pieces(LotBuilder.HalfSize));
         var root = scene.CreateObject("Splash");
         root.SetActive(false);
         root.AddComponent<CarWash.Game.UI.Splash>().gamplayScene = SceneName.Gameplay;
         var progress = root.AddComponent<LoadProgressBar>();
-        root.AddComponent<GameplayWarmup>().Town = town;
+        root.AddComponent<GameplayWarmup>();
 
         var canvas = Canvas(scene, "Splash Canvas");
         canvas.AddComponent<Image>().Color = Background;
