@@ -11,7 +11,8 @@ namespace CarWash.Platform.Raylib.Rendering;
 /// The renderer's warm-up: queued meshes are uploaded with their textures and drawn once, squashed to nothing, through
 /// the program and into the picture the scene is drawn into, at the start of a frame and within a small share of it.
 /// A software rasteriser builds its code for each program and state on the first draw that uses them, so a scene's
-/// first frame would otherwise pay for every program it shows; the squashed draw pays it without a pixel.
+/// first frame would otherwise pay for every program it shows; the squashed draw pays it without a pixel. The first
+/// warm-up also draws the sky's program once, over no area.
 /// </summary>
 public sealed partial class RaylibRenderer : IRenderWarmup
 {
@@ -20,6 +21,7 @@ public sealed partial class RaylibRenderer : IRenderWarmup
 
     private static readonly Matrix4x4 Squashed = Matrix4x4.CreateScale(0f);
     private readonly Queue<(CpuMesh Mesh, CpuMaterial Material)> warmups = new();
+    private bool skyWarmed;
 
     /// <inheritdoc />
     public int Pending => warmups.Count;
@@ -68,10 +70,33 @@ public sealed partial class RaylibRenderer : IRenderWarmup
         }
 
         surfaces.End();
+        if (!skyWarmed)
+        {
+            skyWarmed = true;
+            WarmSky();
+        }
+
         Rl.EndMode3D();
         if (toPicture)
         {
             Rl.EndTextureMode();
         }
+    }
+
+    // As DrawSky does, with every corner in one point.
+    private void WarmSky()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rl.BeginShaderMode(sky.Shader);
+        Rlgl.Begin(DrawMode.Quads);
+        for (var corner = 0; corner < 4; corner++)
+        {
+            SkyCorner(0f, 0f);
+        }
+
+        Rlgl.End();
+        Rl.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
     }
 }
