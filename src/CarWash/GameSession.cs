@@ -33,11 +33,16 @@ public sealed class GameSession : IDisposable
 
     /// <summary>
     /// Prepares everything for <paramref name="options"/>. Throws <see cref="DataFolderInUseException"/>, before
-    /// anything is written, when another running game holds the data folder.
+    /// anything is written, when another running game holds the data folder. <paramref name="folderHeld"/> is told
+    /// the folder as soon as this run holds it.
     /// </summary>
-    public static GameSession Start(GameOptions options)
+    public static GameSession Start(GameOptions options, Action<string>? folderHeld = null)
     {
         var folderLock = HoldDataFolder(options.DataDir, out var lockProblem);
+        if (folderLock is not null)
+        {
+            folderHeld?.Invoke(options.DataDir);
+        }
 
         // The host, not the game, picks a seed when none is given, and logs it so that the run can be repeated.
         var seed = options.Seed ?? Environment.TickCount;

@@ -48,12 +48,12 @@ public static class Program
     {
         if (options.Headless)
         {
-            using var session = GameSession.Start(options);
+            using var session = GameSession.Start(options, StartupJitProfile.Start);
             return HeadlessRunner.Run(session.Engine, options);
         }
 
         // The window opens while the session (settings, log, engine and the first scene) is made on a worker.
-        return WindowRunner.Run(Task.Run(() => GameSession.Start(options)), options);
+        return WindowRunner.Run(Task.Run(() => GameSession.Start(options, StartupJitProfile.Start)), options);
     }
 
     // A failure on another thread ends the process whatever is done here; it still ends with one line and exit 1.

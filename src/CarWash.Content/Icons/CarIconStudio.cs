@@ -45,6 +45,8 @@ public static class CarIconStudio
     private static readonly Lock CacheLock = new();
     private static CarIconSet? cached;
     private static Task<CarIconSet>? preparing;
+    private static Sprite?[]? dirtyMade;
+    private static Sprite?[]? cleanMade;
 
     /// <summary>
     /// The icons, rendered with <paramref name="renderer"/> the first time (or taken from <see cref="PrepareInBackground"/>'s
@@ -106,36 +108,81 @@ public static class CarIconStudio
     }
 
     /// <summary>
-    /// Renders the icons with <paramref name="renderer"/> one at a time, yielding after each, and keeps them for
-    /// <see cref="Get"/>: a load that builds a step per frame shows no frame with them all. Yields nothing when they
-    /// are kept already or are being rendered on a worker.
+    /// Renders the icons with <paramref name="renderer"/> one at a time, yielding how many are made after each, and
+    /// keeps them for <see cref="Get"/>: a load that builds a step per frame shows no frame with them all. Every
+    /// such walk carries on where the others stopped (the splash begins while it waits, the load finishes), so no
+    /// icon is rendered twice. While <paramref name="ready"/> says the next icon's car is not ready to be drawn (its
+    /// looks are still being made) a step renders nothing. Yields nothing when they are kept already or are being
+    /// rendered on a worker.
     /// </summary>
-    public static IEnumerable<int> RenderInSteps(ISnapshotRenderer renderer)
+    public static IEnumerable<int> RenderInSteps(ISnapshotRenderer renderer, Func<int, bool>? ready = null)
     {
-        bool needed;
+        while (NextMissing() is var (car, clean) && car >= 0)
+        {
+            if (ready is not null && !ready(car))
+            {
+                yield return Made();
+                continue;
+            }
+
+            var icon = clean ? CleanIcon(renderer, car) : DirtyIcon(renderer, car);
+            yield return Keep(car, clean, icon);
+        }
+    }
+
+    private static int Made()
+    {
         lock (CacheLock)
         {
-            needed = cached is null && preparing is null;
+            return (dirtyMade?.Count(d => d is not null) ?? 0) + (cleanMade?.Count(c => c is not null) ?? 0);
         }
+    }
 
-        if (!needed)
-        {
-            yield break;
-        }
-
-        var dirty = new Sprite[CarDesigns.Count];
-        var clean = new Sprite[CarDesigns.Count];
-        for (var i = 0; i < CarDesigns.Count; i++)
-        {
-            dirty[i] = DirtyIcon(renderer, i);
-            yield return 2 * i + 1;
-            clean[i] = CleanIcon(renderer, i);
-            yield return 2 * i + 2;
-        }
-
+    // The first icon no walk has made yet, dirty before clean, car by car; (-1, false) when there is none to make.
+    private static (int Car, bool Clean) NextMissing()
+    {
         lock (CacheLock)
         {
-            cached ??= new CarIconSet(dirty, clean);
+            if (cached is not null || preparing is not null)
+            {
+                return (-1, false);
+            }
+
+            dirtyMade ??= new Sprite?[CarDesigns.Count];
+            cleanMade ??= new Sprite?[CarDesigns.Count];
+            for (var i = 0; i < CarDesigns.Count; i++)
+            {
+                if (dirtyMade[i] is null)
+                {
+                    return (i, false);
+                }
+
+                if (cleanMade[i] is null)
+                {
+                    return (i, true);
+                }
+            }
+
+            return (-1, false);
+        }
+    }
+
+    // Keeps one icon made by a walk and returns how many are made; the set is kept once the last one is in.
+    private static int Keep(int car, bool clean, Sprite icon)
+    {
+        lock (CacheLock)
+        {
+            var made = clean ? cleanMade! : dirtyMade!;
+            made[car] ??= icon;
+            var count = Made();
+            if (count == 2 * CarDesigns.Count)
+            {
+                cached ??= new CarIconSet([.. dirtyMade!.Select(d => d!)], [.. cleanMade!.Select(c => c!)]);
+                dirtyMade = null;
+                cleanMade = null;
+            }
+
+            return count;
         }
     }
 

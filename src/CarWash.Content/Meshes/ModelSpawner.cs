@@ -29,22 +29,43 @@ public static class ModelSpawner
     public static SceneObject SpawnCar(CarModel car, Material bodyMaterial, SceneObject parent, string? name = null)
     {
         var root = new SceneObject(name ?? car.Name, parent);
-        AddPiece(root, "Body", car.Body, bodyMaterial);
-        AddPiece(root, "Glass", car.Glass, MaterialLibrary.CarGlass);
-        AddPiece(root, "HeadLights", car.HeadLights, MaterialLibrary.HeadLight);
-        AddPiece(root, "TailLights", car.TailLights, MaterialLibrary.TailLight);
-        AddPiece(root, "Bumpers", car.Bumpers, MaterialLibrary.Bumper);
-        AddPiece(root, "Trim", car.Trim, MaterialLibrary.CarTrim);
+        foreach (var (piece, mesh, material) in ShellPieces(car, bodyMaterial))
+        {
+            AddPiece(root, piece, mesh, material);
+        }
+
         foreach (var wheel in car.Wheels)
         {
             var w = new SceneObject(wheel.Name, root);
             w.Transform.LocalPosition = wheel.Position;
-            AddPiece(w, "Tyre", wheel.Tyre, MaterialLibrary.Tyre);
-            AddPiece(w, "Rim", wheel.Rim, MaterialLibrary.Chrome);
+            foreach (var (piece, mesh, material) in WheelPieces(wheel))
+            {
+                AddPiece(w, piece, mesh, material);
+            }
         }
 
         return root;
     }
+
+    /// <summary>Every mesh <see cref="SpawnCar"/> shows for <paramref name="car"/>, with the material it shows it in.</summary>
+    public static IEnumerable<(Mesh Mesh, Material Material)> CarSurfaces(CarModel car, Material bodyMaterial) =>
+        ShellPieces(car, bodyMaterial).Concat(car.Wheels.SelectMany(WheelPieces)).Select(p => (p.Mesh, p.Material));
+
+    private static (string Piece, Mesh Mesh, Material Material)[] ShellPieces(CarModel car, Material bodyMaterial) =>
+    [
+        ("Body", car.Body, bodyMaterial),
+        ("Glass", car.Glass, MaterialLibrary.CarGlass),
+        ("HeadLights", car.HeadLights, MaterialLibrary.HeadLight),
+        ("TailLights", car.TailLights, MaterialLibrary.TailLight),
+        ("Bumpers", car.Bumpers, MaterialLibrary.Bumper),
+        ("Trim", car.Trim, MaterialLibrary.CarTrim),
+    ];
+
+    private static (string Piece, Mesh Mesh, Material Material)[] WheelPieces(WheelModel wheel) =>
+    [
+        ("Tyre", wheel.Tyre, MaterialLibrary.Tyre),
+        ("Rim", wheel.Rim, MaterialLibrary.Chrome),
+    ];
 
     private static SceneObject AddPiece(SceneObject parent, string name, Mesh mesh, Material material)
     {

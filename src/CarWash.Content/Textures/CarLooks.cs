@@ -17,6 +17,9 @@ public sealed class CarLooks
     /// <summary>Looks drawn through the surface map: the dirt basis, foam, scratches, clean and the decal sets.</summary>
     private const int MappedLooks = 4 + DecalLooks.SetsPerCar;
 
+    /// <summary>Workers that make the cars' looks ahead of a load: two cars at a time finish them well inside the splash's wait.</summary>
+    public const int PreparingWorkers = 2;
+
     private static readonly Dictionary<(int Car, int Size), CarLooks> Cache = [];
     private static readonly Lock CacheLock = new();
     private static Task? preparing;
@@ -25,6 +28,7 @@ public sealed class CarLooks
     private readonly int size;
     private BodySurfaceMap? map;
     private int mappedLooksMade;
+    private volatile bool prepared;
 
     private readonly Lazy<DirtBasis> dirtBasis;
     private readonly Lazy<Texture2D> dirt;
@@ -103,28 +107,49 @@ public sealed class CarLooks
     public IReadOnlyList<Texture2D> Decals => [.. decals.Select(d => d.Value)];
 
     /// <summary>
-    /// Starts making every car's looks at the default size on a worker, car by car in the order the gameplay scene
-    /// asks for them, so that a load that follows finds them made or being made; each car's surface map goes once
-    /// its looks are done, so at most one or two are held at a time. Only the first call starts anything.
+    /// Starts making every car's looks at the default size on <see cref="PreparingWorkers"/> workers, each taking the
+    /// next car in the order the gameplay scene asks for them, so that a load that follows finds them made or being
+    /// made; each car's surface map goes once its looks are done, so about one per worker is held at a time. Only the
+    /// first call starts anything.
     /// </summary>
     public static Task PrepareAllInBackground()
     {
         lock (CacheLock)
         {
-            return preparing ??= Task.Run(() =>
+            if (preparing is null)
             {
-                for (var car = 0; car < CarDesigns.Count; car++)
+                var next = -1;
+                preparing = Task.WhenAll(Enumerable.Range(0, PreparingWorkers).Select(_ => Task.Run(() =>
                 {
-                    var looks = For(car);
-                    _ = looks.Dirt;
-                    _ = looks.Foam;
-                    _ = looks.Scratches;
-                    _ = looks.Clean;
-                    _ = looks.Polished;
-                    _ = looks.ScratchMask;
-                    _ = looks.Decals;
-                }
-            });
+                    for (var car = Interlocked.Increment(ref next); car < CarDesigns.Count; car = Interlocked.Increment(ref next))
+                    {
+                        Prepare(For(car));
+                    }
+                })));
+            }
+
+            return preparing;
+        }
+    }
+
+    private static void Prepare(CarLooks looks)
+    {
+        _ = looks.Dirt;
+        _ = looks.Foam;
+        _ = looks.Scratches;
+        _ = looks.Clean;
+        _ = looks.Polished;
+        _ = looks.ScratchMask;
+        _ = looks.Decals;
+        looks.prepared = true;
+    }
+
+    /// <summary>True once a worker of <see cref="PrepareAllInBackground"/> has made every look of car <paramref name="car"/>.</summary>
+    public static bool IsPrepared(int car)
+    {
+        lock (CacheLock)
+        {
+            return Cache.TryGetValue((car, BodyLooks.DefaultSize), out var looks) && looks.prepared;
         }
     }
 

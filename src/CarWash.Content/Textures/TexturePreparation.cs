@@ -1,8 +1,11 @@
+using CarWash.Content.Scenes.Garage;
+
 namespace CarWash.Content.Textures;
 
 /// <summary>
 /// Makes the generated textures a gameplay load asks for on workers ahead of it (while the splash waits): the
-/// car park's, the brushes' and the interface icons' on one, every car's looks on another (<see cref="CarLooks.PrepareAllInBackground"/>).
+/// interface icons', the car park's and the brushes' on one, the lettered boards and the clouds on another, every
+/// car's looks on a third (<see cref="CarLooks.PrepareAllInBackground"/>).
 /// Each texture is made once whoever asks first, so a load that comes sooner simply waits for, or makes, what is
 /// not done yet.
 /// </summary>
@@ -16,7 +19,7 @@ public static class TexturePreparation
     {
         lock (StartLock)
         {
-            return preparing ??= Task.WhenAll(Task.Run(PrepareSmall), CarLooks.PrepareAllInBackground());
+            return preparing ??= Task.WhenAll(Task.Run(PrepareSmall), Task.Run(PrepareBoardsAndSky), CarLooks.PrepareAllInBackground());
         }
     }
 
@@ -39,5 +42,16 @@ public static class TexturePreparation
         _ = LotTextures.Sign;
         _ = BrushTextures.Foam;
         _ = BrushTextures.Water;
+    }
+
+    // The lettered boards take longest of the small ones: they have a worker of their own.
+    private static void PrepareBoardsAndSky()
+    {
+        _ = LotTextures.Board;
+        _ = LotUpgradeModels.SignBoard;
+        for (var kind = 0; kind < SkyTextures.CloudKinds; kind++)
+        {
+            _ = SkyTextures.Cloud(kind);
+        }
     }
 }

@@ -14,7 +14,7 @@ namespace CarWash.Platform.Raylib.Rendering;
 /// <see cref="RenderScale"/> of 1 the scene is drawn into a smaller picture stretched over the window. Needs an open
 /// window; <see cref="Install"/> registers it with an engine.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
+public sealed unsafe partial class RaylibRenderer : IFrameSystem, IDisposable
 {
     /// <summary>Darkness of a contact shadow at its centre, 0..1.</summary>
     public const float ShadowOpacity = 0.7f;
@@ -91,7 +91,8 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
 
     /// <summary>
     /// Creates the particle simulation and the renderer, adds both to <paramref name="engine"/>'s frame and registers
-    /// them as services (<see cref="RaylibRenderer"/>, <see cref="ParticleSimulator"/>, <see cref="SceneLighting"/>).
+    /// them as services (<see cref="RaylibRenderer"/>, <see cref="ParticleSimulator"/>, <see cref="SceneLighting"/>,
+    /// <see cref="IRenderWarmup"/>).
     /// </summary>
     public static RaylibRenderer Install(Engine engine)
     {
@@ -108,6 +109,7 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
         engine.AddSystem(renderer);
         engine.SetService(renderer);
         engine.SetService(renderer.Lighting);
+        engine.SetService<IRenderWarmup>(renderer);
         return renderer;
     }
 
@@ -115,6 +117,7 @@ public sealed unsafe class RaylibRenderer : IFrameSystem, IDisposable
     public void Run(Engine engine)
     {
         frame++;
+        WarmUp();
         var camera = Camera.Main;
         if (camera is null)
         {

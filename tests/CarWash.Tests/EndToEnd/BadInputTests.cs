@@ -140,6 +140,8 @@ public sealed partial class BadInputTests : IDisposable
             Assert.Equal("", stdout);
             Assert.Contains($"the data folder {DataDir} is in use by another instance of the game", stderr);
             Assert.DoesNotContain("seed 3", File.ReadAllText(Path.Combine(DataDir, "log.txt")));
+            // Only the game that holds the folder records its start-up there, and it has not ended yet.
+            Assert.False(File.Exists(Path.Combine(DataDir, StartupJitProfile.FileName)));
             Assert.False(first.HasExited);
             first.Kill();
         }

@@ -27,6 +27,9 @@ public static class LotUpgradeModels
         Color.FromHex("#FF5A5F"), Color.FromHex("#FFD23F"), Color.FromHex("#3DDC97"), Color.FromHex("#4CC9F0"), Color.FromHex("#C77DFF"),
     ];
 
+    /// <summary>The tall sign's lettered board, drawn the first time anything asks for it.</summary>
+    public static Texture2D SignBoard => BoardTexture.Value;
+
     /// <summary>A board on two poles whose front (towards +Z) reads "CAR WASH" and "OPEN 24H" under stars.</summary>
     public static Model TallSign()
     {
@@ -48,7 +51,7 @@ public static class LotUpgradeModels
             [
                 new("Poles", poles.ToMesh("Sign Poles"), MaterialLibrary.Solid("Pole", Palette.Pole, 0.4f), Vector3.Zero),
                 new("Frame", frame.ToMesh("Sign Board Frame"), MaterialLibrary.Solid("Accent", Palette.Accent), Vector3.Zero),
-                new("Board", board.ToMesh("Sign Board"), MaterialLibrary.Textured("Tall Sign", BoardTexture.Value, ShaderKind.Unlit), Vector3.Zero),
+                new("Board", board.ToMesh("Sign Board"), MaterialLibrary.Textured("Tall Sign", SignBoard, ShaderKind.Unlit), Vector3.Zero),
             ]);
     }
 

@@ -30,13 +30,11 @@ public static class SplashScene
     public static void Build(GameScene scene, ContentOptions options)
     {
         SharedServices.Build(scene, options);
-
-        // The generated textures take longest of what the gameplay scene needs: they are made while the splash waits.
-        _ = TexturePreparation.PrepareForGameplay();
         var root = scene.CreateObject("Splash");
         root.SetActive(false);
         root.AddComponent<CarWash.Game.UI.Splash>().gamplayScene = SceneName.Gameplay;
         var progress = root.AddComponent<LoadProgressBar>();
+        root.AddComponent<GameplayWarmup>();
 
         var canvas = Canvas(scene, "Splash Canvas");
         canvas.AddComponent<Image>().Color = Background;
@@ -55,7 +53,8 @@ public static class SplashScene
         typer.mainText = tip;
         typer.fullText = Tips[scene.Engine.Random.Range(0, Tips.Length)];
 
-        scene.CreateObject("Splash Camera").AddComponent<Camera>().ClearColor = Background;
+        // No camera: the canvas's backdrop covers the whole screen, so a 3D pass (clear, sky, stretch) would be drawn only
+        // to be painted over every frame.
         root.SetActive(true);
     }
 }

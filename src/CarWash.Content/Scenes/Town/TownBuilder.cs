@@ -13,7 +13,9 @@ namespace CarWash.Content.Scenes.Town;
 /// colliders: a pavement and a fence with hedges round the lot, a street with parked cars and people along the
 /// north and the south side, shops and houses facing the streets, trees, far hills on the horizon and a grass
 /// plain under it all. The matte pieces are gathered into a few vertex-coloured meshes, one per side of the lot,
-/// so the whole town costs a handful of draw calls.
+/// so the whole town costs a handful of draw calls. The meshes never change once made: they are made once per lot
+/// size, on whichever thread asks first (the splash's wait asks on a worker), and every load spawns its own objects
+/// over them.
 /// </summary>
 public static class TownBuilder
 {
@@ -42,35 +44,76 @@ public static class TownBuilder
     private static readonly Color[] Walls = [Color.FromHex("#F2E2C4"), Color.FromHex("#E8B9A0"), Color.FromHex("#CFE0E8"), Color.FromHex("#F5F0E6"), Color.FromHex("#E6D3A3"), Color.FromHex("#D7E8C8")];
     private static readonly Color[] Roofs = [Color.FromHex("#B5533C"), Color.FromHex("#6D5A4E"), Color.FromHex("#8A3B32"), Color.FromHex("#5E6B78")];
     private static readonly Color[] Awnings = [Color.FromHex("#E63946"), Color.FromHex("#2A9D8F"), Color.FromHex("#F4A261"), Color.FromHex("#457B9D")];
+    private static readonly Dictionary<float, Lazy<IReadOnlyList<TownPiece>>> Made = [];
+    private static readonly Lock MadeLock = new();
+
     private static readonly Color[] Paints = [Color.FromHex("#D7263D"), Color.FromHex("#F4F4F4"), Color.FromHex("#1B998B"), Color.FromHex("#2E4057"), Color.FromHex("#F0C808"), Color.FromHex("#8E9AAF")];
 
     /// <summary>Builds the town round a lot of half side <paramref name="lotHalf"/> centred on the origin.</summary>
     public static SceneObject Build(SceneObject parent, float lotHalf)
     {
         var town = new SceneObject("Town", parent);
+        foreach (var piece in Pieces(lotHalf))
+        {
+            var obj = new SceneObject(piece.Name, town);
+            var r = obj.AddComponent<MeshRenderer>();
+            r.Mesh = piece.Mesh;
+            r.SharedMaterial = piece.Material;
+        }
+
+        StreetDressing.Build(town);
+        SkyBuilder.Build(town);
+        return town;
+    }
+
+    /// <summary>The town's meshes round a lot of half side <paramref name="lotHalf"/>, each with its material, in drawing order.</summary>
+    public static IReadOnlyList<TownPiece> Pieces(float lotHalf)
+    {
+        Lazy<IReadOnlyList<TownPiece>>? made;
+        lock (MadeLock)
+        {
+            if (!Made.TryGetValue(lotHalf, out made))
+            {
+                made = new(() => MakePieces(lotHalf));
+                Made[lotHalf] = made;
+            }
+        }
+
+        return made.Value;
+    }
+
+    private static List<TownPiece> MakePieces(float lotHalf)
+    {
+        var town = new List<TownPiece>();
         Grass(town);
         Streets(town);
-        StreetDressing.Build(town);
         foreach (var side in new[] { -1f, 1f })
         {
             // Each street in three stretches along it, so a camera that sees one end draws only that end.
             var street = new Chunks(side < 0 ? "Town South" : "Town North", at => at.X < -ChunkEdge ? 0 : at.X > ChunkEdge ? 2 : 1);
             StreetSide(street, side, lotHalf);
-            street.Spawn(town);
+            street.AddTo(town);
             var flank = new SceneryBatch(side < 0 ? "Town West" : "Town East");
             Flank(flank, side, lotHalf);
-            flank.Spawn(town);
+            AddBatch(town, flank);
         }
 
         var far = new Chunks("Horizon", at => (at.X > 0f ? 1 : 0) + (at.Z > 0f ? 2 : 0));
         Horizon(far);
-        far.Spawn(town);
-        SkyBuilder.Build(town);
+        far.AddTo(town);
         return town;
     }
 
+    private static void AddBatch(List<TownPiece> town, SceneryBatch batch)
+    {
+        foreach (var mesh in batch.ToMeshes())
+        {
+            town.Add(new TownPiece(mesh.Name, mesh, SceneryBatch.Material));
+        }
+    }
+
     // A plain of grass whose shade wanders; the lot's asphalt lies just above it.
-    private static void Grass(SceneObject town)
+    private static void Grass(List<TownPiece> town)
     {
         var b = new MeshBuilder();
         var step = GrassExtent * 2f / GrassCells;
@@ -98,14 +141,11 @@ public static class TownBuilder
             var n = Noise.Fbm2(v.X / 40f, v.Z / 40f, 31, 3);
             return Color.Lerp(Color.FromHex("#5E9E45"), Color.FromHex("#86B856"), n);
         })];
-        var obj = new SceneObject("Grass", town);
-        var r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = SceneryBatch.Material;
+        town.Add(new TownPiece("Grass", mesh, SceneryBatch.Material));
     }
 
     // The two streets' asphalt, in the lot's own asphalt, one tile of texture every few metres.
-    private static void Streets(SceneObject town)
+    private static void Streets(List<TownPiece> town)
     {
         var b = new MeshBuilder();
         var tiles = (int)(StreetLength / LotFactory.GroundTile);
@@ -124,10 +164,7 @@ public static class TownBuilder
             }
         }
 
-        var obj = new SceneObject("Streets", town);
-        var r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = b.ToMesh("Streets");
-        r.SharedMaterial = MaterialLibrary.Textured("Asphalt", LotTextures.Asphalt);
+        town.Add(new TownPiece("Streets", b.ToMesh("Streets"), MaterialLibrary.Textured("Asphalt", LotTextures.Asphalt)));
     }
 
     // One side of the lot towards its street: pavement, fence and hedges, trees on the verge, the street's paint,
@@ -298,11 +335,11 @@ public static class TownBuilder
         /// <summary>The batch for a piece standing at <paramref name="at"/>.</summary>
         public SceneryBatch For(Vector3 at) => Get(pick(at));
 
-        public void Spawn(SceneObject parent)
+        public void AddTo(List<TownPiece> town)
         {
             foreach (var batch in batches.OrderBy(b => b.Key).Select(b => b.Value))
             {
-                batch.Spawn(parent);
+                AddBatch(town, batch);
             }
         }
 
@@ -318,3 +355,9 @@ public static class TownBuilder
         }
     }
 }
+
+/// <summary>One mesh of the town with the material it is drawn with.</summary>
+/// <param name="Name">The name of the object that shows it.</param>
+/// <param name="Mesh">The mesh, shared by every load.</param>
+/// <param name="Material">Its shared material.</param>
+public sealed record TownPiece(string Name, Mesh Mesh, Material Material);

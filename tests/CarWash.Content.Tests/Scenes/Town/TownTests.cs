@@ -55,6 +55,38 @@ public sealed class TownTests : IDisposable
     }
 
     [Fact]
+    public void Each_load_stands_a_town_of_its_own_over_the_meshes_made_once_for_every_load()
+    {
+        var first = TownBuilder.Build(world.Scene.CreateObject("First Load"), LotBuilder.HalfSize);
+        var second = TownBuilder.Build(world.Scene.CreateObject("Second Load"), LotBuilder.HalfSize);
+        var a = first.GetComponentsInChildren<MeshRenderer>().ToArray();
+        var b = second.GetComponentsInChildren<MeshRenderer>().ToArray();
+
+        Assert.Equal(a.Select(r => r.SceneObject.Name), b.Select(r => r.SceneObject.Name));
+        // The clouds (last) are a few quads each load makes for itself; everything else comes from the one town.
+        var shared = TownBuilder.Pieces(LotBuilder.HalfSize);
+        foreach (var load in new[] { a, b })
+        {
+            Assert.All(shared.Zip(load), p => Assert.Same(p.First.Mesh, p.Second.Mesh));
+        }
+
+        Assert.Empty(a.Select(r => r.SceneObject).Intersect(b.Select(r => r.SceneObject)));
+        Assert.Empty(a.Intersect(b));
+    }
+
+    [Fact]
+    public void Workers_asking_for_the_same_town_at_once_all_get_the_one_town()
+    {
+        // A lot size no other test asks for, so the town is made here, while they ask.
+        const float LotHalf = 17.25f;
+        var asked = new IReadOnlyList<TownPiece>[8];
+        Parallel.For(0, asked.Length, i => asked[i] = TownBuilder.Pieces(LotHalf));
+
+        Assert.All(asked, pieces => Assert.Same(asked[0], pieces));
+        Assert.Contains(asked[0], p => p.Name == "Grass");
+    }
+
+    [Fact]
     public void A_batch_too_big_for_one_mesh_is_split_and_every_shape_keeps_its_colour_and_faces_out_even_when_mirrored()
     {
         var batch = new SceneryBatch("Test");

@@ -1,0 +1,30 @@
+using System.Runtime;
+
+namespace CarWash;
+
+/// <summary>
+/// Lets the runtime compile the start-up's methods on a background thread ahead of their first call, from the list of
+/// methods the last run in the same data folder compiled (the runtime's multicore JIT): the splash's first frame, the
+/// gameplay load and the first gameplay frames then spend far less of the main thread compiling code. The first run
+/// in a folder only records the list; the runtime writes it when the process ends, and ignores a list it cannot read.
+/// </summary>
+public static class StartupJitProfile
+{
+    /// <summary>The profile's file name in the data folder.</summary>
+    public const string FileName = "startup.jitprofile";
+
+    /// <summary>
+    /// Starts playing back and recording the profile in <paramref name="dataFolder"/>; call once the folder is held
+    /// by this run, so that no other game writes the same file.
+    /// </summary>
+    public static void Start(string dataFolder)
+    {
+        if (!Directory.Exists(dataFolder))
+        {
+            return;
+        }
+
+        ProfileOptimization.SetProfileRoot(dataFolder);
+        ProfileOptimization.StartProfile(FileName);
+    }
+}
