@@ -18,11 +18,17 @@ internal sealed class ScaledSceneTarget : IDisposable
     /// <summary>Height of the picture in pixels (0 before the first frame).</summary>
     public int Height => loaded ? target.Texture.Height : 0;
 
+    /// <summary>The framebuffer the picture is drawn in (valid after <see cref="Begin"/>).</summary>
+    public uint FramebufferId => target.Id;
+
+    /// <summary>Size in pixels of the picture at <paramref name="scale"/> of the window's resolution.</summary>
+    public static (int Width, int Height) SizeFor(float scale) =>
+        (Math.Max(1, (int)MathF.Round(Rl.GetRenderWidth() * scale)), Math.Max(1, (int)MathF.Round(Rl.GetRenderHeight() * scale)));
+
     /// <summary>Sends the following drawing into the picture, made the right size for <paramref name="scale"/> first.</summary>
     public void Begin(float scale)
     {
-        var width = Math.Max(1, (int)MathF.Round(Rl.GetRenderWidth() * scale));
-        var height = Math.Max(1, (int)MathF.Round(Rl.GetRenderHeight() * scale));
+        var (width, height) = SizeFor(scale);
         if (!loaded || target.Texture.Width != width || target.Texture.Height != height)
         {
             Unload();
