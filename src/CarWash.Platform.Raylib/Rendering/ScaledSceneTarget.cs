@@ -9,6 +9,7 @@ namespace CarWash.Platform.Raylib.Rendering;
 /// </summary>
 internal sealed class ScaledSceneTarget : IDisposable
 {
+    private readonly SurfaceShader present = new("present", ShaderSources.PresentVertex, ShaderSources.PresentFragment);
     private RenderTexture2D target;
     private bool loaded;
 
@@ -48,13 +49,18 @@ internal sealed class ScaledSceneTarget : IDisposable
         // The scene's blending leaves less than full alpha where see-through surfaces lay over it: the picture
         // replaces the window's pixels rather than blending by it. Its rows run bottom-up.
         Rlgl.DisableColorBlend();
+        Rl.BeginShaderMode(present.Shader);
         Rl.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight()), Vector2.Zero, 0f, Color.White);
-        Rlgl.DrawRenderBatchActive();
+        Rl.EndShaderMode();
         Rlgl.EnableColorBlend();
     }
 
     /// <inheritdoc />
-    public void Dispose() => Unload();
+    public void Dispose()
+    {
+        Unload();
+        present.Dispose();
+    }
 
     private void Unload()
     {
