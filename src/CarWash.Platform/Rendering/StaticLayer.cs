@@ -57,7 +57,8 @@ public readonly record struct LightingValues(
 /// <para>
 /// A renderer is still once its mesh, material, main texture, pose and shadow have stayed the same for
 /// <see cref="SettleFrames"/> frames; anything that changes is moving from that frame on, so the kept picture never
-/// shows an out-of-date mesh. The kept picture is drawn again when the set of still renderers changes (one settles,
+/// shows an out-of-date mesh. A contact shadow goes by its caster's mesh, pose and shadow alone, so a body whose paint
+/// changes every frame keeps a still shadow. The kept picture is drawn again when the set of still renderers changes (one settles,
 /// changes, appears or goes) or anything in <see cref="StaticLayerView"/> does; while the view itself keeps changing
 /// every frame draws everything, as there is nothing to keep. Transparent meshes, outlines and particles are always
 /// drawn each frame.
@@ -69,7 +70,8 @@ public sealed class StaticLayer
     public const int SettleFrames = 30;
 
     private readonly Dictionary<MeshRenderer, Track> tracks = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Track> stillThisFrame = new();
+    // The still part this frame: each renderer's surface, and its shadow (true), as they are drawn into the picture.
+    private readonly List<(Track Track, bool Shadow)> stillThisFrame = new();
     private StaticLayerView lastView;
     private StaticLayerView builtView;
     private bool hasView;
@@ -107,15 +109,32 @@ public sealed class StaticLayer
         var seen = 0;
         foreach (var item in queue.Opaque)
         {
-            var track = Observe(item.Renderer, item.Mesh, item.Material, item.World, frame, ref seen);
-            (track.Still ? StaticOpaque : MovingOpaque).Add(item);
+            var track = Observe(item.Renderer, item.Mesh, item.World, frame, ref seen);
+            if (track.Still)
+            {
+                StaticOpaque.Add(item);
+                stillThisFrame.Add((track, false));
+            }
+            else
+            {
+                MovingOpaque.Add(item);
+            }
         }
 
+        // A shadow depends on its caster's bounds and pose only: a body being painted keeps its shadow in the picture.
         foreach (var shadow in queue.Shadows)
         {
             var owner = shadow.Owner;
-            var still = owner is { Mesh: { } mesh } && Observe(owner, mesh, owner.DrawMaterial, owner.Transform.LocalToWorld, frame, ref seen).Still;
-            (still ? StaticShadows : MovingShadows).Add(shadow);
+            var track = owner is { Mesh: { } mesh } ? Observe(owner, mesh, owner.Transform.LocalToWorld, frame, ref seen) : null;
+            if (track is { ShadowStill: true })
+            {
+                StaticShadows.Add(shadow);
+                stillThisFrame.Add((track, true));
+            }
+            else
+            {
+                MovingShadows.Add(shadow);
+            }
         }
 
         if (tracks.Count > seen)
@@ -145,9 +164,16 @@ public sealed class StaticLayer
     public void MarkBuilt()
     {
         build++;
-        foreach (var track in stillThisFrame)
+        foreach (var (track, shadow) in stillThisFrame)
         {
-            track.Build = build;
+            if (shadow)
+            {
+                track.ShadowBuild = build;
+            }
+            else
+            {
+                track.Build = build;
+            }
         }
 
         builtMembers = stillThisFrame.Count;
@@ -165,9 +191,9 @@ public sealed class StaticLayer
             return false;
         }
 
-        foreach (var track in stillThisFrame)
+        foreach (var (track, shadow) in stillThisFrame)
         {
-            if (track.Build != build)
+            if ((shadow ? track.ShadowBuild : track.Build) != build)
             {
                 return false;
             }
@@ -176,52 +202,73 @@ public sealed class StaticLayer
         return true;
     }
 
-    private Track Observe(MeshRenderer renderer, Mesh mesh, Material? material, Matrix4x4 world, long frame, ref int seen)
+    private Track Observe(MeshRenderer renderer, Mesh mesh, Matrix4x4 world, long frame, ref int seen)
     {
         if (tracks.TryGetValue(renderer, out var track) && track.Seen == frame)
         {
             return track;
         }
 
+        var material = renderer.DrawMaterial;
         var texture = material?.MainTexture;
-        var signature = new Signature(mesh, mesh.Version, material, material?.Version ?? 0, texture, texture?.Version ?? 0, world, renderer.ContactShadow);
+        var signature = new Signature(material, material?.Version ?? 0, texture, texture?.Version ?? 0);
+        var shape = new Shape(mesh, mesh.Version, world, renderer.ContactShadow);
         if (track is null)
         {
-            track = new Track { Signature = signature, Changed = frame };
+            track = new Track { Signature = signature, Shape = shape, Changed = frame, ShapeChanged = frame };
             tracks.Add(renderer, track);
         }
-        else if (track.Signature != signature)
+        else
         {
-            track.Signature = signature;
-            track.Changed = frame;
-            // A renderer that changes drops out of the kept picture until it settles again.
-            track.Build = 0;
+            if (track.Shape != shape)
+            {
+                track.Shape = shape;
+                track.ShapeChanged = frame;
+                track.Changed = frame;
+                // A renderer that changes drops out of the kept picture until it settles again.
+                track.Build = 0;
+                track.ShadowBuild = 0;
+            }
+
+            if (track.Signature != signature)
+            {
+                track.Signature = signature;
+                track.Changed = frame;
+                track.Build = 0;
+            }
         }
 
         track.Seen = frame;
         track.Still = frame - track.Changed >= SettleFrames;
+        track.ShadowStill = frame - track.ShapeChanged >= SettleFrames;
         seen++;
-        if (track.Still)
-        {
-            stillThisFrame.Add(track);
-        }
-
         return track;
     }
 
-    private readonly record struct Signature(
-        Mesh Mesh, int MeshVersion, Material? Material, int MaterialVersion, Texture2D? Texture, int TextureVersion, Matrix4x4 World, bool ContactShadow);
+    // What a renderer's surface looks like besides its shape.
+    private readonly record struct Signature(Material? Material, int MaterialVersion, Texture2D? Texture, int TextureVersion);
+
+    // Where a renderer's mesh is and whether it casts a shadow: all its contact shadow depends on.
+    private readonly record struct Shape(Mesh Mesh, int MeshVersion, Matrix4x4 World, bool ContactShadow);
 
     private sealed class Track
     {
         public Signature Signature { get; set; }
 
+        public Shape Shape { get; set; }
+
         public long Changed { get; set; }
+
+        public long ShapeChanged { get; set; }
 
         public long Seen { get; set; }
 
         public bool Still { get; set; }
 
+        public bool ShadowStill { get; set; }
+
         public long Build { get; set; }
+
+        public long ShadowBuild { get; set; }
     }
 }

@@ -196,9 +196,10 @@ public sealed class StaticLayerTests
     }
 
     [Fact]
-    public void A_mesh_that_changes_every_frame_never_settles_while_the_rest_are_copied()
+    public void A_body_painted_every_frame_never_settles_but_its_shadow_does()
     {
         var bay = Bay.Build();
+        bay.Car.ContactShadow = true;
         var uses = new List<StaticLayerUse>();
         for (var i = 0; i < StaticLayer.SettleFrames * 3; i++)
         {
@@ -208,8 +209,15 @@ public sealed class StaticLayerTests
 
         Assert.Equal(["Car"], bay.Layer.MovingOpaque.Select(Name));
         Assert.Equal(["Ground"], bay.Layer.StaticOpaque.Select(Name));
+        Assert.Equal(2, bay.Layer.StaticShadows.Count);
+        Assert.Empty(bay.Layer.MovingShadows);
         Assert.Equal(2, uses.Count(u => u == StaticLayerUse.Rebuild));
         Assert.All(uses[(StaticLayer.SettleFrames + 1)..], u => Assert.Equal(StaticLayerUse.Reuse, u));
+
+        // Moved, the body takes its shadow along with it, out of the kept picture.
+        bay.Car.Transform.Position += new Vector3(0.1f, 0f, 0f);
+        Assert.Equal(StaticLayerUse.Rebuild, bay.Frame());
+        Assert.Equal([bay.Car], bay.Layer.MovingShadows.Select(s => s.Owner));
     }
 
     private static void Change(Bay bay, string change)
