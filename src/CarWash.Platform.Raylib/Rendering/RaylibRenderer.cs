@@ -11,8 +11,9 @@ namespace CarWash.Platform.Raylib.Rendering;
 /// <summary>
 /// Draws the live scenes from <see cref="Camera.Main"/> in the render phase (order 0, before the UI): lit and unlit
 /// meshes, the sky where they leave it showing, contact shadows, outlines, transparent meshes and particles. Below a
-/// <see cref="RenderScale"/> of 1 the scene is drawn into a smaller picture stretched over the window. Needs an open
-/// window; <see cref="Install"/> registers it with an engine.
+/// <see cref="RenderScale"/> of 1 the scene is drawn into a smaller picture stretched over the window; while the
+/// camera holds still, that picture starts from a kept copy of the scene's still part and only what moves is drawn
+/// over it (see <see cref="StaticLayer"/>). Needs an open window; <see cref="Install"/> registers it with an engine.
 /// </summary>
 public sealed unsafe partial class RaylibRenderer : IFrameSystem, IDisposable
 {
@@ -41,6 +42,8 @@ public sealed unsafe partial class RaylibRenderer : IFrameSystem, IDisposable
     private readonly Texture2D shadowTexture;
     private readonly Texture2D dotTexture;
     private readonly ScaledSceneTarget scaled = new();
+    private readonly StaticLayer staticLayer = new();
+    private readonly StaticLayerTarget staticTarget = new();
     private long frame;
     private long sceneLoadFrame;
     private float renderScale = 1f;
@@ -76,6 +79,16 @@ public sealed unsafe partial class RaylibRenderer : IFrameSystem, IDisposable
         get => renderScale;
         set => renderScale = float.IsFinite(value) ? Math.Clamp(value, Rendering.RenderScale.Smallest, 1f) : 1f;
     }
+
+    /// <summary>
+    /// Whether a scaled frame may start from a kept picture of the scene's still part while the camera holds still
+    /// (see <see cref="StaticLayer"/>); on by default. The picture is the same either way, drawn at a fraction of the
+    /// cost.
+    /// </summary>
+    public bool KeepsStillPart { get; set; } = true;
+
+    /// <summary>What the last scaled frame did with the kept picture of the still part.</summary>
+    public StaticLayerUse LastStaticLayerUse { get; private set; }
 
     /// <summary>Size in pixels of the picture the last scaled frame drew the scene into; zero before one.</summary>
     public (int Width, int Height) ScaledSize => (scaled.Width, scaled.Height);
@@ -125,44 +138,61 @@ public sealed unsafe partial class RaylibRenderer : IFrameSystem, IDisposable
             return;
         }
 
-        var view = camera.ViewMatrix;
-        var projection = camera.OpenGlProjectionMatrix;
         var size = camera.ScreenSize;
         Queue.Gather(engine, camera, Lighting.GroundHeight);
         var toPicture = renderScale < 1f;
+        var use = StaticLayerUse.DrawAll;
         if (toPicture)
         {
+            var (width, height) = ScaledSceneTarget.SizeFor(renderScale);
+            if (KeepsStillPart)
+            {
+                use = staticLayer.Plan(Queue, StaticLayerView.Of(camera, Lighting, width, height), frame);
+            }
+            else
+            {
+                staticLayer.Invalidate();
+            }
+
+            if (use == StaticLayerUse.Rebuild)
+            {
+                staticTarget.Begin(width, height);
+                Rl.ClearBackground(ToRl(camera.ClearColor));
+                Begin3D(camera);
+                DrawSurfaces(camera, staticLayer.StaticOpaque);
+                DrawSky(camera);
+                DrawShadows(staticLayer.StaticShadows);
+                Rl.EndMode3D();
+                StaticLayerTarget.End();
+                staticLayer.MarkBuilt();
+            }
+
             scaled.Begin(renderScale);
+            LastStaticLayerUse = use;
         }
 
-        // Depth starts at the far plane; the sky, drawn there after the surfaces, covers whatever colour they leave.
-        Rl.ClearBackground(ToRl(camera.ClearColor));
-        Rlgl.DrawRenderBatchActive();
-        Rl.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        surfaces.SetFrame(camera.Transform.Position, Lighting, camera.ClearColor, Lighting.FogDensity);
-
-        surfaces.Begin(view * projection);
-        foreach (var item in Queue.Opaque)
+        if (use == StaticLayerUse.DrawAll)
         {
-            DrawSurface(item);
+            // Depth starts at the far plane; the sky, drawn there after the surfaces, covers whatever colour they leave.
+            Rl.ClearBackground(ToRl(camera.ClearColor));
+            Begin3D(camera);
+            DrawSurfaces(camera, Queue.Opaque);
+            DrawSky(camera);
+            DrawShadows(Queue.Shadows);
+        }
+        else
+        {
+            // The kept picture's depth hides the moving meshes where still ones stand in front of them, as drawing
+            // them all together would.
+            staticTarget.CopyInto(scaled.FramebufferId);
+            Begin3D(camera);
+            DrawSurfaces(camera, staticLayer.MovingOpaque);
+            DrawShadows(staticLayer.MovingShadows);
         }
 
-        surfaces.End();
-        DrawSky(camera);
-        DrawShadows();
         DrawOutlines(size);
-
         Rlgl.DisableDepthMask();
-        surfaces.Begin(view * projection);
-        foreach (var item in Queue.Transparent)
-        {
-            DrawSurface(item);
-        }
-
-        surfaces.End();
-
+        DrawSurfaces(camera, Queue.Transparent);
         DrawParticles(camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -174,6 +204,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameSystem, IDisposable
 
         if (frame % SweepInterval == 0)
         {
+            KeepStaticCopies(use);
             meshes.Sweep(frame, sceneLoadFrame);
             textures.Sweep(frame);
         }
@@ -186,10 +217,54 @@ public sealed unsafe partial class RaylibRenderer : IFrameSystem, IDisposable
         textures.Dispose();
         surfaces.Dispose();
         scaled.Dispose();
+        staticTarget.Dispose();
         outline.Dispose();
         sky.Dispose();
         Rl.UnloadTexture(shadowTexture);
         Rl.UnloadTexture(dotTexture);
+    }
+
+    // The kept picture draws its meshes only when it is rebuilt; their GPU copies stay while it shows them.
+    private void KeepStaticCopies(StaticLayerUse use)
+    {
+        if (use != StaticLayerUse.Reuse)
+        {
+            return;
+        }
+
+        foreach (var item in staticLayer.StaticOpaque)
+        {
+            meshes.Get(item.Mesh, frame);
+            if (item.Material.MainTexture is { } texture)
+            {
+                textures.Get(texture, frame);
+            }
+        }
+    }
+
+    private void Begin3D(Camera camera)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rl.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.OpenGlProjectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+        surfaces.SetFrame(camera.Transform.Position, Lighting, camera.ClearColor, Lighting.FogDensity);
+    }
+
+    private void DrawSurfaces(Camera camera, List<RenderItem> items)
+    {
+        if (items.Count == 0)
+        {
+            return;
+        }
+
+        surfaces.Begin(camera.ViewMatrix * camera.OpenGlProjectionMatrix);
+        foreach (var item in items)
+        {
+            DrawSurface(item);
+        }
+
+        surfaces.End();
     }
 
     // A quad over the whole screen at the far plane, after the opaque surfaces: the depth test leaves every pixel
@@ -242,9 +317,9 @@ public sealed unsafe partial class RaylibRenderer : IFrameSystem, IDisposable
         Rlgl.SetCullFace(CullBack);
     }
 
-    private void DrawShadows()
+    private void DrawShadows(List<ShadowItem> shadows)
     {
-        if (Queue.Shadows.Count == 0)
+        if (shadows.Count == 0)
         {
             return;
         }
@@ -252,7 +327,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameSystem, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        foreach (var s in Queue.Shadows)
+        foreach (var s in shadows)
         {
             var c = s.Center + new Vector3(0f, ShadowLift, 0f);
             var alpha = (byte)(ShadowOpacity * s.Strength * 255f);

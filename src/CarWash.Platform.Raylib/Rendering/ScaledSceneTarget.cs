@@ -9,6 +9,7 @@ namespace CarWash.Platform.Raylib.Rendering;
 /// </summary>
 internal sealed class ScaledSceneTarget : IDisposable
 {
+    private readonly SurfaceShader present = new("present", ShaderSources.PresentVertex, ShaderSources.PresentFragment);
     private RenderTexture2D target;
     private bool loaded;
 
@@ -18,11 +19,17 @@ internal sealed class ScaledSceneTarget : IDisposable
     /// <summary>Height of the picture in pixels (0 before the first frame).</summary>
     public int Height => loaded ? target.Texture.Height : 0;
 
+    /// <summary>The framebuffer the picture is drawn in (valid after <see cref="Begin"/>).</summary>
+    public uint FramebufferId => target.Id;
+
+    /// <summary>Size in pixels of the picture at <paramref name="scale"/> of the window's resolution.</summary>
+    public static (int Width, int Height) SizeFor(float scale) =>
+        (Math.Max(1, (int)MathF.Round(Rl.GetRenderWidth() * scale)), Math.Max(1, (int)MathF.Round(Rl.GetRenderHeight() * scale)));
+
     /// <summary>Sends the following drawing into the picture, made the right size for <paramref name="scale"/> first.</summary>
     public void Begin(float scale)
     {
-        var width = Math.Max(1, (int)MathF.Round(Rl.GetRenderWidth() * scale));
-        var height = Math.Max(1, (int)MathF.Round(Rl.GetRenderHeight() * scale));
+        var (width, height) = SizeFor(scale);
         if (!loaded || target.Texture.Width != width || target.Texture.Height != height)
         {
             Unload();
@@ -42,13 +49,18 @@ internal sealed class ScaledSceneTarget : IDisposable
         // The scene's blending leaves less than full alpha where see-through surfaces lay over it: the picture
         // replaces the window's pixels rather than blending by it. Its rows run bottom-up.
         Rlgl.DisableColorBlend();
+        Rl.BeginShaderMode(present.Shader);
         Rl.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight()), Vector2.Zero, 0f, Color.White);
-        Rlgl.DrawRenderBatchActive();
+        Rl.EndShaderMode();
         Rlgl.EnableColorBlend();
     }
 
     /// <inheritdoc />
-    public void Dispose() => Unload();
+    public void Dispose()
+    {
+        Unload();
+        present.Dispose();
+    }
 
     private void Unload()
     {

@@ -48,7 +48,11 @@ internal sealed unsafe class SurfacePrograms : IDisposable
         lit = [glossy, matte, plain];
     }
 
-    /// <summary>Sets what is the same for every surface of a picture: eye, light, sky and fog (0 for none).</summary>
+    /// <summary>
+    /// Sets what is the same for every surface of a picture: eye, light, sky and fog (0 for none). Each of these is
+    /// part of <see cref="StaticLayerView"/>: an input that changed without it would go unseen by the kept picture of
+    /// the still meshes.
+    /// </summary>
     public void SetFrame(Vector3 eye, SceneLighting lighting, Color horizon, float fogDensity)
     {
         foreach (var program in all)

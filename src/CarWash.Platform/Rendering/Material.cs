@@ -66,6 +66,9 @@ public sealed class Material
     private readonly Dictionary<string, System.Numerics.Vector4> vectors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    private ShaderKind shader;
+    private bool doubleSided;
+    private bool litPerPixel;
 
     /// <summary>Creates a material.</summary>
     public Material(string name, ShaderKind shader = ShaderKind.Lit)
@@ -78,18 +81,54 @@ public sealed class Material
     /// <summary>The material's name.</summary>
     public string Name { get; set; }
 
+    /// <summary>
+    /// Grows whenever a property takes a different value (setting the value it already has leaves it alone), so a
+    /// drawing of the surface can tell that it is out of date. The pixels of its textures count by their own version.
+    /// </summary>
+    public int Version { get; private set; }
+
+    /// <summary>
+    /// The sum of the versions of every texture the material holds: it grows whenever the pixels of any of them
+    /// change (swapping a texture for another shows in <see cref="Version"/>).
+    /// </summary>
+    public int TexturesVersion
+    {
+        get
+        {
+            var sum = 0;
+            foreach (var texture in textures.Values)
+            {
+                sum += texture?.Version ?? 0;
+            }
+
+            return sum;
+        }
+    }
+
     /// <summary>The shading model.</summary>
-    public ShaderKind Shader { get; set; }
+    public ShaderKind Shader
+    {
+        get => shader;
+        set => Change(ref shader, value);
+    }
 
     /// <summary>Whether back faces are drawn too.</summary>
-    public bool DoubleSided { get; set; }
+    public bool DoubleSided
+    {
+        get => doubleSided;
+        set => Change(ref doubleSided, value);
+    }
 
     /// <summary>
     /// Lit per pixel with the full reflective model whatever the gloss. Lit surfaces below a renderer's matte gloss
     /// may be lit per vertex, which is much cheaper on software GL; a surface whose gloss rises while it is seen
     /// (paint being polished) sets this, so its look does not change in a step as the gloss passes that mark.
     /// </summary>
-    public bool LitPerPixel { get; set; }
+    public bool LitPerPixel
+    {
+        get => litPerPixel;
+        set => Change(ref litPerPixel, value);
+    }
 
     /// <summary>The main colour.</summary>
     public Color Color
@@ -109,7 +148,7 @@ public sealed class Material
     public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;
 
     /// <summary>Sets a float property.</summary>
-    public void SetFloat(string name, float value) => floats[name] = value;
+    public void SetFloat(string name, float value) => Change(floats, name, value);
 
     /// <summary>True when the float property has been set.</summary>
     public bool HasFloat(string name) => floats.ContainsKey(name);
@@ -118,19 +157,19 @@ public sealed class Material
     public System.Numerics.Vector4 GetVector(string name) => vectors.TryGetValue(name, out var v) ? v : default;
 
     /// <summary>Sets a vector property.</summary>
-    public void SetVector(string name, System.Numerics.Vector4 value) => vectors[name] = value;
+    public void SetVector(string name, System.Numerics.Vector4 value) => Change(vectors, name, value);
 
     /// <summary>Reads a colour property (white when absent).</summary>
     public Color GetColor(string name) => colors.TryGetValue(name, out var v) ? v : Color.White;
 
     /// <summary>Sets a colour property.</summary>
-    public void SetColor(string name, Color value) => colors[name] = value;
+    public void SetColor(string name, Color value) => Change(colors, name, value);
 
     /// <summary>Reads a texture property (null when absent).</summary>
     public Texture2D? GetTexture(string name) => textures.TryGetValue(name, out var v) ? v : null;
 
     /// <summary>Sets a texture property.</summary>
-    public void SetTexture(string name, Texture2D? value) => textures[name] = value;
+    public void SetTexture(string name, Texture2D? value) => Change(textures, name, value);
 
     /// <summary>Every texture property with its name.</summary>
     public IEnumerable<KeyValuePair<string, Texture2D?>> Textures => textures;
@@ -160,5 +199,23 @@ public sealed class Material
         }
 
         return m;
+    }
+
+    private void Change<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            Version++;
+        }
+    }
+
+    private void Change<T>(Dictionary<string, T> properties, string name, T value)
+    {
+        if (!properties.TryGetValue(name, out var old) || !EqualityComparer<T>.Default.Equals(old, value))
+        {
+            properties[name] = value;
+            Version++;
+        }
     }
 }

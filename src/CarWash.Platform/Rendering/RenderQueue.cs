@@ -24,7 +24,11 @@ public readonly record struct OutlineItem(RenderItem Item, Color Color, float Wi
 /// <param name="AxisX">Half of the ellipse's first axis, in the ground plane.</param>
 /// <param name="AxisZ">Half of the ellipse's second axis, in the ground plane.</param>
 /// <param name="Strength">1 for an object resting on the ground, fading to 0 as it rises.</param>
-public readonly record struct ShadowItem(Vector3 Center, Vector3 AxisX, Vector3 AxisZ, float Strength);
+public readonly record struct ShadowItem(Vector3 Center, Vector3 AxisX, Vector3 AxisZ, float Strength)
+{
+    /// <summary>The renderer whose object casts the shadow, when the shadow was gathered from one.</summary>
+    public MeshRenderer? Owner { get; init; }
+}
 
 /// <summary>
 /// What one frame draws, gathered from the live scenes: opaque meshes front to back, transparent meshes by sort
@@ -84,7 +88,7 @@ public sealed class RenderQueue
             if (renderer.ContactShadow && ShadowUnder(item.Mesh, item.World, groundHeight) is { Strength: > 0f } shadow
                 && frustum.MaySee(shadow.Center, (shadow.AxisX + shadow.AxisZ).Length()))
             {
-                Shadows.Add(shadow);
+                Shadows.Add(shadow with { Owner = renderer });
             }
         }
 
