@@ -24,6 +24,9 @@ internal sealed class LaidTexture
     /// <summary>Per target row, the index of the source row's first pixel.</summary>
     public int[] Rows { get; private set; } = [];
 
+    /// <summary>Grows each time the tables are made again: a stamp laid under another number may lay other colours.</summary>
+    public int Builds { get; private set; }
+
     /// <summary>Brings the tables up to date; false when the brush lays no texture.</summary>
     public bool Update(Texture2D? texture, uint tint, int width, int height)
     {
@@ -37,6 +40,7 @@ internal sealed class LaidTexture
             return true;
         }
 
+        Builds++;
         source = texture;
         version = texture.Version;
         colour = tint;

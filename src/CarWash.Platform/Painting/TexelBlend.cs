@@ -38,6 +38,7 @@ internal readonly struct TexelBlend
         columns = laidTexture.Columns;
         rows = laidTexture.Rows;
         IsIdempotent = falloff.IsFull && IsWhole(wr) && IsWhole(wg) && IsWhole(wb) && IsWhole(wa);
+        Settles = new SettleKey(colour, wr, wg, wb, wa, textured ? laidTexture.Builds : -1);
     }
 
     /// <summary>
@@ -46,6 +47,9 @@ internal readonly struct TexelBlend
     /// some stamp reached.
     /// </summary>
     public bool IsIdempotent { get; }
+
+    /// <summary>What a blend that settles texels lays: two blends with the same key leave every texel the same.</summary>
+    public SettleKey Settles { get; }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public uint Apply(uint dst, int x, int y, int step)
@@ -102,4 +106,7 @@ internal readonly struct TexelBlend
         var ga = (((dst >> 8) & lanes) * keep + ((src >> 8) & lanes) * take + half) & ~lanes;
         return rb | ga;
     }
+
+    /// <summary>The settings a settling blend's result depends on: colour, channel weights and the laid texture's tables.</summary>
+    public readonly record struct SettleKey(uint Colour, int Red, int Green, int Blue, int Alpha, int LaidBuild);
 }
