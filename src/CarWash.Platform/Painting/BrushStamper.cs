@@ -29,15 +29,19 @@ internal sealed class BrushStamper
 
     private const int Lanes = 8;
 
+    /// <summary>Changed texels are told to the counters in chunks of up to this many (more only for a cell that holds more).</summary>
+    private const int ChangeChunk = 4096;
+
     private readonly BrushFalloff falloff = new();
     private readonly LaidTexture laidTexture = new();
     private readonly StampCells visits = new();
     private readonly SettledCells settled = new();
-    private Vector3[] centres = new Vector3[64];
+    private Vector3[] centres = new Vector3[SphereBrush.MaxStampsPerSegment];
     private Vector3[] cellStamps = new Vector3[64];
     private uint[] laneMasks = new uint[64];
+    private int[] reaching = new int[64];
     private int[] laneSteps = new int[64 * Lanes];
-    private int[] changed = new int[1024];
+    private int[] changed = new int[ChangeChunk];
 
     /// <summary>Paints the stamps centred at <paramref name="worldPoints"/>; returns how many texels they reached, each counted once.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -98,9 +102,14 @@ internal sealed class BrushStamper
             var cell = visits.CellAt(slot);
             var from = s.CellStart[cell];
             var len = s.CellStart[cell + 1] - from;
+            // A texel is final once its cell is done, so the counters may hear of it then.
             if (changed.Length < pass.Changes + len)
             {
-                Array.Resize(ref changed, Math.Max(pass.Changes + len, changed.Length * 2));
+                Tell(target, ref pass);
+                if (changed.Length < len)
+                {
+                    changed = new int[len];
+                }
             }
 
             var before = pass.Changes;
@@ -125,10 +134,10 @@ internal sealed class BrushStamper
             }
         }
 
-        if (pass.Changes > 0)
+        if (dirty != TexelSurface.EmptyBounds)
         {
             tex.MarkDirty(TexelSurface.ToRect(dirty));
-            target.NotifyChanged(changed.AsSpan(0, pass.Changes));
+            Tell(target, ref pass);
         }
 
         if (blend.IsIdempotent)
@@ -137,6 +146,30 @@ internal sealed class BrushStamper
         }
 
         return pass.Found;
+    }
+
+    /// <summary>Grows the buffers that depend on the target's layout, so that painting it allocates nothing.</summary>
+    public void Reserve(PaintableTexture target)
+    {
+        var s = target.Surface;
+        visits.Reserve(s.CellsX * s.CellsY * s.CellsZ);
+        settled.Reserve(s);
+    }
+
+    /// <summary>Lets go of everything painted last (textures and layouts), keeping the grown buffers.</summary>
+    public void Forget()
+    {
+        settled.Forget();
+        laidTexture.Forget();
+    }
+
+    private void Tell(PaintableTexture target, ref Pass pass)
+    {
+        if (pass.Changes > 0)
+        {
+            target.NotifyChanged(changed.AsSpan(0, pass.Changes));
+            pass.Changes = 0;
+        }
     }
 
     // Puts every stamp's model-space centre in order and records, per grid cell its sphere reaches, that it does.
@@ -232,6 +265,7 @@ internal sealed class BrushStamper
             {
                 Array.Resize(ref cellStamps, n * 2);
                 Array.Resize(ref laneMasks, n * 2);
+                Array.Resize(ref reaching, n * 2);
                 Array.Resize(ref laneSteps, n * 2 * Lanes);
             }
 
@@ -378,6 +412,7 @@ internal sealed class BrushStamper
                 var ys = Vector256.Create(s.CellY.AsSpan(k, Lanes));
                 var zs = Vector256.Create(s.CellZ.AsSpan(k, Lanes));
                 var any = 0u;
+                var m = 0;
                 for (var t = 0; t < n; t++)
                 {
                     var c = cellStamps[t];
@@ -390,6 +425,7 @@ internal sealed class BrushStamper
                     if (mask != 0)
                     {
                         Vector256.ConvertToInt32(Vector256.Min(d2 * scale, last)).CopyTo(laneSteps.AsSpan(t * Lanes, Lanes));
+                        reaching[m++] = t;
                         any |= mask;
                     }
                 }
@@ -400,12 +436,14 @@ internal sealed class BrushStamper
                     var texel = pass.Order[k + lane];
                     var xy = pass.Coords[k + lane];
                     var was = pass.Pixels[texel];
+                    var src = blend.SourceAt(xy & 0xFFFF, xy >> 16);
                     var now = was;
-                    for (var t = 0; t < n; t++)
+                    for (var r = 0; r < m; r++)
                     {
+                        var t = reaching[r];
                         if ((laneMasks[t] & (1u << lane)) != 0)
                         {
-                            now = blend.Apply(now, xy & 0xFFFF, xy >> 16, laneSteps[t * Lanes + lane]);
+                            now = blend.Mix(now, src, laneSteps[t * Lanes + lane]);
                         }
                     }
 
@@ -421,6 +459,7 @@ internal sealed class BrushStamper
             var texel = pass.Order[k];
             var xy = pass.Coords[k];
             var was = pass.Pixels[texel];
+            var src = blend.SourceAt(xy & 0xFFFF, xy >> 16);
             var now = was;
             var reached = false;
             for (var t = 0; t < n; t++)
@@ -428,7 +467,7 @@ internal sealed class BrushStamper
                 if (Reaches(s, k, cellStamps[t], shape, out var step))
                 {
                     reached = true;
-                    now = blend.Apply(now, xy & 0xFFFF, xy >> 16, step);
+                    now = blend.Mix(now, src, step);
                 }
             }
 
@@ -516,7 +555,7 @@ internal sealed class BrushStamper
         /// <summary>Texels reached, each once.</summary>
         public int Found;
 
-        /// <summary>Texels changed so far (the first entries of the stamper's change list).</summary>
+        /// <summary>Texels changed and not yet told to the counters (the first entries of the stamper's change list).</summary>
         public int Changes;
     }
 }

@@ -66,19 +66,35 @@ internal sealed class LaidTexture
         }
 
         // The texel centre's UV picks the nearest source pixel.
-        Columns = new int[width];
+        if (Columns.Length != width)
+        {
+            Columns = new int[width];
+        }
+
         for (var x = 0; x < width; x++)
         {
             Columns[x] = Math.Min(texture.Width - 1, (int)((x + 0.5f) * texture.Width / width));
         }
 
-        Rows = new int[height];
+        if (Rows.Length != height)
+        {
+            Rows = new int[height];
+        }
+
         for (var y = 0; y < height; y++)
         {
             Rows[y] = Math.Min(texture.Height - 1, (int)((y + 0.5f) * texture.Height / height)) * texture.Width;
         }
 
         return true;
+    }
+
+    /// <summary>Lets go of the brush texture; the tables are made again on the next <see cref="Update"/>.</summary>
+    public void Forget()
+    {
+        source = null;
+        version = -1;
+        Tinted = [];
     }
 
     private static uint Multiply(uint a, uint b)

@@ -29,15 +29,32 @@ internal sealed class SettledCells
         texture = target;
         surface = cells;
         key = blend;
-        var count = cells.CellsX * cells.CellsY * cells.CellsZ;
-        if (marks.Length < count || mark == int.MaxValue)
+        if (marks.Length < CellCount(cells) || mark == int.MaxValue)
         {
-            marks = new int[count];
+            marks = new int[CellCount(cells)];
             mark = 0;
         }
 
         // A new mark leaves every earlier one behind without clearing the array.
         mark++;
+    }
+
+    /// <summary>Makes room for the cells of <paramref name="cells"/>.</summary>
+    public void Reserve(TexelSurface cells)
+    {
+        if (marks.Length < CellCount(cells))
+        {
+            marks = new int[CellCount(cells)];
+            mark = 0;
+            texture = null;
+        }
+    }
+
+    /// <summary>Lets go of the texture and layout painted last; the next pass starts with no cell settled.</summary>
+    public void Forget()
+    {
+        texture = null;
+        surface = null;
     }
 
     /// <summary>Whether every texel of the cell holds what the brush lays there.</summary>
@@ -48,4 +65,6 @@ internal sealed class SettledCells
 
     /// <summary>Ends the pass: what it wrote is the texture's state the next pass starts from.</summary>
     public void End() => version = texture?.Version ?? 0;
+
+    private static int CellCount(TexelSurface s) => s.CellsX * s.CellsY * s.CellsZ;
 }

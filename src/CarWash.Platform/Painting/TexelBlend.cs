@@ -51,17 +51,23 @@ internal readonly struct TexelBlend
     /// <summary>What a blend that settles texels lays: two blends with the same key leave every texel the same.</summary>
     public SettleKey Settles { get; }
 
+    /// <summary>A stamp's blend of the texel at (x, y), <paramref name="step"/> along the falloff.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public uint Apply(uint dst, int x, int y, int step)
+    public uint Apply(uint dst, int x, int y, int step) => falloff[step] == 0 ? dst : Mix(dst, SourceAt(x, y), step);
+
+    /// <summary>What the brush lays at texel (x, y): the brush texture laid on by UV, already tinted by the brush colour.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public uint SourceAt(int x, int y) => laid is null ? colour : laid[rows[y] + columns[x]];
+
+    /// <summary>A stamp's blend towards <paramref name="src"/> (<see cref="SourceAt"/> of the texel), <paramref name="step"/> along the falloff.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public uint Mix(uint dst, uint src, int step)
     {
         var amount = falloff[step];
         if (amount == 0)
         {
             return dst;
         }
-
-        // The brush texture is laid on by UV, already tinted by the brush colour.
-        var src = laid is null ? colour : laid[rows[y] + columns[x]];
 
         if (sameWeights)
         {
