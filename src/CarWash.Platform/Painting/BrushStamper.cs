@@ -430,6 +430,17 @@ internal sealed class BrushStamper
                     }
                 }
 
+                if (any == 0)
+                {
+                    continue;
+                }
+
+                if (blend.MixesChannelsAlike)
+                {
+                    BlendEight(ref pass, k, any, m, in blend);
+                    continue;
+                }
+
                 for (; any != 0; any &= any - 1)
                 {
                     var lane = BitOperations.TrailingZeroCount(any);
@@ -476,6 +487,42 @@ internal sealed class BrushStamper
                 pass.Found++;
                 Write(ref pass, texel, was, now);
             }
+        }
+    }
+
+    // Eight texels of a cell (from k) blended together through the stamps that reach any of them, in the order laid;
+    // a lane the stamp misses keeps its value.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void BlendEight(ref Pass pass, int k, uint any, int m, in TexelBlend blend)
+    {
+        Span<uint> lanes = stackalloc uint[Lanes];
+        Span<uint> sources = stackalloc uint[Lanes];
+        for (var lane = 0; lane < Lanes; lane++)
+        {
+            var xy = pass.Coords[k + lane];
+            lanes[lane] = pass.Pixels[pass.Order[k + lane]];
+            sources[lane] = blend.SourceAt(xy & 0xFFFF, xy >> 16);
+        }
+
+        var was = Vector256.Create<uint>(lanes);
+        var src = Vector256.Create<uint>(sources);
+        var bits = Vector256.Create(1u, 2u, 4u, 8u, 16u, 32u, 64u, 128u);
+        var now = was;
+        for (var r = 0; r < m; r++)
+        {
+            var t = reaching[r];
+            var reached = Vector256.Equals(Vector256.Create(laneMasks[t]) & bits, bits);
+            now = blend.MixWide(now, src, laneSteps.AsSpan(t * Lanes, Lanes), reached);
+        }
+
+        pass.Found += BitOperations.PopCount(any);
+        var differs = ~Vector256.Equals(now, was).ExtractMostSignificantBits() & any;
+        for (; differs != 0; differs &= differs - 1)
+        {
+            var lane = BitOperations.TrailingZeroCount(differs);
+            var texel = pass.Order[k + lane];
+            pass.Pixels[texel] = now.GetElement(lane);
+            changed[pass.Changes++] = texel;
         }
     }
 
