@@ -213,8 +213,19 @@ internal sealed class BrushStamper
                 for (var y = y0; y <= y1; y++)
                 {
                     var dy = AxisGap(centre.Y, s.GridMin.Y + y * s.CellSize, s.CellSize);
+                    var rest = reach2 - dy * dy - dz * dz;
+                    if (rest < 0f)
+                    {
+                        continue;
+                    }
+
+                    // Along the row only the chord through the sphere can hold reached cells (a cell more each side
+                    // for rounding; the test below decides).
+                    var chord = MathF.Sqrt(rest);
+                    var from = Math.Max(x0, (int)Math.Clamp(MathF.Floor((centre.X - chord - s.GridMin.X) / s.CellSize), x0, x1) - 1);
+                    var to = Math.Min(x1, (int)Math.Clamp(MathF.Floor((centre.X + chord - s.GridMin.X) / s.CellSize), x0, x1) + 1);
                     var row = (z * s.CellsY + y) * s.CellsX;
-                    for (var x = x0; x <= x1; x++)
+                    for (var x = from; x <= to; x++)
                     {
                         var cell = row + x;
                         if (cellStart[cell] == cellStart[cell + 1])
