@@ -20,9 +20,6 @@ public sealed class ChangeCounter : Component
     private const byte CountsBit = 1;
     private const byte MatchesBit = 2;
 
-    /// <summary>Texture rows one task of a whole count's filtering takes.</summary>
-    private const int RowsPerTask = 16;
-
     [NotCopied]
     private PaintableTexture? attached;
 
@@ -105,11 +102,7 @@ public sealed class ChangeCounter : Component
         }
     }
 
-    /// <summary>
-    /// Optional test on a texel: false leaves it out of the count (glass, tyres). Set it before painting starts, or
-    /// call <see cref="Recount"/>. A whole count asks it about the rows of the texture on several threads at once, so
-    /// it must be a pure test of the texel.
-    /// </summary>
+    /// <summary>Optional test on a texel: false leaves it out of the count (glass, tyres). Set it before painting starts, or call <see cref="Recount"/>.</summary>
     public Func<PaintTexel, bool>? MaskFilter { get; set; }
 
     /// <summary>Matching counted texels / counted texels, 0..1.</summary>
@@ -280,25 +273,13 @@ public sealed class ChangeCounter : Component
         }
     }
 
-    // Which texels count, row by row on the thread pool when a filter asks about each: a filter that casts rays
-    // (what a tool can reach) is most of a whole count's cost, and the rows do not depend on each other.
+    // Which texels count, asked in texel order: a filter may settle a whole patch of the surface on the first texel
+    // of it that it is asked about.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MarkCounted(TexelSurface surface, TexelMatcher match, byte[] into)
     {
         var filter = MaskFilter;
-        if (filter is null)
-        {
-            MarkRows(surface, match, null, into, 0, surface.Height);
-            return;
-        }
-
-        Parallel.For(0, (surface.Height + RowsPerTask - 1) / RowsPerTask, task =>
-            MarkRows(surface, match, filter, into, task * RowsPerTask, Math.Min(surface.Height, (task + 1) * RowsPerTask)));
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void MarkRows(TexelSurface surface, TexelMatcher match, Func<PaintTexel, bool>? filter, byte[] into, int fromRow, int toRow)
-    {
-        for (var i = fromRow * surface.Width; i < toRow * surface.Width; i++)
+        for (var i = 0; i < into.Length; i++)
         {
             var counts = surface.Use[i] == TexelUse.Covered && match.PassesMask(i) && (filter is null || filter(TexelAt(surface, i)));
             into[i] = counts ? CountsBit : (byte)0;
