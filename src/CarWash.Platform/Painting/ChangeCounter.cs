@@ -343,7 +343,8 @@ public sealed class ChangeCounter : Component
             {
                 // A target of the painted texture's own size lines up texel for texel.
                 var t = targetWidth == width && targetHeight == height ? target[i] : Sample(target, targetWidth, targetHeight, i);
-                want = Multiply(t, tint);
+                // A white tint leaves the target as it is (each channel times 255 / 255).
+                want = tint == uint.MaxValue ? t : Multiply(t, tint);
             }
 
             var have = pixels[i];
