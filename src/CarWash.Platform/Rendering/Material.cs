@@ -53,6 +53,9 @@ public sealed class Material
     /// <summary>How many shine spots a surface has.</summary>
     public const int ShineSpots = 4;
 
+    /// <summary>The shine spots' property names (<see cref="ShineSpotProperty"/> and the spot's number), made once so that setting spots allocates nothing.</summary>
+    public static readonly IReadOnlyList<string> ShineSpotNames = [.. Enumerable.Range(0, ShineSpots).Select(i => ShineSpotProperty + i)];
+
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, System.Numerics.Vector4> vectors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
