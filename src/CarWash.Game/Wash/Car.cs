@@ -251,6 +251,7 @@ public sealed partial class Car : Component
         brush.TargetModel = model;
         brush.TargetTexture = paint;
         paint.Clear();
+        brush.Prepare();
     }
 
     private static void WireCounter(ChangeCounter counter, CounterProgressDisplay background, CounterProgressDisplay fill, CounterEvent completion)

@@ -169,7 +169,7 @@ internal sealed unsafe class SurfacePrograms : IDisposable
         {
             for (var i = 0; i < CpuMaterial.ShineSpots; i++)
             {
-                glossy.SetNow(paintTerms.Spots[i], material.GetVector(CpuMaterial.ShineSpotProperty + i));
+                glossy.SetNow(paintTerms.Spots[i], material.GetVector(CpuMaterial.ShineSpotNames[i]));
             }
         }
     }

@@ -280,6 +280,21 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IFrameSystem
         }
 
         var now = engine.Clock.RealTime;
+        // Most frames nothing is due: they are told apart without the closures and list that running work takes.
+        var any = false;
+        foreach (var s in scheduled)
+        {
+            any |= s.Due <= now + 1e-9;
+        }
+
+        if (any)
+        {
+            RunWorkDueBy(now);
+        }
+    }
+
+    private void RunWorkDueBy(double now)
+    {
         var due = scheduled.Where(s => s.Due <= now + 1e-9).ToList();
         scheduled.RemoveAll(s => s.Due <= now + 1e-9);
         foreach (var (_, work) in due)

@@ -251,27 +251,38 @@ public sealed class ChangeCounter : Component
         }
 
         var match = new TexelMatcher(this, texture);
-        var filter = MaskFilter;
+        MarkCounted(surface, match, state);
         for (var i = 0; i < n; i++)
         {
-            byte st = 0;
-            if (surface.Use[i] == TexelUse.Covered && match.PassesMask(i) && (filter is null || filter(TexelAt(surface, i))))
+            if (state[i] == 0)
             {
-                st = CountsBit;
-                counted++;
-                if (match.Matches(i))
-                {
-                    st |= MatchesBit;
-                    matching++;
-                }
+                continue;
             }
 
-            state[i] = st;
+            counted++;
+            if (match.Matches(i))
+            {
+                state[i] = CountsBit | MatchesBit;
+                matching++;
+            }
         }
 
         if (key is { } fresh)
         {
             surface.KnownCounts.Remember(fresh, state, matching, counted);
+        }
+    }
+
+    // Which texels count, asked in texel order: a filter may settle a whole patch of the surface on the first texel
+    // of it that it is asked about.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void MarkCounted(TexelSurface surface, TexelMatcher match, byte[] into)
+    {
+        var filter = MaskFilter;
+        for (var i = 0; i < into.Length; i++)
+        {
+            var counts = surface.Use[i] == TexelUse.Covered && match.PassesMask(i) && (filter is null || filter(TexelAt(surface, i)));
+            into[i] = counts ? CountsBit : (byte)0;
         }
     }
 
@@ -332,7 +343,8 @@ public sealed class ChangeCounter : Component
             {
                 // A target of the painted texture's own size lines up texel for texel.
                 var t = targetWidth == width && targetHeight == height ? target[i] : Sample(target, targetWidth, targetHeight, i);
-                want = Multiply(t, tint);
+                // A white tint leaves the target as it is (each channel times 255 / 255).
+                want = tint == uint.MaxValue ? t : Multiply(t, tint);
             }
 
             var have = pixels[i];

@@ -24,6 +24,9 @@ internal sealed class LaidTexture
     /// <summary>Per target row, the index of the source row's first pixel.</summary>
     public int[] Rows { get; private set; } = [];
 
+    /// <summary>Grows each time the tables are made again: a stamp laid under another number may lay other colours.</summary>
+    public int Builds { get; private set; }
+
     /// <summary>Brings the tables up to date; false when the brush lays no texture.</summary>
     public bool Update(Texture2D? texture, uint tint, int width, int height)
     {
@@ -37,6 +40,7 @@ internal sealed class LaidTexture
             return true;
         }
 
+        Builds++;
         source = texture;
         version = texture.Version;
         colour = tint;
@@ -62,19 +66,35 @@ internal sealed class LaidTexture
         }
 
         // The texel centre's UV picks the nearest source pixel.
-        Columns = new int[width];
+        if (Columns.Length != width)
+        {
+            Columns = new int[width];
+        }
+
         for (var x = 0; x < width; x++)
         {
             Columns[x] = Math.Min(texture.Width - 1, (int)((x + 0.5f) * texture.Width / width));
         }
 
-        Rows = new int[height];
+        if (Rows.Length != height)
+        {
+            Rows = new int[height];
+        }
+
         for (var y = 0; y < height; y++)
         {
             Rows[y] = Math.Min(texture.Height - 1, (int)((y + 0.5f) * texture.Height / height)) * texture.Width;
         }
 
         return true;
+    }
+
+    /// <summary>Lets go of the brush texture; the tables are made again on the next <see cref="Update"/>.</summary>
+    public void Forget()
+    {
+        source = null;
+        version = -1;
+        Tinted = [];
     }
 
     private static uint Multiply(uint a, uint b)

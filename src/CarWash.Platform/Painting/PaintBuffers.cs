@@ -4,8 +4,9 @@ namespace CarWash.Platform.Painting;
 
 /// <summary>
 /// The large buffers of painting handed from one scene load to the next: the painted textures and the counters'
-/// per-texel states of destroyed components, kept by size for the next ones made. A scene that reloads every order
-/// then paints into the same memory each time instead of leaving megabytes behind for the collector.
+/// per-texel states of destroyed components, kept by size for the next ones made, and the brushes' working memory.
+/// A scene that reloads every order then paints into the same memory each time instead of leaving megabytes behind
+/// for the collector, and its brushes' first strokes find their buffers grown already.
 /// </summary>
 internal static class PaintBuffers
 {
@@ -14,6 +15,7 @@ internal static class PaintBuffers
 
     private static readonly Dictionary<(int Width, int Height), Stack<Texture2D>> Textures = new();
     private static readonly Dictionary<int, Stack<byte[]>> States = new();
+    private static readonly Stack<BrushStamper> Stampers = new();
     private static readonly Lock Gate = new();
 
     /// <summary>A texture of the given size whose pixels the caller overwrites: a kept one, or a new one named <paramref name="name"/>.</summary>
@@ -65,6 +67,33 @@ internal static class PaintBuffers
         lock (Gate)
         {
             Keep(States, state.Length, state);
+        }
+    }
+
+    /// <summary>The working memory of a brush: one a destroyed brush left, or a new one.</summary>
+    public static BrushStamper TakeStamper()
+    {
+        lock (Gate)
+        {
+            if (Stampers.TryPop(out var stamper))
+            {
+                return stamper;
+            }
+        }
+
+        return new BrushStamper();
+    }
+
+    /// <summary>Keeps the working memory of a brush that paints no more, holding on to none of what it painted.</summary>
+    public static void GiveBack(BrushStamper stamper)
+    {
+        stamper.Forget();
+        lock (Gate)
+        {
+            if (Stampers.Count < KeptPerSize && !Stampers.Contains(stamper))
+            {
+                Stampers.Push(stamper);
+            }
         }
     }
 

@@ -83,6 +83,23 @@ public sealed class PaintableModel : Component
         return MeshBvh.For(mesh).Raycast(origin, direction, maxDistance, out distance, out triangle, out _);
     }
 
+    /// <summary>
+    /// The texels of <paramref name="mesh"/>'s layout for a texture of the given size that its triangles cover, in
+    /// texel order (row by row), each as a counter's texel test sees it. Safe from any thread; the layout is made once
+    /// and shared with the models of the mesh.
+    /// </summary>
+    public static IEnumerable<PaintTexel> CoveredTexels(Mesh mesh, int width, int height)
+    {
+        var s = TexelSurface.For(mesh, width, height);
+        for (var i = 0; i < s.Use.Length; i++)
+        {
+            if (s.Use[i] == TexelUse.Covered)
+            {
+                yield return new PaintTexel(i % s.Width, i / s.Width, s.UvOf(i), s.PositionOf(i), s.NormalOf(i));
+            }
+        }
+    }
+
     /// <summary>The texel layout for a texture of the given size (made once per mesh, size and mesh version, and shared).</summary>
     internal TexelSurface GetSurface(int width, int height)
     {

@@ -20,8 +20,9 @@ public sealed class SphereBrush : Component
     /// <summary>A stroke segment is never cut into more stamps than this, so one wild frame cannot stall the game.</summary>
     public const int MaxStampsPerSegment = 256;
 
+    // Taken when the brush first paints and given back when it is destroyed.
     [NotCopied]
-    private readonly BrushStamper stamper = new();
+    private BrushStamper? stamper;
 
     [NotCopied]
     private readonly List<Vector3> held = new();
@@ -100,6 +101,18 @@ public sealed class SphereBrush : Component
         }
     }
 
+    /// <summary>
+    /// Readies the brush's working memory for its current target (making the target's texture and texel layout if
+    /// they are not made yet), so that its first strokes there allocate nothing. Painting works without it.
+    /// </summary>
+    public void Prepare()
+    {
+        if (TargetModel is not null && TargetTexture is { } target)
+        {
+            (stamper ??= PaintBuffers.TakeStamper()).Reserve(target);
+        }
+    }
+
     /// <summary>Ends the stroke; the next <see cref="StrokeTo"/> starts a new one. Stamps already laid stay laid.</summary>
     public void EndStroke() => strokePoint = null;
 
@@ -125,6 +138,11 @@ public sealed class SphereBrush : Component
     {
         held.Clear();
         batchDepth = 0;
+        if (stamper is not null)
+        {
+            PaintBuffers.GiveBack(stamper);
+            stamper = null;
+        }
     }
 
     private int PaintHeld()
@@ -135,7 +153,7 @@ public sealed class SphereBrush : Component
         }
 
         var texels = TargetModel is { } model && TargetTexture is { } target && Radius > 0f
-            ? stamper.Paint(model, target, this, CollectionsMarshal.AsSpan(held))
+            ? (stamper ??= PaintBuffers.TakeStamper()).Paint(model, target, this, CollectionsMarshal.AsSpan(held))
             : 0;
         held.Clear();
         LastStampTexels = texels;

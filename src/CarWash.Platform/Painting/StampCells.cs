@@ -6,25 +6,35 @@ namespace CarWash.Platform.Painting;
 /// </summary>
 internal sealed class StampCells
 {
+    /// <summary>Cells and entries a pass can hold before its lists grow: a fast sweep's frame over a car body.</summary>
+    private const int StartCells = 2048;
+
+    private const int StartEntries = 8192;
+
     private int[] slotOfCell = [];
-    private int[] cells = new int[256];
-    private int[] first = new int[256];
-    private int[] last = new int[256];
-    private int[] entryStamp = new int[1024];
-    private int[] entryNext = new int[1024];
+    private int[] cells = new int[StartCells];
+    private int[] first = new int[StartCells];
+    private int[] last = new int[StartCells];
+    private int[] entryStamp = new int[StartEntries];
+    private int[] entryNext = new int[StartEntries];
     private int entries;
 
     /// <summary>Cells visited so far.</summary>
     public int Count { get; private set; }
 
-    /// <summary>Starts a pass over a grid of <paramref name="gridCells"/> cells.</summary>
-    public void Begin(int gridCells)
+    /// <summary>Makes room for a grid of <paramref name="gridCells"/> cells.</summary>
+    public void Reserve(int gridCells)
     {
         if (slotOfCell.Length < gridCells)
         {
             slotOfCell = new int[gridCells];
         }
+    }
 
+    /// <summary>Starts a pass over a grid of <paramref name="gridCells"/> cells.</summary>
+    public void Begin(int gridCells)
+    {
+        Reserve(gridCells);
         Count = 0;
         entries = 0;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using CarWash.Platform.Rendering;
 
 namespace CarWash.Platform.Painting;
@@ -38,6 +39,7 @@ internal readonly struct TexelBlend
         columns = laidTexture.Columns;
         rows = laidTexture.Rows;
         IsIdempotent = falloff.IsFull && IsWhole(wr) && IsWhole(wg) && IsWhole(wb) && IsWhole(wa);
+        Settles = new SettleKey(colour, wr, wg, wb, wa, textured ? laidTexture.Builds : -1);
     }
 
     /// <summary>
@@ -47,17 +49,49 @@ internal readonly struct TexelBlend
     /// </summary>
     public bool IsIdempotent { get; }
 
+    /// <summary>What a blend that settles texels lays: two blends with the same key leave every texel the same.</summary>
+    public SettleKey Settles { get; }
+
+    /// <summary>Whether every channel moves by the same amount, so that <see cref="MixWide"/> serves.</summary>
+    public bool MixesChannelsAlike => sameWeights;
+
+    /// <summary>
+    /// Eight texels' <see cref="Mix(uint, uint, int)"/> at once, each towards its own source by its own falloff step, for a blend whose
+    /// channels move alike; the lanes outside <paramref name="reached"/> (all ones where reached) keep their value.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public uint Apply(uint dst, int x, int y, int step)
+    public Vector256<uint> MixWide(Vector256<uint> dst, Vector256<uint> src, ReadOnlySpan<int> steps, Vector256<uint> reached)
+    {
+        var amounts = Vector256.Create(
+            falloff[steps[0]], falloff[steps[1]], falloff[steps[2]], falloff[steps[3]],
+            falloff[steps[4]], falloff[steps[5]], falloff[steps[6]], falloff[steps[7]]);
+        // As MixAll, lane by lane: at a = 256 the sums give the source exactly, at a = 0 the texel as it was.
+        var take = ((amounts * wr + Vector256.Create(128)) >> 8).AsUInt32() & reached;
+        var keep = Vector256.Create((uint)One) - take;
+        var lanes = Vector256.Create(0x00FF00FFu);
+        var half = Vector256.Create(0x00800080u);
+        var rb = (((dst & lanes) * keep + (src & lanes) * take + half) >> 8) & lanes;
+        var ga = ((((dst >> 8) & lanes) * keep) + (((src >> 8) & lanes) * take) + half) & ~lanes;
+        return rb | ga;
+    }
+
+    /// <summary>A stamp's blend of the texel at (x, y), <paramref name="step"/> along the falloff.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public uint Apply(uint dst, int x, int y, int step) => falloff[step] == 0 ? dst : Mix(dst, SourceAt(x, y), step);
+
+    /// <summary>What the brush lays at texel (x, y): the brush texture laid on by UV, already tinted by the brush colour.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public uint SourceAt(int x, int y) => laid is null ? colour : laid[rows[y] + columns[x]];
+
+    /// <summary>A stamp's blend towards <paramref name="src"/> (<see cref="SourceAt"/> of the texel), <paramref name="step"/> along the falloff.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public uint Mix(uint dst, uint src, int step)
     {
         var amount = falloff[step];
         if (amount == 0)
         {
             return dst;
         }
-
-        // The brush texture is laid on by UV, already tinted by the brush colour.
-        var src = laid is null ? colour : laid[rows[y] + columns[x]];
 
         if (sameWeights)
         {
@@ -102,4 +136,7 @@ internal readonly struct TexelBlend
         var ga = (((dst >> 8) & lanes) * keep + ((src >> 8) & lanes) * take + half) & ~lanes;
         return rb | ga;
     }
+
+    /// <summary>The settings a settling blend's result depends on: colour, channel weights and the laid texture's tables.</summary>
+    public readonly record struct SettleKey(uint Colour, int Red, int Green, int Blue, int Alpha, int LaidBuild);
 }

@@ -62,6 +62,9 @@ public sealed class Material
     /// <summary>How much of the surface is beaded with water, 0..1: drops stand on the paint, which looks wet, until dried.</summary>
     public const string BeadsProperty = "_Beads";
 
+    /// <summary>The shine spots' property names (<see cref="ShineSpotProperty"/> and the spot's number), made once so that setting spots allocates nothing.</summary>
+    public static readonly IReadOnlyList<string> ShineSpotNames = [.. Enumerable.Range(0, ShineSpots).Select(i => ShineSpotProperty + i)];
+
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, System.Numerics.Vector4> vectors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);

@@ -16,27 +16,35 @@ public class BatchedStampTests
     // Texels whose distance lies this close to the radius are left out: float rounding may fall either way.
     private const float Ambiguous = 1e-3f;
 
-    public static TheoryData<string, BlendKind, BrushKernel, float, bool, bool> Blends => new()
+    private const float Narrow = 0.18f;
+
+    // Wide enough that whole cells of the cube's texel grid lie inside one stamp.
+    private const float Wide = 0.4f;
+
+    public static TheoryData<string, BlendKind, BrushKernel, float, bool, bool, float> Blends => new()
     {
-        // name, kind, kernel, strength, laid texture, stretched and turned model
-        { "full-strength alpha", BlendKind.AlphaBlend, BrushKernel.Constant, 1f, false, false },
-        { "full-strength alpha with a laid texture", BlendKind.AlphaBlend, BrushKernel.Constant, 1f, true, false },
-        { "full-strength alpha on a stretched model", BlendKind.AlphaBlend, BrushKernel.Constant, 1f, false, true },
-        { "replace, constant", BlendKind.Replace, BrushKernel.Constant, 1f, false, false },
-        { "replace, linear", BlendKind.Replace, BrushKernel.Linear, 1f, false, false },
-        { "half-strength alpha", BlendKind.AlphaBlend, BrushKernel.Constant, 0.5f, false, false },
-        { "smooth alpha with a laid texture", BlendKind.AlphaBlend, BrushKernel.Smooth, 0.7f, true, false },
-        { "linear alpha on a stretched model", BlendKind.AlphaBlend, BrushKernel.Linear, 0.9f, false, true },
+        // name, kind, kernel, strength, laid texture, stretched and turned model, radius
+        { "full-strength alpha", BlendKind.AlphaBlend, BrushKernel.Constant, 1f, false, false, Narrow },
+        { "full-strength alpha with a laid texture", BlendKind.AlphaBlend, BrushKernel.Constant, 1f, true, false, Narrow },
+        { "full-strength alpha on a stretched model", BlendKind.AlphaBlend, BrushKernel.Constant, 1f, false, true, Narrow },
+        { "replace, constant", BlendKind.Replace, BrushKernel.Constant, 1f, false, false, Narrow },
+        { "replace, linear", BlendKind.Replace, BrushKernel.Linear, 1f, false, false, Narrow },
+        { "half-strength alpha", BlendKind.AlphaBlend, BrushKernel.Constant, 0.5f, false, false, Narrow },
+        { "smooth alpha with a laid texture", BlendKind.AlphaBlend, BrushKernel.Smooth, 0.7f, true, false, Narrow },
+        { "linear alpha on a stretched model", BlendKind.AlphaBlend, BrushKernel.Linear, 0.9f, false, true, Narrow },
+        { "wide full-strength alpha with a laid texture", BlendKind.AlphaBlend, BrushKernel.Constant, 1f, true, false, Wide },
+        { "wide full-strength alpha on a stretched model", BlendKind.AlphaBlend, BrushKernel.Constant, 1f, false, true, Wide },
+        { "wide smooth alpha", BlendKind.AlphaBlend, BrushKernel.Smooth, 0.6f, false, false, Wide },
     };
 
     [Theory]
     [MemberData(nameof(Blends))]
     public void A_batch_leaves_every_texel_and_count_as_the_same_stamps_painted_one_at_a_time(
-        string name, BlendKind kind, BrushKernel kernel, float strength, bool textured, bool stretched)
+        string name, BlendKind kind, BrushKernel kernel, float strength, bool textured, bool stretched, float radius)
     {
         var points = StampPoints(seed: name.Length);
-        var batched = Fixture(kind, kernel, strength, textured, stretched);
-        var single = Fixture(kind, kernel, strength, textured, stretched);
+        var batched = Fixture(kind, kernel, strength, textured, stretched, radius);
+        var single = Fixture(kind, kernel, strength, textured, stretched, radius);
         var batchedCounter = batched.AddCounter(PaintFixture.Paint, 0.2f);
         var singleCounter = single.AddCounter(PaintFixture.Paint, 0.2f);
         _ = batchedCounter.Progress;
@@ -69,9 +77,9 @@ public class BatchedStampTests
     [Theory]
     [MemberData(nameof(Blends))]
     public void A_batch_reaches_exactly_the_texels_within_the_radius_of_some_stamp(
-        string name, BlendKind kind, BrushKernel kernel, float strength, bool textured, bool stretched)
+        string name, BlendKind kind, BrushKernel kernel, float strength, bool textured, bool stretched, float radius)
     {
-        var f = Fixture(kind, kernel, strength, textured, stretched);
+        var f = Fixture(kind, kernel, strength, textured, stretched, radius);
         var world = StampPoints(seed: 7 + name.Length).Select(p => f.Car.Transform.TransformPoint(p)).ToArray();
 
         f.Brush.BeginBatch();
@@ -163,6 +171,75 @@ public class BatchedStampTests
         Assert.Equal(matched, counter.MatchingCount);
     }
 
+    public static TheoryData<string> ChangesBehindTheBrush => new()
+    {
+        "another brush paints the same texels",
+        "the pixels are written and marked changed",
+        "the texture is cleared",
+        "the brush colour changes",
+        "the laid texture's pixels change",
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangesBehindTheBrush))]
+    public void A_stamp_after_a_change_behind_the_brush_lays_its_paint_again(string change)
+    {
+        // On the top face, wide enough to paint whole cells of the grid, which then hold the brush's paint.
+        var centre = new Vector3(0.05f, 0.5f, -0.05f);
+        var blue = new Color(0f, 0f, 1f);
+        var f = Fixture(BlendKind.AlphaBlend, BrushKernel.Constant, 1f, true, false, Wide);
+        var counter = f.AddCounter(PaintFixture.Paint, 0.3f);
+        _ = counter.Progress;
+        f.Brush.PaintAt(centre);
+
+        switch (change)
+        {
+            case "another brush paints the same texels":
+                var other = f.Host.Engine.Scenes.Active.CreateObject("other brush").AddComponent<SphereBrush>();
+                other.TargetModel = f.Model;
+                other.TargetTexture = f.Texture;
+                other.Radius = Wide;
+                other.Blend.Kind = BlendKind.Replace;
+                other.Blend.Color = blue;
+                other.PaintAt(centre);
+                break;
+            case "the pixels are written and marked changed":
+                Array.Fill(f.Pixels, blue.ToRgba32());
+                f.Texture.Texture.MarkAllDirty();
+                break;
+            case "the texture is cleared":
+                f.Texture.Clear();
+                break;
+            case "the brush colour changes":
+                f.Brush.Blend.Color = blue;
+                break;
+            default:
+                Array.Fill(f.Brush.Blend.Texture!.Pixels, new Color(0.2f, 0.9f, 0.4f).ToRgba32());
+                f.Brush.Blend.Texture.MarkAllDirty();
+                break;
+        }
+
+        f.Brush.PaintAt(centre);
+
+        // Whatever lay there before, a full-strength stamp leaves what it lays on a fresh texture.
+        var fresh = Fixture(BlendKind.AlphaBlend, BrushKernel.Constant, 1f, false, false, Wide);
+        fresh.Brush.Blend = f.Brush.Blend.Clone();
+        fresh.Brush.PaintAt(centre);
+        var compared = 0;
+        for (var i = 0; i < fresh.Pixels.Length; i++)
+        {
+            if (fresh.IsPainted(i))
+            {
+                compared++;
+                Assert.True(fresh.Pixels[i] == f.Pixels[i], $"{change}: texel {i} holds {f.Pixels[i]:X8}, a stamp lays {fresh.Pixels[i]:X8}");
+            }
+        }
+
+        Assert.True(compared > 300, $"{change}: {compared} texels compared");
+        var recount = f.AddCounter(PaintFixture.Paint, 0.3f);
+        Assert.Equal(recount.MatchingCount, counter.MatchingCount);
+    }
+
     [Fact]
     public void Held_stamps_wait_for_the_outermost_end_and_an_end_without_a_begin_fails()
     {
@@ -180,10 +257,10 @@ public class BatchedStampTests
         Assert.Throws<InvalidOperationException>(() => f.Brush.EndBatch());
     }
 
-    private static PaintFixture Fixture(BlendKind kind, BrushKernel kernel, float strength, bool textured, bool stretched)
+    private static PaintFixture Fixture(BlendKind kind, BrushKernel kernel, float strength, bool textured, bool stretched, float radius = Narrow)
     {
         var f = new PaintFixture(PaintFixture.Cube(), CubeTexture);
-        f.Brush.Radius = 0.18f;
+        f.Brush.Radius = radius;
         f.Brush.Blend.Kind = kind;
         f.Brush.Blend.Kernel = kernel;
         f.Brush.Strength = strength;

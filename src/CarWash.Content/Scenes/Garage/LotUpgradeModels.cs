@@ -20,6 +20,9 @@ public static class LotUpgradeModels
     private const float PoleRadius = 0.11f;
     private const float BulbRadius = 0.09f;
 
+    /// <summary>Outer radius of the board's stars, in pixels.</summary>
+    private const float StarOuter = 28f;
+
     private static readonly Lazy<Texture2D> BoardTexture = new(BuildBoard);
 
     private static readonly Color[] BulbColours =
@@ -106,10 +109,11 @@ public static class LotUpgradeModels
         var canvas = new Canvas(W, H, Color.FromHex("#8C52FF"));
         canvas.Fill(p => Sdf.RoundedRect(p, new Vector2(W / 2f, H / 2f), new Vector2(W / 2f - 8f, H / 2f - 8f), 22f), Color.FromHex("#A374FF"));
         canvas.Fill(p => -Sdf.RoundedRect(p, new Vector2(W / 2f, H / 2f), new Vector2(W / 2f - 8f, H / 2f - 8f), 22f) - 7f, Color.White);
+        // The stars and the lettering are small: only their boxes are drawn, which is where all their pixels lie.
         foreach (var x in new[] { 120f, 256f, 392f })
         {
-            var star = Sdf.StarPoints(new Vector2(x, 52f), 28f, 12f);
-            canvas.Fill(p => Sdf.Polygon(p, star), Color.FromHex("#FFD23F"));
+            var star = Sdf.StarPoints(new Vector2(x, 52f), StarOuter, 12f);
+            canvas.FillWithin(new Vector2(x, 52f), new Vector2(StarOuter), p => Sdf.Polygon(p, star), _ => Color.FromHex("#FFD23F"));
         }
 
         Text(canvas, "CAR WASH", new Vector2(W / 2f, 150f), 8f, Color.White);
@@ -119,7 +123,9 @@ public static class LotUpgradeModels
 
     private static void Text(Canvas canvas, string text, Vector2 centre, float cell, Color color)
     {
-        canvas.Fill(p => PixelFont.Distance(text, (p - centre - new Vector2(3f, 4f)) / cell) * cell, new Color(0.1f, 0f, 0.25f, 0.5f));
-        canvas.Fill(p => PixelFont.Distance(text, (p - centre) / cell) * cell, color);
+        var shadow = centre + new Vector2(3f, 4f);
+        var half = new Vector2(PixelFont.WidthInCells(text) / 2f, PixelFont.GlyphHeight / 2f) * cell;
+        canvas.FillWithin(shadow, half, p => PixelFont.Distance(text, (p - shadow) / cell) * cell, _ => new Color(0.1f, 0f, 0.25f, 0.5f));
+        canvas.FillWithin(centre, half, p => PixelFont.Distance(text, (p - centre) / cell) * cell, _ => color);
     }
 }

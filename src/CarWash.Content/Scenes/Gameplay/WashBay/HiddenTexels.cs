@@ -10,8 +10,10 @@ namespace CarWash.Content.Scenes.Gameplay.WashBay;
 /// Tells the texels of a car body that lie inside the body's own shell (the deck of the lower body beneath the cabin)
 /// from the surface that shows. A texel is inside when a ray out along its normal meets the body from within: no eye
 /// sees it and no tool reaches it, so no stage counts it. Texels that lie in the same small cell of the surface and
-/// face the same way share one cast, and the answers are kept with the mesh, so a car's first count casts a few
-/// thousand rays and every later count of the same body, in any scene on any thread, casts none.
+/// face the same way share one cast, made from the first of them asked about; the answers are kept with the mesh, so
+/// a car's first count casts a few thousand rays and every later count of the same body, in any scene, casts none.
+/// <see cref="PrepareInBackground"/> asks about the whole body ahead of its first count, on the thread pool, in the
+/// order that count asks; anything asked meanwhile waits for it, so the answers are the same either way.
 /// </summary>
 public sealed class HiddenTexels
 {
@@ -40,6 +42,8 @@ public sealed class HiddenTexels
     // Every thread that asks about a texel comes to the same answer, so racing writes of it are harmless.
     private readonly byte[] known;
     private readonly ConcurrentDictionary<(int X, int Y, int Z, int Facing), bool> cells = new();
+    private readonly Lock gate = new();
+    private Task? preparing;
 
     private HiddenTexels(Mesh mesh, int width, int height)
     {
@@ -53,8 +57,39 @@ public sealed class HiddenTexels
     public static HiddenTexels For(Mesh body, int width, int height) =>
         ByMesh.GetValue(body, static _ => new()).GetOrAdd((width, height), static (size, m) => new HiddenTexels(m, size.Width, size.Height), body);
 
+    /// <summary>
+    /// Starts answering, on the thread pool, about every covered texel that <paramref name="asked"/> lets through, in
+    /// texel order: the texels a whole count asks about (once per body; later calls do nothing).
+    /// </summary>
+    public void PrepareInBackground(Func<PaintTexel, bool> asked)
+    {
+        lock (gate)
+        {
+            preparing ??= Task.Run(() =>
+            {
+                foreach (var texel in PaintableModel.CoveredTexels(mesh, width, height))
+                {
+                    if (asked(texel))
+                    {
+                        Answer(texel);
+                    }
+                }
+            });
+        }
+    }
+
     /// <summary>Whether the texel lies inside the body's shell.</summary>
     public bool IsHidden(PaintTexel texel)
+    {
+        if (preparing is { IsCompleted: false } running)
+        {
+            running.Wait();
+        }
+
+        return Answer(texel);
+    }
+
+    private bool Answer(PaintTexel texel)
     {
         if ((uint)texel.X >= (uint)width || (uint)texel.Y >= (uint)height)
         {

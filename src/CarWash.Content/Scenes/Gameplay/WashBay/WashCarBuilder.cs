@@ -56,12 +56,16 @@ public static class WashCarBuilder
         clean.Root.SetActive(false);
 
         // The looks share the body's mesh: one test of what counts serves every counter of the car, in every scene.
-        var counts = CountedBy(HiddenTexels.For(dirty.Body.Mesh!, dirtyTexture.Width, dirtyTexture.Height));
+        var hidden = HiddenTexels.For(dirty.Body.Mesh!, dirtyTexture.Width, dirtyTexture.Height);
+        var counts = CountedBy(hidden);
         var dirtCounter = Counter(root, "Dirt Counter", dirtyTexture, looks.Foam, null, counts);
         var soapCounter = Counter(root, "Soap Counter", soapyTexture, looks.Scratches, null, counts);
         // Most of a scratched body is sound paint already; only the scratches themselves count.
         var scratchCounter = Counter(root, "Scratch Counter", scratchedTexture, polished, looks.ScratchMask, counts);
 
+        var warmUp = root.AddComponent<ReachWarmUp>();
+        warmUp.Hidden = hidden;
+        warmUp.Asked = FacesOut;
         OrderDirt.Attach(root, parent, index, dirtyTexture, dirty.Root.Find("Glass")?.GetComponent<MeshRenderer>());
         var car = root.AddComponent<Car>();
         var dirtArm = Arm(root, "Dirt Removed Event", dirtCounter, out var dirtEvent);
@@ -140,7 +144,10 @@ public static class WashCarBuilder
     // One filter per body, so that a counter over a fresh texture starts from what an earlier one counted, also in
     // another scene.
     private static Func<PaintTexel, bool> CountedBy(HiddenTexels hidden) =>
-        Filters.GetValue(hidden, static h => texel => texel.Normal.Y > UndersideNormalY && !h.IsHidden(texel));
+        Filters.GetValue(hidden, static h => texel => FacesOut(texel) && !h.IsHidden(texel));
+
+    // Texels that face the floor are left out before the reach test is asked about them.
+    private static bool FacesOut(PaintTexel texel) => texel.Normal.Y > UndersideNormalY;
 
     private static CarObject Look(SceneObject root, string look, CarModel model, Material material, Texture2D start, out PaintableTexture texture)
     {

@@ -43,7 +43,7 @@ public sealed class WashViewControls : Component
         var input = Engine.Input;
         var turn = Trigger(input.GamepadRightTrigger) - Trigger(input.GamepadLeftTrigger);
         var bumper = input.WasPressed(GamepadButton.RightBumper) || input.WasPressed(GamepadButton.LeftBumper);
-        if (!Array.Exists(Keys, input.WasPressed) && turn == 0f && !bumper || Engine.GetService<UiSystem>() is { } ui && !ui.TakesInput(SceneObject))
+        if (!AnyPressed(input) && turn == 0f && !bumper || Engine.GetService<UiSystem>() is { } ui && !ui.TakesInput(SceneObject))
         {
             return;
         }
@@ -77,6 +77,20 @@ public sealed class WashViewControls : Component
     }
 
     private static float Trigger(float travel) => travel < TriggerDeadZone ? 0f : travel;
+
+    // A loop rather than a predicate, which would be a new delegate every frame.
+    private static bool AnyPressed(InputState input)
+    {
+        foreach (var key in Keys)
+        {
+            if (input.WasPressed(key))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private void Turn(float degrees)
     {

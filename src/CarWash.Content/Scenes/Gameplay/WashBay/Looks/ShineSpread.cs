@@ -189,7 +189,7 @@ public sealed class ShineSpread : Component
     {
         for (var i = 0; i < spots.Length; i++)
         {
-            m.SetVector(Material.ShineSpotProperty + i, spots[i]);
+            m.SetVector(Material.ShineSpotNames[i], spots[i]);
         }
     }
 }
