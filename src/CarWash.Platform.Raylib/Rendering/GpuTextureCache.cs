@@ -7,7 +7,8 @@ namespace CarWash.Platform.Raylib.Rendering;
 
 /// <summary>
 /// GPU copies of CPU textures. A texture is uploaded whole the first time it is drawn; afterwards only the
-/// rectangle it reports as changed is sent, so painting a few texels costs a few texels.
+/// rectangle it reports as changed is sent, so painting a few texels costs a few texels. A texture that can make its
+/// pixels again lets its CPU copy go once uploaded (the software GL keeps its copy in this process's memory too).
 /// </summary>
 internal sealed unsafe class GpuTextureCache : IDisposable
 {
@@ -36,6 +37,8 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             entry = new Entry { Gpu = Upload(texture), Smooth = texture.Smooth, Version = texture.Version };
             ApplyFilter(entry.Gpu, texture.Smooth);
             texture.TakeDirtyRect();
+            // A texture made from a recipe that nothing writes to is held here only; read again, it is made again.
+            texture.ReleasePixels();
             entries[texture] = entry;
         }
         else if (entry.Version != texture.Version)

@@ -62,6 +62,7 @@ public static class WashCarBuilder
         // Most of a scratched body is sound paint already; only the scratches themselves count.
         var scratchCounter = Counter(root, "Scratch Counter", scratchedTexture, polished, looks.ScratchMask, counts);
 
+        root.AddComponent<WashLooksMaker>().Car = index;
         OrderDirt.Attach(root, parent, index, dirtyTexture, dirty.Root.Find("Glass")?.GetComponent<MeshRenderer>());
         var car = root.AddComponent<Car>();
         var dirtArm = Arm(root, "Dirt Removed Event", dirtCounter, out var dirtEvent);
