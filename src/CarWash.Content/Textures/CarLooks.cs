@@ -141,6 +141,27 @@ public sealed class CarLooks
         GC.KeepAlive(held);
     }
 
+    /// <summary>
+    /// Lets go the wash looks (<see cref="MakeWashLooks"/>) of every car at <paramref name="size"/> but
+    /// <paramref name="car"/>: an order washes one car, and a car ordered again makes them again the same.
+    /// </summary>
+    public static void ReleaseWashLooksExcept(int car, int size = BodyLooks.DefaultSize)
+    {
+        CarLooks[] others;
+        lock (CacheLock)
+        {
+            others = [.. Cache.Where(c => c.Key.Size == size && c.Key.Car != car).Select(c => c.Value)];
+        }
+
+        foreach (var looks in others)
+        {
+            looks.Foam.ReleasePixels();
+            looks.Scratches.ReleasePixels();
+            looks.Polished.ReleasePixels();
+            looks.ScratchMask.ReleasePixels();
+        }
+    }
+
     /// <summary>A copy of <paramref name="look"/> multiplied by <paramref name="tint"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Texture2D Tinted(Texture2D look, Color tint, string name)
