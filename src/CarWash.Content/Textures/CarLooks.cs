@@ -9,9 +9,10 @@ namespace CarWash.Content.Textures;
 /// Every generated texture of one car's body at one size: the surface map, the four wash looks and the decal
 /// sets. Mud and scratches are drawn over the car's default paint so that they keep their own colours; the
 /// clean look is white for the material colour to tint. Built on first use and shared; each look's pixels are made when
-/// first read, on whichever thread reads first (others reading meanwhile wait for it), and made again the same from
-/// the car's seeds if a renderer let them go after taking its own copy (<see cref="Texture2D.ReleasePixels"/>). The
-/// surface map is held only while a look is being made through it, and made again when a later look needs it.
+/// first read, on whichever thread reads first (others reading meanwhile wait for it), and kept deflated from then on
+/// (<see cref="PackedBytes"/>): pixels let go (a renderer that took its own copy, a car no longer ordered; see
+/// <see cref="Texture2D.ReleasePixels"/>) are unpacked again when read. The surface map is held only while a look is
+/// being made through it, and made again when a later look needs it.
 /// </summary>
 public sealed class CarLooks
 {
@@ -23,16 +24,19 @@ public sealed class CarLooks
     private readonly int size;
     private readonly WeakReference<BodySurfaceMap?> map = new(null);
 
-    private readonly Lazy<DirtBasis> dirtBasis;
+    private readonly WeakReference<DirtBasis?> dirtBasis = new(null);
+    private readonly Lock basisLock = new();
+    private readonly int seed;
+    private DirtBasis? orderedBasis;
+    private byte[]? packedBasis;
     private readonly Texture2D[] decals;
 
     private CarLooks(int car, int size)
     {
         Car = car;
         this.size = size;
-        var seed = 1000 + car * 31;
+        var seed = this.seed = 1000 + car * 31;
         var paint = Palette.CarPaints[car];
-        dirtBasis = new(() => DirtBasis.Build(Map, CarFactory.Get(car), seed));
         Dirt = Look($"Car{car} Dirt", () => DirtRecipe.Make(DirtBasis, paint, seed, $"Car{car} Dirt"));
         Foam = Look("Body Foam", () => BodyLooks.Foam(Map, seed + 1));
         Scratches = Look("Body Scratches", () => BodyLooks.Scratches(Map, paint, seed + 2));
@@ -66,8 +70,35 @@ public sealed class CarLooks
         }
     }
 
-    /// <summary>What each order's dirt is dealt from (<see cref="DirtRecipe"/>).</summary>
-    public DirtBasis DirtBasis => dirtBasis.Value;
+    /// <summary>
+    /// What each order's dirt is dealt from (<see cref="DirtRecipe"/>): kept while the car is ordered
+    /// (<see cref="MakeWashLooks"/>), else only while a caller holds it, and made again the same when asked for later.
+    /// </summary>
+    public DirtBasis DirtBasis
+    {
+        get
+        {
+            lock (basisLock)
+            {
+                if (!dirtBasis.TryGetTarget(out var basis) || basis is null)
+                {
+                    if (packedBasis is null)
+                    {
+                        basis = DirtBasis.Build(Map, CarFactory.Get(Car), seed);
+                        packedBasis = basis.Pack();
+                    }
+                    else
+                    {
+                        basis = DirtBasis.Unpack(packedBasis, size);
+                    }
+
+                    dirtBasis.SetTarget(basis);
+                }
+
+                return basis;
+            }
+        }
+    }
 
     /// <summary>The car's own dirt (its default deal) over its paint, to be shown with a white material colour.</summary>
     public Texture2D Dirt { get; }
@@ -105,14 +136,20 @@ public sealed class CarLooks
     /// <summary>
     /// Starts making, on a worker, the looks the gameplay load draws (every car's dirt and clean paint, for the icons),
     /// car by car in the order the load asks for them, so that a load that follows finds them made or being made.
-    /// The rest are made when first read: the ordered car's when its wash is set up (<see cref="MakeWashLooks"/>),
-    /// the decal sets when the showroom first shows them. Only the first call starts anything.
+    /// Once they are made, the same worker goes on to make every car's wash looks and dirt basis and keeps them
+    /// packed (<see cref="PackedBytes"/>), so that an order's car unpacks them (<see cref="MakeWashLooks"/>) in
+    /// milliseconds; the decal sets are made when the showroom first shows them. Only the first call starts anything.
     /// </summary>
     public static Task PrepareAllInBackground()
     {
         lock (CacheLock)
         {
-            return preparing ??= Task.Run(() =>
+            if (preparing is not null)
+            {
+                return preparing;
+            }
+
+            preparing = Task.Run(() =>
             {
                 for (var car = 0; car < CarDesigns.Count; car++)
                 {
@@ -124,16 +161,20 @@ public sealed class CarLooks
                     GC.KeepAlive(map);
                 }
             });
+            // Then, while the player is in the menus, every car's wash looks, kept packed: an order's car unpacks them.
+            _ = preparing.ContinueWith(_ => PackWashLooks(), TaskScheduler.Default);
+            return preparing;
         }
     }
 
     /// <summary>
-    /// Makes the looks a wash of this car reads (foam, scratches, the polished paint and the scratch mask) through one
-    /// surface map, rather than one map each.
+    /// Makes the looks a wash of this car reads (foam, scratches, the polished paint and the scratch mask) and its
+    /// dirt basis through one surface map, rather than one map each, and keeps the basis until another car is ordered.
     /// </summary>
     public void MakeWashLooks()
     {
         var held = Map;
+        orderedBasis = DirtBasis;
         _ = Foam.Pixels;
         _ = Scratches.Pixels;
         _ = Polished.Pixels;
@@ -141,8 +182,34 @@ public sealed class CarLooks
         GC.KeepAlive(held);
     }
 
+    // Each car's wash looks and dirt basis made and packed, the unpacked copies let go but the ordered car's.
+    private static void PackWashLooks()
+    {
+        for (var car = 0; car < CarDesigns.Count; car++)
+        {
+            var looks = For(car);
+            var map = looks.Map;
+            var basis = looks.DirtBasis;
+            var wash = new[] { looks.Foam, looks.Scratches, looks.Polished, looks.ScratchMask };
+            foreach (var look in wash)
+            {
+                _ = look.Pixels;
+            }
+
+            GC.KeepAlive(map);
+            GC.KeepAlive(basis);
+            if (looks.orderedBasis is null)
+            {
+                foreach (var look in wash)
+                {
+                    look.ReleasePixels();
+                }
+            }
+        }
+    }
+
     /// <summary>
-    /// Lets go the wash looks (<see cref="MakeWashLooks"/>) of every car at <paramref name="size"/> but
+    /// Lets go the wash looks and the dirt basis (<see cref="MakeWashLooks"/>) of every car at <paramref name="size"/> but
     /// <paramref name="car"/>: an order washes one car, and a car ordered again makes them again the same.
     /// </summary>
     public static void ReleaseWashLooksExcept(int car, int size = BodyLooks.DefaultSize)
@@ -155,6 +222,7 @@ public sealed class CarLooks
 
         foreach (var looks in others)
         {
+            looks.orderedBasis = null;
             looks.Foam.ReleasePixels();
             looks.Scratches.ReleasePixels();
             looks.Polished.ReleasePixels();
@@ -214,5 +282,20 @@ public sealed class CarLooks
         return mask;
     }
 
-    private Texture2D Look(string name, Func<Texture2D> make) => new(name, size, size, () => make().Pixels);
+    // Made once; afterwards unpacked from its deflated copy (a few milliseconds, no surface map).
+    private Texture2D Look(string name, Func<Texture2D> make)
+    {
+        byte[]? packed = null;
+        return new(name, size, size, () =>
+        {
+            if (packed is not null)
+            {
+                return PackedBytes.UnpackPixels(packed, size * size);
+            }
+
+            var pixels = make().Pixels;
+            packed = PackedBytes.Pack(pixels);
+            return pixels;
+        });
+    }
 }
