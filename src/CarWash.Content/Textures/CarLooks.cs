@@ -136,9 +136,8 @@ public sealed class CarLooks
     /// <summary>
     /// Starts making, on a worker, the looks the gameplay load draws (every car's dirt and clean paint, for the icons),
     /// car by car in the order the load asks for them, so that a load that follows finds them made or being made.
-    /// Once they are made, the same worker goes on to make every car's wash looks and dirt basis and keeps them
-    /// packed (<see cref="PackedBytes"/>), so that an order's car unpacks them (<see cref="MakeWashLooks"/>) in
-    /// milliseconds; the decal sets are made when the showroom first shows them. Only the first call starts anything.
+    /// The rest are made when first read: the ordered car's when its wash is set up (<see cref="MakeWashLooks"/>), the
+    /// decal sets when the showroom first shows them. Only the first call starts anything.
     /// </summary>
     public static Task PrepareAllInBackground()
     {
@@ -161,8 +160,6 @@ public sealed class CarLooks
                     GC.KeepAlive(map);
                 }
             });
-            // Then, while the player is in the menus, every car's wash looks, kept packed: an order's car unpacks them.
-            _ = preparing.ContinueWith(_ => PackWashLooks(), TaskScheduler.Default);
             return preparing;
         }
     }
@@ -180,32 +177,6 @@ public sealed class CarLooks
         _ = Polished.Pixels;
         _ = ScratchMask.Pixels;
         GC.KeepAlive(held);
-    }
-
-    // Each car's wash looks and dirt basis made and packed, the unpacked copies let go but the ordered car's.
-    private static void PackWashLooks()
-    {
-        for (var car = 0; car < CarDesigns.Count; car++)
-        {
-            var looks = For(car);
-            var map = looks.Map;
-            var basis = looks.DirtBasis;
-            var wash = new[] { looks.Foam, looks.Scratches, looks.Polished, looks.ScratchMask };
-            foreach (var look in wash)
-            {
-                _ = look.Pixels;
-            }
-
-            GC.KeepAlive(map);
-            GC.KeepAlive(basis);
-            if (looks.orderedBasis is null)
-            {
-                foreach (var look in wash)
-                {
-                    look.ReleasePixels();
-                }
-            }
-        }
     }
 
     /// <summary>

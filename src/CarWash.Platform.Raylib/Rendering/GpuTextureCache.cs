@@ -123,6 +123,14 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         }
 
         var size = rect.Width * rect.Height;
+        if (rect.Width == texture.Width)
+        {
+            // Whole rows lie one after another in the texture already: no copy, and no scratch buffer the size of it.
+            Rl.UpdateTextureRec(gpu, new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), texture.Pixels.AsSpan(rect.Y * texture.Width, size));
+            TexelsUploaded += size;
+            return;
+        }
+
         if (scratch.Length < size)
         {
             scratch = new uint[size];

@@ -8,10 +8,11 @@ namespace CarWash.Platform.Raylib.Tests.Rendering;
 
 /// <summary>
 /// A texture made from a recipe is held by the GPU copy alone once uploaded; when that copy is freed, the next draw
-/// makes the pixels again and shows the same picture. A texture that was written to keeps its CPU copy.
+/// makes the pixels again and shows the same picture. A texture that was written to keeps its CPU copy, and its
+/// changed rows reach the GPU copy.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class ReleasedTextureTests(WindowFixture window)
+public sealed class GpuTextureCopyTests(WindowFixture window)
 {
     private const int W = 32;
     private const int H = 32;
@@ -68,6 +69,35 @@ public sealed class ReleasedTextureTests(WindowFixture window)
         Assert.True(held);
         Assert.Equal(Color.White.ToRgba32(), texture.Pixels[0]);
         Assert.Equal(Color.White.ToRgba32(), picture[8 * W + 8]);
+    }
+
+    [Fact]
+    public void A_changed_band_of_whole_rows_reaches_the_copy_and_the_rows_around_it_stay()
+    {
+        const int Side = 16;
+        var blue = new Color(0f, 0f, 1f);
+        var green = new Color(0f, 1f, 0f);
+        var texture = new Texture2D("band", Side, Side, blue) { Smooth = false };
+
+        var picture = window.Run(() =>
+        {
+            var (subject, _) = Subjects(texture, texture);
+            using var renderer = new RaylibSnapshotRenderer();
+            _ = renderer.Render(subject, Front, W, H, Color.Clear);
+            // Rows 8..11, the whole width: texel rows map to picture rows 16..23.
+            for (var i = 8 * Side; i < 12 * Side; i++)
+            {
+                texture.Pixels[i] = green.ToRgba32();
+            }
+
+            texture.MarkDirty(new PixelRect(0, 8, Side, 4));
+            return renderer.Render(subject, Front, W, H, Color.Clear).Pixels.ToArray();
+        });
+
+        foreach (var (y, expected) in new[] { (14, blue), (17, green), (22, green), (25, blue), (2, blue) })
+        {
+            Assert.Equal(expected.ToRgba32(), picture[y * W + 5]);
+        }
     }
 
     // Two quads in one scene, one showing each texture.
