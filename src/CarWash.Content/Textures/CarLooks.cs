@@ -9,10 +9,10 @@ namespace CarWash.Content.Textures;
 /// Every generated texture of one car's body at one size: the surface map, the four wash looks and the decal
 /// sets. Mud and scratches are drawn over the car's default paint so that they keep their own colours; the
 /// clean look is white for the material colour to tint. Built on first use and shared; each look's pixels are made when
-/// first read, on whichever thread reads first (others reading meanwhile wait for it), and kept deflated from then on
-/// (<see cref="PackedBytes"/>): pixels let go (a renderer that took its own copy, a car no longer ordered; see
-/// <see cref="Texture2D.ReleasePixels"/>) are unpacked again when read. The surface map is held only while a look is
-/// being made through it, and made again when a later look needs it.
+/// first read, on whichever thread reads first (others reading meanwhile wait for it), and made again the same from
+/// the car's seeds when read after they were let go (a renderer that took its own copy, a car no longer ordered; see
+/// <see cref="Texture2D.ReleasePixels"/>). The surface map is held only while a look is being made through it, and
+/// made again when a later look needs it.
 /// </summary>
 public sealed class CarLooks
 {
@@ -28,7 +28,6 @@ public sealed class CarLooks
     private readonly Lock basisLock = new();
     private readonly int seed;
     private DirtBasis? orderedBasis;
-    private byte[]? packedBasis;
     private readonly Texture2D[] decals;
 
     private CarLooks(int car, int size)
@@ -82,15 +81,7 @@ public sealed class CarLooks
             {
                 if (!dirtBasis.TryGetTarget(out var basis) || basis is null)
                 {
-                    if (packedBasis is null)
-                    {
-                        basis = DirtBasis.Build(Map, CarFactory.Get(Car), seed);
-                        packedBasis = basis.Pack();
-                    }
-                    else
-                    {
-                        basis = DirtBasis.Unpack(packedBasis, size);
-                    }
+                    basis = DirtBasis.Build(Map, CarFactory.Get(Car), seed);
 
                     dirtBasis.SetTarget(basis);
                 }
@@ -163,6 +154,10 @@ public sealed class CarLooks
             return preparing;
         }
     }
+
+    /// <summary>True while this car's wash looks and dirt basis are made and kept (<see cref="MakeWashLooks"/>).</summary>
+    public bool HasWashLooks =>
+        orderedBasis is not null && Foam.HasPixels && Scratches.HasPixels && Polished.HasPixels && ScratchMask.HasPixels;
 
     /// <summary>
     /// Makes the looks a wash of this car reads (foam, scratches, the polished paint and the scratch mask) and its
@@ -253,20 +248,5 @@ public sealed class CarLooks
         return mask;
     }
 
-    // Made once; afterwards unpacked from its deflated copy (a few milliseconds, no surface map).
-    private Texture2D Look(string name, Func<Texture2D> make)
-    {
-        byte[]? packed = null;
-        return new(name, size, size, () =>
-        {
-            if (packed is not null)
-            {
-                return PackedBytes.UnpackPixels(packed, size * size);
-            }
-
-            var pixels = make().Pixels;
-            packed = PackedBytes.Pack(pixels);
-            return pixels;
-        });
-    }
+    private Texture2D Look(string name, Func<Texture2D> make) => new(name, size, size, () => make().Pixels);
 }

@@ -130,40 +130,5 @@ public sealed class DirtBasis
         }
     }
 
-    /// <summary>The basis deflated (<see cref="PackedBytes"/>), for <see cref="Unpack"/>.</summary>
-    public byte[] Pack() => PackedBytes.Pack(s =>
-    {
-        PackedBytes.Write(s, new[] { FrontTexels.Length });
-        PackedBytes.Write(s, Filled);
-        foreach (var field in Fields())
-        {
-            PackedBytes.Write(s, field);
-        }
-
-        PackedBytes.Write(s, FrontTexels);
-    });
-
-    /// <summary>The basis <see cref="Pack"/> gave, at <paramref name="size"/> texels square.</summary>
-    public static DirtBasis Unpack(byte[] packed, int size)
-    {
-        var b = new DirtBasis(size);
-        PackedBytes.Unpack(packed, s =>
-        {
-            var count = new int[1];
-            PackedBytes.Read(s, count);
-            PackedBytes.Read(s, b.Filled);
-            foreach (var field in b.Fields())
-            {
-                PackedBytes.Read(s, field);
-            }
-
-            b.FrontTexels = new int[count[0]];
-            PackedBytes.Read(s, b.FrontTexels);
-        });
-        return b;
-    }
-
-    private byte[][] Fields() => [Height, Side, Front, Spray, Streak, Fine, .. Noise];
-
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

@@ -4,8 +4,8 @@ using CarWash.Platform.Rendering;
 namespace CarWash.Content.Tests.Content;
 
 /// <summary>
-/// A car's looks are made when read, and a look whose pixels were let go comes back exactly as before, unpacked from
-/// the copy kept when it was made; so does the dirt basis.
+/// A car's looks are made when read, and a look whose pixels were let go is made again exactly as before, through a
+/// surface map made again; so is the dirt basis.
 /// </summary>
 public sealed class LookRemakingTests
 {
@@ -16,13 +16,16 @@ public sealed class LookRemakingTests
 
     [Theory]
     [MemberData(nameof(EveryLook))]
-    public void A_look_let_go_comes_back_the_same(int index)
+    public void A_look_let_go_is_made_again_the_same(int index)
     {
         var look = Looks(CarLooks.For(3, Size)).ElementAt(index);
         var first = look.Pixels.ToArray();
 
         Assert.True(look.ReleasePixels(), look.Name);
         Assert.False(look.HasPixels);
+        // Nothing holds the surface map now: the look is made again through a new one.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         Assert.Equal(first, look.Pixels);
     }
 
@@ -40,28 +43,26 @@ public sealed class LookRemakingTests
     }
 
     [Fact]
-    public void A_packed_dirt_basis_unpacks_to_the_same_fields()
+    public void A_dirt_basis_let_go_is_made_again_the_same_and_deals_the_same_dirt()
     {
-        var basis = CarLooks.For(1, Size).DirtBasis;
-        var again = DirtBasis.Unpack(basis.Pack(), Size);
-
-        Assert.Equal(basis.Size, again.Size);
-        Assert.Equal(basis.Filled, again.Filled);
-        Assert.Equal(basis.FrontTexels, again.FrontTexels);
-        Assert.NotEmpty(again.FrontTexels);
-        foreach (var (field, a, b) in new[]
-        {
-            ("height", basis.Height, again.Height), ("side", basis.Side, again.Side), ("front", basis.Front, again.Front),
-            ("spray", basis.Spray, again.Spray), ("streak", basis.Streak, again.Streak), ("fine", basis.Fine, again.Fine),
-            ("noise 0", basis.Noise[0], again.Noise[0]), ("noise 1", basis.Noise[1], again.Noise[1]), ("noise 2", basis.Noise[2], again.Noise[2]),
-        })
-        {
-            Assert.True(a.AsSpan().SequenceEqual(b), field);
-        }
-
-        // The order's dirt dealt from either is the same.
+        var looks = CarLooks.For(1, Size);
         var paint = new Color(0.7f, 0.1f, 0.1f);
-        Assert.Equal(DirtRecipe.Make(basis, paint, 9, "a").Pixels, DirtRecipe.Make(again, paint, 9, "b").Pixels);
+        var (height, front, dirt) = Snapshot(looks, paint);
+        // Nothing holds the basis nor the surface map now: both are made again.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        var again = Snapshot(looks, paint);
+        Assert.Equal(height, again.Height);
+        Assert.Equal(front, again.Front);
+        Assert.Equal(dirt, again.Dirt);
+    }
+
+    private static (byte[] Height, int[] Front, uint[] Dirt) Snapshot(CarLooks looks, Color paint)
+    {
+        var basis = looks.DirtBasis;
+        return (basis.Height.ToArray(), basis.FrontTexels.ToArray(), DirtRecipe.Make(basis, paint, 9, "dirt").Pixels);
     }
 
     private static IEnumerable<Texture2D> Looks(CarLooks looks) =>

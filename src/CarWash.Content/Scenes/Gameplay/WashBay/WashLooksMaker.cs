@@ -1,3 +1,4 @@
+using System.Runtime;
 using CarWash.Content.Textures;
 using CarWash.Platform.Scene;
 
@@ -16,7 +17,18 @@ public sealed class WashLooksMaker : Component
     /// <inheritdoc />
     protected override void OnEnabled()
     {
+        var looks = CarLooks.For(Car);
+        if (looks.HasWashLooks)
+        {
+            return;
+        }
+
         CarLooks.ReleaseWashLooksExcept(Car);
-        CarLooks.For(Car).MakeWashLooks();
+        looks.MakeWashLooks();
+        // Making them left a surface map's megabytes, and the looks let go, as garbage among the large objects: the
+        // order's start, already a pause, is the moment to compact them away rather than let the heap keep them
+        // committed through the wash.
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 }
