@@ -134,12 +134,7 @@ public sealed class CarLooks
     {
         lock (CacheLock)
         {
-            if (preparing is not null)
-            {
-                return preparing;
-            }
-
-            preparing = Task.Run(() =>
+            return preparing ??= Task.Run(() =>
             {
                 for (var car = 0; car < CarDesigns.Count; car++)
                 {
@@ -151,7 +146,6 @@ public sealed class CarLooks
                     GC.KeepAlive(map);
                 }
             });
-            return preparing;
         }
     }
 
