@@ -46,6 +46,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
         var gpu = Build(mesh);
         Rl.UploadMesh(ref gpu, false);
+        DropVertexArrays(ref gpu);
         Uploads++;
         entries[mesh] = new Entry { Gpu = gpu, Version = mesh.Version, LastUsed = frame };
         return gpu;
@@ -156,6 +157,23 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         target[index * 3] = v.X;
         target[index * 3 + 1] = v.Y;
         target[index * 3 + 2] = v.Z;
+    }
+
+    // Drawing reads the vertex buffers on the GPU, not these arrays: keeping them would hold every mesh a third time
+    // (after the CPU mesh and the software GL's buffers, which live in this process too). The indices stay, small, as
+    // the mark that tells the draw to use the index buffer.
+    private static void DropVertexArrays(ref RlMesh gpu)
+    {
+        Rl.MemFree(gpu.Vertices);
+        Rl.MemFree(gpu.Normals);
+        Rl.MemFree(gpu.TexCoords);
+        Rl.MemFree(gpu.Tangents);
+        Rl.MemFree(gpu.Colors);
+        gpu.Vertices = null;
+        gpu.Normals = null;
+        gpu.TexCoords = null;
+        gpu.Tangents = null;
+        gpu.Colors = null;
     }
 
     // Raylib frees mesh arrays with its own allocator, so they must come from it.

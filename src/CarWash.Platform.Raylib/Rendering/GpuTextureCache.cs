@@ -7,7 +7,8 @@ namespace CarWash.Platform.Raylib.Rendering;
 
 /// <summary>
 /// GPU copies of CPU textures. A texture is uploaded whole the first time it is drawn; afterwards only the
-/// rectangle it reports as changed is sent, so painting a few texels costs a few texels.
+/// rectangle it reports as changed is sent, so painting a few texels costs a few texels. A texture that can make its
+/// pixels again lets its CPU copy go once uploaded (the software GL keeps its copy in this process's memory too).
 /// </summary>
 internal sealed unsafe class GpuTextureCache : IDisposable
 {
@@ -36,6 +37,8 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             entry = new Entry { Gpu = Upload(texture), Smooth = texture.Smooth, Version = texture.Version };
             ApplyFilter(entry.Gpu, texture.Smooth);
             texture.TakeDirtyRect();
+            // A texture made from a recipe that nothing writes to is held here only; read again, it is made again.
+            texture.ReleasePixels();
             entries[texture] = entry;
         }
         else if (entry.Version != texture.Version)
@@ -120,6 +123,14 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         }
 
         var size = rect.Width * rect.Height;
+        if (rect.Width == texture.Width)
+        {
+            // Whole rows lie one after another in the texture already: no copy, and no scratch buffer the size of it.
+            Rl.UpdateTextureRec(gpu, new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), texture.Pixels.AsSpan(rect.Y * texture.Width, size));
+            TexelsUploaded += size;
+            return;
+        }
+
         if (scratch.Length < size)
         {
             scratch = new uint[size];

@@ -66,6 +66,7 @@ public static class WashCarBuilder
         var warmUp = root.AddComponent<ReachWarmUp>();
         warmUp.Hidden = hidden;
         warmUp.Asked = FacesOut;
+        root.AddComponent<WashLooksMaker>().Car = index;
         OrderDirt.Attach(root, parent, index, dirtyTexture, dirty.Root.Find("Glass")?.GetComponent<MeshRenderer>());
         var car = root.AddComponent<Car>();
         var dirtArm = Arm(root, "Dirt Removed Event", dirtCounter, out var dirtEvent);
