@@ -14,6 +14,9 @@ internal sealed unsafe class GpuTextureCache : IDisposable
 {
     private readonly Dictionary<CpuTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<CpuTexture> stale = new();
+    // Texels the scratch is made ready for when a texture is first drawn: a painted body's whole texture.
+    private const int ScratchReserve = 512 * 512;
+
     private uint[] scratch = Array.Empty<uint>();
 
     /// <summary>Texels sent to the GPU so far, whole uploads included.</summary>
@@ -95,6 +98,14 @@ internal sealed unsafe class GpuTextureCache : IDisposable
 
     private RlTexture Upload(CpuTexture texture)
     {
+        // The scratch for changed rectangles grows here, when a texture is first drawn, rather than in the frames that
+        // paint it: those then allocate nothing however large a stroke's rectangle gets.
+        var texels = Math.Min(texture.Width * texture.Height, ScratchReserve);
+        if (scratch.Length < texels)
+        {
+            scratch = new uint[texels];
+        }
+
         uint id;
         fixed (uint* pixels = texture.Pixels)
         {

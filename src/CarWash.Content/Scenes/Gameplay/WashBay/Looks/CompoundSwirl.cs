@@ -99,6 +99,9 @@ public sealed class CompoundSwirl : Component
         {
             mask.Clear();
         }
+
+        // The brush's working memory and the mask's texel layout are made with the car, not in the polish's first strokes.
+        Brush?.Prepare();
     }
 
     /// <inheritdoc />
