@@ -185,13 +185,16 @@ public sealed class CarLooks
     public void MakeWashLooks()
     {
         var held = Map;
-        orderedBasis = DirtBasis;
+        KeepDirtBasis();
         _ = Foam.Pixels;
         _ = Scratches.Pixels;
         _ = Polished.Pixels;
         _ = ScratchMask.Pixels;
         GC.KeepAlive(held);
     }
+
+    /// <summary>Makes the dirt basis if it is not held, and keeps it until another car is ordered.</summary>
+    public void KeepDirtBasis() => orderedBasis = DirtBasis;
 
     /// <summary>
     /// Lets go the wash looks and the dirt basis (<see cref="MakeWashLooks"/>) of every car at <paramref name="size"/> but

@@ -5,30 +5,39 @@ using CarWash.Platform.Scene;
 namespace CarWash.Content.Scenes.Gameplay.WashBay;
 
 /// <summary>
-/// Makes the looks a wash car's tools and counters read when the car is enabled for an order, before the car's own
-/// enable reads them: all through one surface map, and only for the cars that are ordered. The other cars' wash looks
-/// go then: an order washes one car.
+/// Makes the looks a wash car's tools and counters read when the car is enabled for an order: all through one surface
+/// map, and only for the cars that are ordered. The other cars' wash looks go then: an order washes one car. The dirt
+/// basis is made at once, since the order's dirt is dealt from it as the car shows; the rest is made on a worker, as
+/// the wash that reads it starts only after the offer and the drive (a reader that comes sooner waits for it).
 /// </summary>
 public sealed class WashLooksMaker : Component
 {
+    private Task? making;
+
     /// <summary>The car number.</summary>
     public int Car { get; set; }
+
+    /// <summary>The worker making this order's looks, or null when none was needed; for tests that wait on it.</summary>
+    public Task? Making => making;
 
     /// <inheritdoc />
     protected override void OnEnabled()
     {
         var looks = CarLooks.For(Car);
-        if (looks.HasWashLooks)
+        if (looks.HasWashLooks || making is { IsCompleted: false })
         {
             return;
         }
 
         CarLooks.ReleaseWashLooksExcept(Car);
-        looks.MakeWashLooks();
-        // Making them left a surface map's megabytes, and the looks let go, as garbage among the large objects: the
-        // order's start, already a pause, is the moment to compact them away rather than let the heap keep them
-        // committed through the wash.
-        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        looks.KeepDirtBasis();
+        making = Task.Run(() =>
+        {
+            looks.MakeWashLooks();
+            // Making them left a surface map's megabytes, and the looks let go, as garbage among the large objects:
+            // compact them away now rather than let the heap keep them committed through the wash.
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        });
     }
 }
