@@ -40,8 +40,10 @@ public static class GameplayScene
         var snapshots = SnapshotRendering.From(scene.Engine);
         CarIconStudio.PrepareInBackground(snapshots);
         var s = GameplayShared.Build(scene, options);
-        PrepareOnGpu(scene);
         yield return SharedDone;
+
+        // From the next frame on, the lot's frame being the load's longest.
+        PrepareOnGpu(scene);
 
         // A window draws the icons on this thread: an icon a step once the cars' looks are made on their worker,
         // so that no frame of the splash waits for them all.
