@@ -40,6 +40,7 @@ public static class TexturePreparation
         _ = LotTextures.Asphalt;
         _ = LotTextures.Marking;
         _ = LotTextures.Sign;
+        _ = ForecourtTextures.Atlas;
         _ = BrushTextures.Foam;
         _ = BrushTextures.Water;
     }

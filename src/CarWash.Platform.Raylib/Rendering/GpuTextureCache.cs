@@ -78,10 +78,11 @@ internal sealed unsafe class GpuTextureCache : IDisposable
 
         foreach (var texture in stale)
         {
+            // Drawn again later, it is uploaded whole as a new one. Its version stays: another renderer that keeps its
+            // own copy of it (the snapshots' or the window's) would otherwise send it again, and make its pixels again
+            // where it lets them go once sent.
             Rl.UnloadTexture(entries[texture].Gpu);
             entries.Remove(texture);
-            // A texture drawn again later is uploaded whole.
-            texture.MarkAllDirty();
         }
     }
 

@@ -358,6 +358,35 @@ public sealed class WindowRenderingTests : IDisposable
     }
 
     [Fact]
+    public void A_texture_one_renderer_lets_go_is_not_sent_or_made_again_by_another_that_keeps_it()
+    {
+        var result = window.Run(() =>
+        {
+            using var kept = new GpuTextureCache();
+            using var letGo = new GpuTextureCache();
+            var made = 0;
+            var look = new Texture2D("Look", 4, 4, () =>
+            {
+                made++;
+                return new uint[16];
+            });
+            kept.Get(look, 10);
+            letGo.Get(look, 10);
+            var sent = kept.TexelsUploaded;
+            var before = made;
+            letGo.Sweep(10 + GpuMeshCache.EvictAfterFrames * 2);
+            kept.Get(look, 11);
+            var keptAgain = (made: made - before, resent: kept.TexelsUploaded - sent);
+            // Drawn again, the one that let it go sends it whole, made from its recipe.
+            letGo.Get(look, 12);
+            return (keptAgain, letGoAgain: (made - before, letGo.TexelsUploaded));
+        });
+
+        Assert.Equal((0, 0L), result.keptAgain);
+        Assert.Equal((1, 32L), result.letGoAgain);
+    }
+
+    [Fact]
     public void Contact_shadow_darkens_the_ground_under_the_object()
     {
         var (under, away) = window.Run(() =>

@@ -28,6 +28,7 @@ public static class GameplayScene
 
     // Shares of the load reported after each step; the wash bay's cars take the most time.
     private const float SharedDone = 0.1f;
+    private const float MainViewDone = 0.15f;
     private const float BeforeWashBayDone = 0.2f;
     private const float PerWashCarShare = 0.12f;
     private const float AfterWashBayDone = 0.85f;
@@ -40,6 +41,9 @@ public static class GameplayScene
         CarIconStudio.PrepareInBackground(snapshots);
         var s = GameplayShared.Build(scene, options);
         yield return SharedDone;
+
+        // From the next frame on, the lot's frame being the load's longest.
+        PrepareOnGpu(scene);
 
         // A window draws the icons on this thread: an icon a step once the cars' looks are made on their worker,
         // so that no frame of the splash waits for them all.
@@ -59,6 +63,8 @@ public static class GameplayScene
 
         OpeningPart.Build(s);
         MainViewPart.Build(s);
+        yield return MainViewDone;
+
         OrderOfferPart.Build(s);
         DrivingPart.Build(s);
         yield return BeforeWashBayDone;
@@ -76,5 +82,23 @@ public static class GameplayScene
 
         MenusPart.Build(s);
         s.Open();
+    }
+
+    // In a window, the lot's new meshes and their textures go up to the GPU a few at a time over the load's next frames,
+    // rather than all on the scene's first.
+    private static void PrepareOnGpu(GameScene scene)
+    {
+        if (scene.Engine.GetService<IRenderWarmup>() is not { } gpu)
+        {
+            return;
+        }
+
+        foreach (var renderer in scene.FindAll<MeshRenderer>())
+        {
+            if (renderer.Mesh is { } mesh && renderer.DrawMaterial is { } material)
+            {
+                gpu.Prepare(mesh, material);
+            }
+        }
     }
 }

@@ -5,6 +5,7 @@ using CarWash.Content.Scenes.Gameplay.MainView;
 using CarWash.Content.Scenes.Gameplay.Shared;
 using CarWash.Content.Scenes.Town;
 using CarWash.Content.Textures;
+using CarWash.Platform.Physics;
 using CarWash.Platform.Rendering;
 using CarWash.Platform.Scene;
 
@@ -13,7 +14,8 @@ namespace CarWash.Content.Scenes.Splash;
 /// <summary>
 /// Spends the splash's wait on what the gameplay load and its first frame would otherwise do on their own frames: the
 /// generated textures and the town's meshes, made on workers; the car icons, drawn on a worker in software, or in a
-/// window an icon a frame on its thread as each car's looks come off their worker; and, in a window, the town and the
+/// window an icon a frame on its thread as each car's looks come off their worker; the physics code, run once on a
+/// thread of its own; and, in a window, the town and the
 /// car waiting in the main view made ready on the GPU once their meshes and looks are made. The workers start once
 /// the splash's first frame is up, so that they do not hold it back. The icons stop once the load is under way, which
 /// carries on from there.
@@ -62,6 +64,7 @@ public sealed class GameplayWarmup : Component
     private void Start()
     {
         _ = TexturePreparation.PrepareForGameplay();
+        PhysicsWarmup.StartInBackground();
         town = Task.Run(() => TownBuilder.Pieces(LotBuilder.HalfSize));
         var snapshots = SnapshotRendering.From(Engine);
         CarIconStudio.PrepareInBackground(snapshots);

@@ -50,6 +50,9 @@ public static class WashBayPart
         var carsRoot = new SceneObject("Cars To Wash", washBay);
         carsRoot.Transform.Position = LotBuilder.WashPosition;
         carsRoot.Transform.Rotation = MathUtil.FromEulerDegrees(0f, LotBuilder.WashYaw, 0f);
+        // The tools and the screens take a frame of their own; each car the next.
+        yield return 0;
+
         var cars = new List<(Car Car, CarStartButtons Start)>();
         for (var i = 0; i < CarDesigns.Count; i++)
         {
