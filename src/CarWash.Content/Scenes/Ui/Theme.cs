@@ -22,7 +22,7 @@ public static class Theme
     /// <summary>A scrim for a panel whose 3D view behind it is the point (the decal showroom).</summary>
     public static readonly Color LightScrim = Color.FromHex("#0B1A2E59");
 
-    /// <summary>A scrim that dims the controls behind a panel clearly while the scene behind stays in view (the waiting customer).</summary>
+    /// <summary>A scrim that dims the controls behind a panel clearly while the scene behind stays in view (the waiting customer, the car offered decals).</summary>
     public static readonly Color MediumScrim = Color.FromHex("#0B1A2E80");
     public static readonly Color Ink = Color.FromHex("#1D2B3A");
     public static readonly Color InkSoft = Color.FromHex("#4A5B6E");

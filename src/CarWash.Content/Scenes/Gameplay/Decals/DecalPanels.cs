@@ -65,7 +65,7 @@ public static class DecalPanels
     private static void Offer(GameplayShared s)
     {
         var ui = s.Ui;
-        ui.decalPanel = Backdrop(s.MainCanvas, "Decal Panel");
+        ui.decalPanel = Backdrop(s.MainCanvas, "Decal Panel", Theme.MediumScrim);
         var offer = Panel(ui.decalPanel, "Decal Offer", Anchor.Right, new Vector2(-70, 150), new Vector2(640, 720), Theme.PanelFill);
         Header(offer.SceneObject, "MAKE IT UNIQUE", 640, Theme.Purple);
         Label(offer.SceneObject, "Pitch", "Add a decal set to this car!", Anchor.Center, new Vector2(0, 180), new Vector2(560, 80), 40, Theme.Ink);
