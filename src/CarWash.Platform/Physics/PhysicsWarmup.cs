@@ -13,10 +13,24 @@ public static class PhysicsWarmup
 {
     private const int Frames = 3;
 
-    /// <summary>Builds and steps the small world on a new background thread.</summary>
-    public static Thread StartInBackground()
+    /// <summary>
+    /// Builds and steps the small world on a new background thread. It only saves time: a failure is written to
+    /// <paramref name="log"/> as a warning and never reaches the game.
+    /// </summary>
+    public static Thread StartInBackground(Logging.Logger? log = null)
     {
-        var thread = new Thread(Run) { IsBackground = true, Name = "Physics warm-up" };
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                Run();
+            }
+            catch (Exception e)
+            {
+                log?.Warn($"Physics warm-up failed: {e.Message}");
+            }
+        })
+        { IsBackground = true, Name = "Physics warm-up" };
         thread.Start();
         return thread;
     }

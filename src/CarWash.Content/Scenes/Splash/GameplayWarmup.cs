@@ -64,7 +64,7 @@ public sealed class GameplayWarmup : Component
     private void Start()
     {
         _ = TexturePreparation.PrepareForGameplay();
-        PhysicsWarmup.StartInBackground();
+        PhysicsWarmup.StartInBackground(Engine.Log);
         town = Task.Run(() => TownBuilder.Pieces(LotBuilder.HalfSize));
         var snapshots = SnapshotRendering.From(Engine);
         CarIconStudio.PrepareInBackground(snapshots);
