@@ -1,4 +1,5 @@
 using System.Runtime;
+using CarWash.Platform.Storage;
 
 namespace CarWash;
 
@@ -19,7 +20,9 @@ public static class StartupJitProfile
     /// </summary>
     public static void Start(string dataFolder)
     {
-        if (!Directory.Exists(dataFolder))
+        // The runtime reads and writes the list at its path as it finds it: a FIFO there would hold the start up, and
+        // a link would have it written over whatever the link points to, outside the folder.
+        if (!Directory.Exists(dataFolder) || !OwnFile.MakeSafe(Path.Combine(dataFolder, FileName)))
         {
             return;
         }

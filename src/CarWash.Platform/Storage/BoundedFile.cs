@@ -176,6 +176,31 @@ internal static partial class BoundedFile
         return filled == maxBytes ? buffer : buffer[..filled];
     }
 
+    /// <summary>
+    /// What stands at <paramref name="path"/> itself, a link not followed: <see cref="EntryKind.Special"/> for a link
+    /// of any kind, as well as for a FIFO, a device or a socket.
+    /// </summary>
+    public static EntryKind KindAt(string path)
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            var (type, _) = Stat(AtFdCwd, path, AtSymlinkNoFollow, path);
+            return type switch
+            {
+                < 0 => EntryKind.Missing,
+                TypeRegular => EntryKind.Regular,
+                TypeDirectory => EntryKind.Directory,
+                _ => EntryKind.Special,
+            };
+        }
+
+        var info = new FileInfo(path);
+        return info.LinkTarget is not null ? EntryKind.Special
+            : System.IO.Directory.Exists(path) ? EntryKind.Directory
+            : info.Exists ? EntryKind.Regular
+            : EntryKind.Missing;
+    }
+
     private static BoundedRead Nothing(EntryKind kind, bool isLink, string description) => new(kind, [], 0, isLink, description);
 
     // The type bits of st_mode and the size, or -1 for the type when nothing stands at the path.
