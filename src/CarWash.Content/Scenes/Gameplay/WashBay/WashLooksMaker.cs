@@ -17,9 +17,6 @@ public sealed class WashLooksMaker : Component
     /// <summary>The car number.</summary>
     public int Car { get; set; }
 
-    /// <summary>The worker making this order's looks, or null when none was needed; for tests that wait on it.</summary>
-    public Task? Making => making;
-
     /// <inheritdoc />
     protected override void OnEnabled()
     {
