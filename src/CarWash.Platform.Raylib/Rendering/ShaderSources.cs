@@ -132,6 +132,11 @@ internal static class ShaderSources
         }
         """;
 
+    // The haze's reading of the compound mask, the same as the game's own (Material.SwirlHazeBuffedFrom and By).
+    private static readonly string CompoundConstants = string.Create(
+        System.Globalization.CultureInfo.InvariantCulture,
+        $"const float hazeBuffedFrom = {CarWash.Platform.Rendering.Material.SwirlHazeBuffedFrom:0.0###};\nconst float hazeBuffedBy = {CarWash.Platform.Rendering.Material.SwirlHazeBuffedBy:0.0###};\n");
+
     /// <summary>
     /// Glossy surfaces (paint, chrome), lit per pixel: sun, hemisphere ambient, a gloss-driven highlight, the sky and
     /// the skyline mirrored along the reflected view with the glare band above its horizon, and a broad sheen round the
@@ -142,7 +147,7 @@ internal static class ShaderSources
     /// stand outside them; polishing compound hazes the paint with rotary marks where it is laid, and buffed paint
     /// comes up glossy; a travelling highlight and glints cross finished paint.
     /// </summary>
-    public const string GlossyFragment = """
+    public static readonly string GlossyFragment = """
         #version 330
         in vec3 fragToEye;
         in vec2 fragTexCoord;
@@ -162,7 +167,7 @@ internal static class ShaderSources
         uniform float swirl;
         uniform float beads;
         out vec4 finalColor;
-        """ + SkyFunctions + LightFunctions + SurroundFunctions + PaintMarkFunctions + """
+        """ + SkyFunctions + LightFunctions + SurroundFunctions + PaintMarkFunctions + CompoundConstants + """
         void main()
         {
             vec4 tex = texture(texture0, fragTexCoord);
@@ -188,7 +193,7 @@ internal static class ShaderSources
             if (swirl > 0.0)
             {
                 vec2 compound = texture(swirlMap, fragTexCoord).rg;
-                haze = compound.r * (1.0 - smoothstep(0.25, 0.85, compound.g)) * swirl;
+                haze = compound.r * (1.0 - smoothstep(hazeBuffedFrom, hazeBuffedBy, compound.g)) * swirl;
                 g = max(g, compound.r * compound.g * 0.7 * swirl);
             }
             vec2 drop = vec2(0.0);

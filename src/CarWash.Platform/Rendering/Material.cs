@@ -59,6 +59,12 @@ public sealed class Material
     /// </summary>
     public const string SwirlTextureProperty = "_SwirlTex";
 
+    /// <summary>Below this much buffing (the mask's green) laid compound shows its haze in full.</summary>
+    public const float SwirlHazeBuffedFrom = 0.25f;
+
+    /// <summary>From this much buffing the haze of laid compound is gone.</summary>
+    public const float SwirlHazeBuffedBy = 0.85f;
+
     /// <summary>How much of the surface is beaded with water, 0..1: drops stand on the paint, which looks wet, until dried.</summary>
     public const string BeadsProperty = "_Beads";
 

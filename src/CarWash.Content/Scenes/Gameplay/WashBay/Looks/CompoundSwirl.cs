@@ -25,10 +25,10 @@ public sealed class CompoundSwirl : Component
     public const float BuffRate = 0.15f;
 
     /// <summary>Below this much buffing the haze shows in full (the body's program reads the mask the same way).</summary>
-    public const float HazeBuffedFrom = 0.25f;
+    public const float HazeBuffedFrom = Material.SwirlHazeBuffedFrom;
 
     /// <summary>From this much buffing the haze is gone.</summary>
-    public const float HazeBuffedBy = 0.85f;
+    public const float HazeBuffedBy = Material.SwirlHazeBuffedBy;
 
     /// <summary>The cutter's paint hit, which says where the pad works this frame.</summary>
     public PaintHitBase? Hit { get; set; }
