@@ -32,6 +32,7 @@ public sealed class RaylibHost : IDisposable
 
     private readonly InputSample sample = new();
     private readonly Stopwatch frameClock = new();
+    private readonly WindowKeepsProbe keepsProbe;
     private bool wasAway;
     private bool focusSeen;
     private bool disposed;
@@ -89,6 +90,7 @@ public sealed class RaylibHost : IDisposable
         Engine.MakeCurrent();
         Renderer = RaylibRenderer.Install(Engine);
         Renderer.RenderScale = RenderScale.Choose(Environment.GetEnvironmentVariable(RenderScale.Variable), GlRendererName.Read());
+        keepsProbe = new WindowKeepsProbe(Renderer);
         // Pictures of the scene (car icons, the review's before-and-after) come from the GPU while a window is open.
         Snapshots = RaylibSnapshotRenderer.Install(Engine);
         Ui = RaylibUi.Install(Engine);
@@ -160,9 +162,12 @@ public sealed class RaylibHost : IDisposable
         InputOverride?.Invoke(sample);
         Engine.SetScreen(Rl.GetScreenWidth(), Rl.GetScreenHeight(), Dpi());
         Rl.BeginDrawing();
+        keepsProbe.BeforeFrame();
         // No clear here: the renderer covers the whole window every frame (with the sky, or a plain colour without a
-        // camera), and a clear is a pass over every pixel on software GL.
+        // camera), or the part that changed over the picture the window kept, and a clear is a pass over every pixel
+        // on software GL.
         Engine.RunFrame(Options.FixedFrameSeconds ?? Math.Min(elapsed, MaxFrameSeconds), sample);
+        keepsProbe.AfterFrame();
         Rl.EndDrawing();
         if (++framesRun % TrimInterval == 0)
         {
@@ -186,6 +191,7 @@ public sealed class RaylibHost : IDisposable
         Rl.BeginDrawing();
         Rl.ClearBackground(ClearColour);
         Rl.EndDrawing();
+        Renderer.ForgetWindow();
         var milliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         if (paused)
         {
@@ -196,7 +202,12 @@ public sealed class RaylibHost : IDisposable
     }
 
     /// <summary>Switches between a window and full screen.</summary>
-    public void ToggleFullscreen() => Rl.ToggleBorderlessWindowed();
+    public void ToggleFullscreen()
+    {
+        Rl.ToggleBorderlessWindowed();
+        // Also called while the window opens, before the renderer exists.
+        Renderer?.ForgetWindow();
+    }
 
     /// <inheritdoc />
     public void Dispose()

@@ -33,7 +33,7 @@ internal static unsafe class GlRendererName
         return null;
     }
 
-    private static string[] LibraryNames()
+    internal static string[] LibraryNames()
     {
         if (OperatingSystem.IsWindows())
         {

@@ -32,6 +32,13 @@ public sealed unsafe partial class RaylibRenderer : IFrameSystem, IDisposable
     private const float DotSoftness = 1.2f;
     private const int CullFront = 0;
     private const int CullBack = 1;
+    // A partial frame draws at most this many rectangles, and only while at most this share of the window changed.
+    private const int MostPartialRects = 8;
+    private const float PartialShareLimit = 0.5f;
+    // Every this many frames the window is drawn whole anyway, so that nothing the damage misses can stay for long.
+    private const int WholeFrameInterval = 240;
+    // Picture pixels drawn round each changed rectangle, for the window's bilinear reads across its edge.
+    private const int PictureRectMargin = 2;
     private static readonly RlColor NoCameraColour = new(24, 26, 30, 255);
 
     private readonly GpuMeshCache meshes = new();
@@ -44,9 +51,16 @@ public sealed unsafe partial class RaylibRenderer : IFrameSystem, IDisposable
     private readonly ScaledSceneTarget scaled = new();
     private readonly StaticLayer staticLayer = new();
     private readonly StaticLayerTarget staticTarget = new();
+    private readonly SceneDamage sceneDamage = new();
+    private readonly List<PixelRect> pictureRects = new();
+    private readonly List<RenderItem> partialOpaque = new();
+    private readonly List<RenderItem> partialTransparent = new();
     private long frame;
     private long sceneLoadFrame;
     private float renderScale = 1f;
+    private bool windowShowsFrame;
+    private (int Width, int Height) shownSize;
+    private long lastWholeFrame;
 
     /// <summary>Compiles the shaders and makes the shared textures; the window must be open.</summary>
     public RaylibRenderer(ParticleSimulator particles)
@@ -96,6 +110,15 @@ public sealed unsafe partial class RaylibRenderer : IFrameSystem, IDisposable
     /// <summary>What the last frame drew.</summary>
     public RenderQueue Queue { get; } = new();
 
+    /// <summary>What this frame draws again in the window (see <see cref="WindowFrame"/>).</summary>
+    public WindowFrame Window { get; } = new();
+
+    /// <summary>
+    /// Whether a scaled frame in which only part of the window changed may draw only that part over the last frame's
+    /// picture; on by default, used only where the window is found to keep its picture between frames.
+    /// </summary>
+    public bool KeepsWindow { get; set; } = true;
+
     /// <summary>Texels sent to the GPU so far (tests check that paint updates send only the changed part).</summary>
     public long TexelsUploaded => textures.TexelsUploaded;
 
@@ -123,6 +146,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameSystem, IDisposable
         engine.SetService(renderer);
         engine.SetService(renderer.Lighting);
         engine.SetService<IRenderWarmup>(renderer);
+        engine.SetService(renderer.Window);
         return renderer;
     }
 
@@ -131,10 +155,12 @@ public sealed unsafe partial class RaylibRenderer : IFrameSystem, IDisposable
     {
         frame++;
         WarmUp();
+        Window.Partial = false;
         var camera = Camera.Main;
         if (camera is null)
         {
             Rl.ClearBackground(NoCameraColour);
+            windowShowsFrame = false;
             return;
         }
 
@@ -167,8 +193,14 @@ public sealed unsafe partial class RaylibRenderer : IFrameSystem, IDisposable
                 staticLayer.MarkBuilt();
             }
 
+            var partial = PlanWindow(engine, camera, use);
             scaled.Begin(renderScale);
             LastStaticLayerUse = use;
+            if (partial)
+            {
+                DrawChangedTiles(camera, size, width, height);
+                return;
+            }
         }
 
         if (use == StaticLayerUse.DrawAll)
@@ -190,6 +222,136 @@ public sealed unsafe partial class RaylibRenderer : IFrameSystem, IDisposable
             DrawShadows(staticLayer.MovingShadows);
         }
 
+        DrawMovingPart(camera, size);
+        if (toPicture)
+        {
+            scaled.Present();
+        }
+
+        windowShowsFrame = toPicture;
+        Sweep(use);
+    }
+
+    /// <summary>
+    /// Tells the renderer that something else drew over the whole window (or the window's picture was lost): the
+    /// next frame draws everything.
+    /// </summary>
+    public void ForgetWindow() => windowShowsFrame = false;
+
+    // Marks what changed in the window since the last frame and decides whether this frame draws only that.
+    private bool PlanWindow(Engine engine, Camera camera, StaticLayerUse use)
+    {
+        var damage = Window.Damage;
+        var screenWidth = Rl.GetScreenWidth();
+        var screenHeight = Rl.GetScreenHeight();
+        damage.Reset(screenWidth, screenHeight);
+        var viewProjection = camera.ViewMatrix * camera.OpenGlProjectionMatrix;
+        sceneDamage.Mark(Queue, staticLayer.MovingOpaque, staticLayer.MovingShadows, Particles, viewProjection, new Vector2(screenWidth, screenHeight), damage);
+        var overlaysKnow = engine.GetService<IWindowOverlay>()?.MarkDamage(engine, damage) ?? true;
+
+        var sameWindow = windowShowsFrame && shownSize == (screenWidth, screenHeight);
+        shownSize = (screenWidth, screenHeight);
+        var partial = KeepsWindow && sameWindow && overlaysKnow && use == StaticLayerUse.Reuse
+            && frame - lastWholeFrame < WholeFrameInterval && damage.ChangedShare <= PartialShareLimit && Window.Keeps == true;
+        if (!partial)
+        {
+            lastWholeFrame = frame;
+            Window.WholeFrames++;
+            return false;
+        }
+
+        damage.ToRects(Window.Rects, MostPartialRects);
+        // The rectangles cover more than the changed tiles where they were merged, and everything in them is drawn
+        // again: from here on the damage is the rectangles, for whoever asks what a part of the window reaches.
+        damage.Reset(screenWidth, screenHeight);
+        foreach (var r in Window.Rects)
+        {
+            damage.Add(r.X, r.Y, r.X + r.Width, r.Y + r.Height);
+        }
+
+        Window.Partial = true;
+        Window.PartialFrames++;
+        return true;
+    }
+
+    // A partial frame: the picture's changed tiles start again from the kept still picture, the moving part is drawn
+    // over the whole picture with the rest of its depth set nearest (so nothing lands outside those tiles), and only
+    // those tiles are laid over the window.
+    private void DrawChangedTiles(Camera camera, Vector2 size, int width, int height)
+    {
+        var rects = Window.Rects;
+        if (rects.Count > 0)
+        {
+            pictureRects.Clear();
+            var sx = width / (float)Window.Damage.Width;
+            var sy = height / (float)Window.Damage.Height;
+            foreach (var r in rects)
+            {
+                // Picture pixels from the bottom-left corner, with room for the window's bilinear reads.
+                var x0 = Math.Max(0, (int)MathF.Floor(r.X * sx) - PictureRectMargin);
+                var x1 = Math.Min(width, (int)MathF.Ceiling((r.X + r.Width) * sx) + PictureRectMargin);
+                var y0 = Math.Max(0, (int)MathF.Floor(r.Y * sy) - PictureRectMargin);
+                var y1 = Math.Min(height, (int)MathF.Ceiling((r.Y + r.Height) * sy) + PictureRectMargin);
+                pictureRects.Add(new PixelRect(x0, height - y1, x1 - x0, y1 - y0));
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            GlCalls.ClearDepthTo(0.0);
+            staticTarget.CopyRectsInto(scaled.FramebufferId, pictureRects);
+            var damage = Window.Damage;
+            FillReaching(partialOpaque, staticLayer.MovingOpaque, false, damage);
+            FillReaching(partialTransparent, Queue.Transparent, true, damage);
+            // Nothing is drawn outside the rectangles' bounds: the rasteriser skips the rest of the picture.
+            var bounds = Bounds(pictureRects);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(bounds.X, bounds.Y, bounds.Width, bounds.Height);
+            Begin3D(camera);
+            DrawSurfaces(camera, partialOpaque);
+            DrawShadows(staticLayer.MovingShadows);
+            DrawOutlines(size);
+            Rlgl.DisableDepthMask();
+            DrawSurfaces(camera, partialTransparent);
+            DrawParticles(camera);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rl.EndMode3D();
+            Rlgl.DisableScissorTest();
+        }
+
+        scaled.PresentRects(rects);
+        windowShowsFrame = true;
+        Sweep(StaticLayerUse.Reuse);
+    }
+
+    private static PixelRect Bounds(List<PixelRect> rects)
+    {
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue;
+        foreach (var r in rects)
+        {
+            x0 = Math.Min(x0, r.X);
+            y0 = Math.Min(y0, r.Y);
+            x1 = Math.Max(x1, r.X + r.Width);
+            y1 = Math.Max(y1, r.Y + r.Height);
+        }
+
+        return new PixelRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private void FillReaching(List<RenderItem> into, List<RenderItem> items, bool transparent, DamageGrid damage)
+    {
+        into.Clear();
+        foreach (var item in items)
+        {
+            if (sceneDamage.Reaches(item, transparent, damage))
+            {
+                into.Add(item);
+            }
+        }
+    }
+
+    // Outlines, transparent meshes and particles, then the end of the 3D pass.
+    private void DrawMovingPart(Camera camera, Vector2 size)
+    {
         DrawOutlines(size);
         Rlgl.DisableDepthMask();
         DrawSurfaces(camera, Queue.Transparent);
@@ -197,11 +359,10 @@ public sealed unsafe partial class RaylibRenderer : IFrameSystem, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rl.EndMode3D();
-        if (toPicture)
-        {
-            scaled.Present();
-        }
+    }
 
+    private void Sweep(StaticLayerUse use)
+    {
         if (frame % SweepInterval == 0)
         {
             KeepStaticCopies(use);

@@ -1,5 +1,8 @@
 using System.Numerics;
+using CarWash.Platform.Rendering;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
+using Rectangle = Raylib_cs.Rectangle;
 
 namespace CarWash.Platform.Raylib.Rendering;
 
@@ -52,6 +55,45 @@ internal sealed class ScaledSceneTarget : IDisposable
         Rl.BeginShaderMode(present.Shader);
         Rl.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight()), Vector2.Zero, 0f, Color.White);
         Rl.EndShaderMode();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>
+    /// Ends drawing into the picture and lays it over the window inside <paramref name="rects"/> only (screen pixels
+    /// from the top-left corner), just as <see cref="Present"/> lays it there, leaving the rest of the window as it
+    /// is. The window's depth is left at <see cref="WindowFrame.ClipDepth"/> inside the rectangles and nearer outside
+    /// them, for <see cref="WindowFrame.BeginClipped"/>.
+    /// </summary>
+    public void PresentRects(List<PixelRect> rects)
+    {
+        Rl.EndTextureMode();
+        if (rects.Count == 0)
+        {
+            return;
+        }
+
+        var t = target.Texture;
+        var screenWidth = (float)Rl.GetScreenWidth();
+        var screenHeight = (float)Rl.GetScreenHeight();
+        var sx = t.Width / screenWidth;
+        var sy = t.Height / screenHeight;
+        GlCalls.ClearDepthTo(0.0);
+        Rlgl.DisableColorBlend();
+        GlCalls.DepthRange(WindowFrame.ClipDepth, WindowFrame.ClipDepth);
+        GlCalls.DepthFunc(GlCalls.Always);
+        Rlgl.EnableDepthTest();
+        Rl.BeginShaderMode(present.Shader);
+        foreach (var r in rects)
+        {
+            // The same mapping from window to picture as the whole picture's quad, so each pixel reads the same.
+            var source = new Rectangle(r.X * sx, t.Height - (r.Y + r.Height) * sy, r.Width * sx, -(r.Height * sy));
+            Rl.DrawTexturePro(t, source, new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0f, Color.White);
+        }
+
+        Rl.EndShaderMode();
+        Rlgl.DisableDepthTest();
+        GlCalls.DepthFunc(GlCalls.LessOrEqual);
+        GlCalls.DepthRange(0.0, 1.0);
         Rlgl.EnableColorBlend();
     }
 

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using CarWash.Platform.Rendering;
 using Raylib_cs;
 
 namespace CarWash.Platform.Raylib.Rendering;
@@ -46,6 +47,23 @@ internal sealed partial class StaticLayerTarget : IDisposable
         Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, framebuffer);
         BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColourBits | DepthBits);
+        Rlgl.BindFramebuffer(BothFramebuffers, framebuffer);
+    }
+
+    /// <summary>
+    /// Copies the kept picture's colour and depth inside <paramref name="rects"/> (picture pixels from the bottom-left
+    /// corner) into framebuffer <paramref name="framebuffer"/>, of the same size and kind, and leaves it bound.
+    /// </summary>
+    public void CopyRectsInto(uint framebuffer, List<PixelRect> rects)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, framebuffer);
+        foreach (var r in rects)
+        {
+            BlitFramebuffer(r.X, r.Y, r.X + r.Width, r.Y + r.Height, r.X, r.Y, r.X + r.Width, r.Y + r.Height, ColourBits | DepthBits);
+        }
+
         Rlgl.BindFramebuffer(BothFramebuffers, framebuffer);
     }
 

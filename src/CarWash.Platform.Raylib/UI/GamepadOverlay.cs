@@ -36,6 +36,10 @@ internal static class GamepadOverlay
         new(0f, 0f), new(0f, 20f), new(5f, 15.5f), new(9f, 24f), new(12.5f, 22.5f), new(8.5f, 14f), new(15f, 14f),
     ];
 
+    /// <summary>True when the focus ring or the pad's pointer shows this frame.</summary>
+    public static bool Shows(Engine engine) =>
+        engine.GetService<FocusNavigator>() is { RingShown: true, Focused: not null } || engine.Input.Cursor is { IsActive: true };
+
     public static void Draw(Engine engine, IReadOnlyList<UiElement> elements)
     {
         var unit = Math.Max(1f, engine.Input.ScreenSize.Y / ReferenceHeight);

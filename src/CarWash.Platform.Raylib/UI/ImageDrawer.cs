@@ -26,6 +26,23 @@ internal sealed class ImageDrawer
         this.blending = blending;
     }
 
+    /// <summary>What <see cref="Draw"/> shows for the image, or null when it shows nothing.</summary>
+    public static ImageLook? LookOf(PlatformImage image, UiElement element, PlatformColor tint)
+    {
+        var color = (image.Color * tint).ToRaylibColor().Premultiplied();
+        var rect = element.Rect;
+        var fill = image.FillMethod == FillMethod.None ? 1f : image.FillAmount;
+        if (color.A == 0 || rect.Width <= 0f || rect.Height <= 0f || fill <= 0f)
+        {
+            return null;
+        }
+
+        var texture = image.Sprite?.Texture;
+        return new ImageLook(
+            (uint)(color.R | (color.G << 8) | (color.B << 16) | (color.A << 24)), rect, image.Sprite, texture?.Version ?? 0, texture?.Smooth ?? false,
+            image.CornerRadius * MathF.Min(element.PixelsPerUnit.X, element.PixelsPerUnit.Y), image.FillMethod, fill, image.PreserveAspect);
+    }
+
     public void Draw(PlatformImage image, UiElement element, PlatformColor tint)
     {
         var color = (image.Color * tint).ToRaylibColor().Premultiplied();
@@ -191,4 +208,12 @@ internal sealed class ImageDrawer
 
     private static float Roundness(ScreenRect rect, float radius) =>
         Math.Clamp(2f * radius / MathF.Min(rect.Width, rect.Height), 0f, 1f);
+}
+
+/// <summary>Everything an image's pixels depend on: drawn again when any of it changes.</summary>
+internal readonly record struct ImageLook(
+    uint Colour, ScreenRect Rect, Sprite? Sprite, int TextureVersion, bool Smooth, float Radius, FillMethod Fill, float Amount, bool PreserveAspect)
+{
+    /// <summary>Where its pixels may land, with a pixel round the rectangle for its soft edges.</summary>
+    public ScreenRect Box => new(Rect.X - 1f, Rect.Y - 1f, Rect.Width + 2f, Rect.Height + 2f);
 }

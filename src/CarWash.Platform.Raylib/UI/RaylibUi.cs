@@ -19,6 +19,8 @@ public static class RaylibUi
 
         var system = new UiRenderSystem(UiSystem.Install(engine));
         engine.SetService(system);
+        // The renderer asks it where it changed before drawing a frame partially.
+        engine.SetService<CarWash.Platform.Raylib.Rendering.IWindowOverlay>(system);
         engine.AddSystem(system);
         return system;
     }

@@ -68,30 +68,52 @@ internal sealed class TextDrawer : IDisposable
 
     public void Draw(TextLabel label, UiElement element)
     {
+        if (Prepare(label, element, out _, out _))
+        {
+            DrawPrepared(label);
+        }
+    }
+
+    /// <summary>
+    /// Brings the label's picture up to date for this frame and gives what it shows and where it lands on the
+    /// screen; false when the label shows nothing.
+    /// </summary>
+    public bool Prepare(TextLabel label, UiElement element, out LabelLook look, out ScreenRect drawn)
+    {
+        look = default;
+        drawn = default;
         if (string.IsNullOrEmpty(label.Text) || label.Color.A <= 0f)
         {
-            return;
+            return false;
         }
 
         var size = label.FontSize * element.PixelsPerUnit.Y;
         if (size < 1f)
         {
-            return;
+            return false;
         }
 
-        var key = new LabelLook(label.Text, element.Rect, size, label.Wrap, label.Align, label.Bold, label.Color, label.OutlineColor);
+        look = new LabelLook(label.Text, element.Rect, size, label.Wrap, label.Align, label.Bold, label.Color, label.OutlineColor);
         if (!pictures.TryGetValue(label, out var picture))
         {
             picture = new Picture();
             pictures[label] = picture;
         }
 
-        if (!picture.Ready || picture.Look != key)
+        if (!picture.Ready || picture.Look != look)
         {
-            DrawPicture(picture, key);
+            DrawPicture(picture, look);
         }
 
         picture.LastUsed = frame;
+        drawn = new ScreenRect(picture.Origin.X, picture.Origin.Y, picture.Width, picture.Height);
+        return true;
+    }
+
+    /// <summary>Lays the label's picture, made ready by <see cref="Prepare"/> this frame, on the screen.</summary>
+    public void DrawPrepared(TextLabel label)
+    {
+        var picture = pictures[label];
         blending.Premultiplied();
         // A render target's rows run bottom-up: the picture is the top-left corner, read upside down.
         var t = picture.Target.Texture;
@@ -186,7 +208,7 @@ internal sealed class TextDrawer : IDisposable
     private static Vector2 Snap(Vector2 p) => new(MathF.Round(p.X), MathF.Round(p.Y));
 
     /// <summary>Everything a label's picture shows: it is drawn again when any of it changes.</summary>
-    private readonly record struct LabelLook(
+    internal readonly record struct LabelLook(
         string Text, ScreenRect Rect, float Size, bool Wrap, TextAlign Align, bool Bold, PlatformColor Fill, PlatformColor Outline);
 
     private sealed class Picture

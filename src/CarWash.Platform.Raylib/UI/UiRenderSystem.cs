@@ -1,4 +1,6 @@
+using CarWash.Platform.Raylib.Rendering;
 using CarWash.Platform.Rendering;
+using CarWash.Platform.Scene;
 using CarWash.Platform.UI;
 using PlatformImage = CarWash.Platform.UI.Image;
 
@@ -10,7 +12,7 @@ namespace CarWash.Platform.Raylib.UI;
 /// the host's drawing block; fonts load on the first frame, once the window exists. The gamepad's focus ring and
 /// pointer are drawn last, over everything.
 /// </summary>
-public sealed class UiRenderSystem : IFrameSystem, IDisposable
+public sealed class UiRenderSystem : IFrameSystem, IWindowOverlay, IDisposable
 {
     /// <summary>After the 3D renderer (order 0), so the UI is drawn on top.</summary>
     public const int DrawOrder = 100;
@@ -18,9 +20,14 @@ public sealed class UiRenderSystem : IFrameSystem, IDisposable
     private readonly UiSystem ui;
     private readonly SpriteTextures textures = new();
     private readonly UiBlending blending = new();
+    // What this frame draws and what the last frame drew, in drawing order, to tell where the UI changed.
+    private List<Drawn> drawn = new();
+    private List<Drawn> lastDrawn = new();
+    private readonly List<(Component Component, UiElement Element, Color Tint)> drawing = new();
     private UiFonts? fonts;
     private ImageDrawer? images;
     private TextDrawer? texts;
+    private long collectedFrame = -1;
 
     internal UiRenderSystem(UiSystem ui) => this.ui = ui;
 
@@ -36,6 +43,91 @@ public sealed class UiRenderSystem : IFrameSystem, IDisposable
     /// <inheritdoc />
     public void Run(Engine engine)
     {
+        Collect(engine);
+        var window = engine.GetService<WindowFrame>();
+        var partial = window is { Partial: true };
+        if (partial)
+        {
+            WindowFrame.BeginClipped();
+        }
+
+        var damage = window?.Damage;
+        for (var i = 0; i < drawn.Count; i++)
+        {
+            var d = drawn[i];
+            if (partial && !damage!.Touches(d.Box.X, d.Box.Y, d.Box.Right, d.Box.Bottom))
+            {
+                continue;
+            }
+
+            var (component, element, tint) = drawing[i];
+            if (component is TextLabel label)
+            {
+                texts!.DrawPrepared(label);
+            }
+            else
+            {
+                images!.Draw((PlatformImage)component, element, tint);
+            }
+        }
+
+        blending.Premultiplied();
+        GamepadOverlay.Draw(engine, ui.Elements);
+        blending.Straight();
+        if (partial)
+        {
+            WindowFrame.EndClipped();
+        }
+
+        (drawn, lastDrawn) = (lastDrawn, drawn);
+        drawn.Clear();
+        drawing.Clear();
+        collectedFrame = -1;
+    }
+
+    /// <inheritdoc />
+    public bool MarkDamage(Engine engine, DamageGrid damage)
+    {
+        ArgumentNullException.ThrowIfNull(damage);
+        Collect(engine);
+        var count = Math.Max(drawn.Count, lastDrawn.Count);
+        for (var i = 0; i < count; i++)
+        {
+            var now = i < drawn.Count ? drawn[i] : default;
+            var before = i < lastDrawn.Count ? lastDrawn[i] : default;
+            if (now == before)
+            {
+                continue;
+            }
+
+            if (now.Component is not null)
+            {
+                damage.Add(now.Box.X, now.Box.Y, now.Box.Right, now.Box.Bottom);
+            }
+
+            if (before.Component is not null)
+            {
+                damage.Add(before.Box.X, before.Box.Y, before.Box.Right, before.Box.Bottom);
+            }
+        }
+
+        // The focus ring pulses and the pad's pointer moves: while either shows, the whole window is drawn.
+        return !GamepadOverlay.Shows(engine);
+    }
+
+    // Lists what this frame draws, in order, with what each shows and where: once per frame, whether the renderer
+    // asks for the changes first or the drawing comes straight.
+    private void Collect(Engine engine)
+    {
+        var frameNumber = engine.Clock.FrameCount;
+        if (collectedFrame == frameNumber)
+        {
+            return;
+        }
+
+        collectedFrame = frameNumber;
+        drawn.Clear();
+        drawing.Clear();
         if (fonts is null)
         {
             fonts = new UiFonts();
@@ -44,7 +136,6 @@ public sealed class UiRenderSystem : IFrameSystem, IDisposable
         }
 
         texts!.BeginFrame();
-
         var elements = ui.Elements;
         for (var e = 0; e < elements.Count; e++)
         {
@@ -67,19 +158,28 @@ public sealed class UiRenderSystem : IFrameSystem, IDisposable
                 switch (c)
                 {
                     case PlatformImage image:
-                        images!.Draw(image, element, TintOf(image));
+                        var tint = TintOf(image);
+                        if (ImageDrawer.LookOf(image, element, tint) is { } look)
+                        {
+                            drawn.Add(new Drawn(image, look.Box, look, default));
+                            drawing.Add((image, element, tint));
+                        }
+
                         break;
                     case TextLabel label:
-                        texts.Draw(label, element);
+                        if (texts.Prepare(label, element, out var labelLook, out var box))
+                        {
+                            drawn.Add(new Drawn(label, Grow(box, 1f), default, labelLook));
+                            drawing.Add((label, element, Color.White));
+                        }
+
                         break;
                 }
             }
         }
-
-        blending.Premultiplied();
-        GamepadOverlay.Draw(engine, elements);
-        blending.Straight();
     }
+
+    private static ScreenRect Grow(ScreenRect r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
 
     /// <summary>Frees the fonts and the sprites' GPU textures (call before the window closes).</summary>
     public void Dispose()
@@ -109,4 +209,7 @@ public sealed class UiRenderSystem : IFrameSystem, IDisposable
 
         return Color.White;
     }
+
+    // One thing the UI draws: the component, where its pixels land (with a pixel round them), and what it shows.
+    private readonly record struct Drawn(Component? Component, ScreenRect Box, ImageLook Image, TextDrawer.LabelLook Label);
 }

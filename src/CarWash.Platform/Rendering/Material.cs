@@ -183,6 +183,9 @@ public sealed class Material
     /// <summary>Every texture property with its name.</summary>
     public IEnumerable<KeyValuePair<string, Texture2D?>> Textures => textures;
 
+    /// <summary>The textures the material holds, to walk without allocating.</summary>
+    public Dictionary<string, Texture2D?>.ValueCollection TextureValues => textures.Values;
+
     /// <summary>A copy with the same properties (textures are shared, not copied).</summary>
     public Material Clone(string? name = null)
     {
