@@ -32,16 +32,9 @@ internal sealed class WindowKeepsProbe
         }
 
         var found = GlCalls.ReadPixel(0, 0);
-        if (found != Marks[step])
+        if (found != Marks[step] || step == Marks.Length - 1)
         {
-            renderer.Window.Keeps = false;
-            step = -1;
-            return;
-        }
-
-        if (step == Marks.Length - 1)
-        {
-            renderer.Window.Keeps = true;
+            renderer.Window.Keeps = found == Marks[step];
             step = -1;
             return;
         }
@@ -73,11 +66,10 @@ internal sealed class WindowKeepsProbe
             step = 0;
         }
 
+        // A plain opaque rectangle, drawn the way the UI draws its panels, so the driver needs nothing new for it.
         var mark = Marks[step];
+        Rl.DrawRectangle(0, Rl.GetScreenHeight() - 1, 1, 1, new Color((byte)mark, (byte)(mark >> 8), (byte)(mark >> 16), (byte)(mark >> 24)));
         Rlgl.DrawRenderBatchActive();
-        Rl.BeginScissorMode(0, Rl.GetScreenHeight() - 1, 1, 1);
-        Rl.ClearBackground(new Color((byte)mark, (byte)(mark >> 8), (byte)(mark >> 16), (byte)(mark >> 24)));
-        Rl.EndScissorMode();
         renderer.ForgetWindow();
     }
 }

@@ -3,15 +3,12 @@ using System.Runtime.InteropServices;
 namespace CarWash.Platform.Raylib.Rendering;
 
 /// <summary>
-/// The few OpenGL 1.x calls that Raylib does not wrap and the partial frames need (a depth-only clear to a chosen
-/// depth, the depth function and range, reading one pixel), taken from the system's GL library, which holds the
-/// window's context.
+/// The two OpenGL 1.x calls that Raylib does not wrap and the partial frames need (a depth-only clear to a chosen
+/// depth, reading one pixel), taken from the system's GL library, which holds the window's context.
 /// </summary>
 internal static unsafe class GlCalls
 {
     public const uint DepthBufferBit = 0x100;
-    public const uint Always = 0x0207;
-    public const uint LessOrEqual = 0x0203;
     private const uint Rgba = 0x1908;
     private const uint UnsignedByte = 0x1401;
 
@@ -28,12 +25,6 @@ internal static unsafe class GlCalls
         f.Clear(DepthBufferBit);
         f.ClearDepth(1.0);
     }
-
-    /// <summary>Sets the depth test's comparison.</summary>
-    public static void DepthFunc(uint func) => Loaded.Value!.DepthFunc(func);
-
-    /// <summary>Maps every fragment's depth into [<paramref name="near"/>, <paramref name="far"/>].</summary>
-    public static void DepthRange(double near, double far) => Loaded.Value!.DepthRange(near, far);
 
     /// <summary>The bound framebuffer's pixel at (x, y) from its bottom-left corner, as R | G &lt;&lt; 8 | B &lt;&lt; 16 | A &lt;&lt; 24.</summary>
     public static uint ReadPixel(int x, int y)
@@ -54,15 +45,11 @@ internal static unsafe class GlCalls
 
             if (NativeLibrary.TryGetExport(library, "glClearDepth", out var clearDepth)
                 && NativeLibrary.TryGetExport(library, "glClear", out var clear)
-                && NativeLibrary.TryGetExport(library, "glDepthFunc", out var depthFunc)
-                && NativeLibrary.TryGetExport(library, "glDepthRange", out var depthRange)
                 && NativeLibrary.TryGetExport(library, "glReadPixels", out var readPixels))
             {
                 return new Functions(
                     (delegate* unmanaged<double, void>)clearDepth,
                     (delegate* unmanaged<uint, void>)clear,
-                    (delegate* unmanaged<uint, void>)depthFunc,
-                    (delegate* unmanaged<double, double, void>)depthRange,
                     (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)readPixels);
             }
         }
@@ -73,17 +60,11 @@ internal static unsafe class GlCalls
     private sealed class Functions(
         delegate* unmanaged<double, void> clearDepth,
         delegate* unmanaged<uint, void> clear,
-        delegate* unmanaged<uint, void> depthFunc,
-        delegate* unmanaged<double, double, void> depthRange,
         delegate* unmanaged<int, int, int, int, uint, uint, void*, void> readPixels)
     {
         public void ClearDepth(double d) => clearDepth(d);
 
         public void Clear(uint mask) => clear(mask);
-
-        public void DepthFunc(uint f) => depthFunc(f);
-
-        public void DepthRange(double n, double f) => depthRange(n, f);
 
         public void ReadPixels(int x, int y, int w, int h, uint format, uint type, void* data) => readPixels(x, y, w, h, format, type, data);
     }

@@ -141,7 +141,12 @@ public sealed unsafe partial class RaylibRenderer : IFrameSystem, IDisposable
 
         var renderer = new RaylibRenderer(particles);
         // A load lands after the frame has drawn, so what that frame drew belongs to the old scene.
-        engine.Scenes.SceneActivated += _ => renderer.sceneLoadFrame = renderer.frame + 1;
+        engine.Scenes.SceneActivated += _ =>
+        {
+            renderer.sceneLoadFrame = renderer.frame + 1;
+            // What the damage remembers belongs to the old scene: let it go with it.
+            renderer.sceneDamage.Forget();
+        };
         engine.AddSystem(renderer);
         engine.SetService(renderer);
         engine.SetService(renderer.Lighting);
@@ -161,6 +166,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameSystem, IDisposable
         {
             Rl.ClearBackground(NoCameraColour);
             windowShowsFrame = false;
+            sceneDamage.Forget();
             return;
         }
 

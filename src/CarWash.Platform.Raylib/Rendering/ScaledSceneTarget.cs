@@ -61,8 +61,7 @@ internal sealed class ScaledSceneTarget : IDisposable
     /// <summary>
     /// Ends drawing into the picture and lays it over the window inside <paramref name="rects"/> only (screen pixels
     /// from the top-left corner), just as <see cref="Present"/> lays it there, leaving the rest of the window as it
-    /// is. The window's depth is left at <see cref="WindowFrame.ClipDepth"/> inside the rectangles and nearer outside
-    /// them, for <see cref="WindowFrame.BeginClipped"/>.
+    /// is.
     /// </summary>
     public void PresentRects(List<PixelRect> rects)
     {
@@ -77,11 +76,7 @@ internal sealed class ScaledSceneTarget : IDisposable
         var screenHeight = (float)Rl.GetScreenHeight();
         var sx = t.Width / screenWidth;
         var sy = t.Height / screenHeight;
-        GlCalls.ClearDepthTo(0.0);
         Rlgl.DisableColorBlend();
-        GlCalls.DepthRange(WindowFrame.ClipDepth, WindowFrame.ClipDepth);
-        GlCalls.DepthFunc(GlCalls.Always);
-        Rlgl.EnableDepthTest();
         Rl.BeginShaderMode(present.Shader);
         foreach (var r in rects)
         {
@@ -91,9 +86,6 @@ internal sealed class ScaledSceneTarget : IDisposable
         }
 
         Rl.EndShaderMode();
-        Rlgl.DisableDepthTest();
-        GlCalls.DepthFunc(GlCalls.LessOrEqual);
-        GlCalls.DepthRange(0.0, 1.0);
         Rlgl.EnableColorBlend();
     }
 

@@ -5,15 +5,12 @@ namespace CarWash.Platform.Raylib.Rendering;
 /// <summary>
 /// What the window's frame draws again, shared by the renderer and what draws over its picture. Below a render
 /// scale of 1 the window keeps last frame's picture (where the driver keeps the back buffer between frames), and a
-/// frame in which only part of the scene or UI changed draws only the changed tiles again: the renderer marks the
-/// scene's changes, asks each <see cref="IWindowOverlay"/> for its own, and when it draws partially, the overlays draw
-/// only into <see cref="Damage"/>'s tiles too (the depth test keeps them inside; see <see cref="BeginClipped"/>).
+/// frame in which only part of the scene or UI changed draws only that part again: the renderer marks the scene's
+/// changes, asks the <see cref="IWindowOverlay"/> for its own, and when it draws partially, the overlay draws again
+/// only inside <see cref="Rects"/> too, each cut to its rectangle.
 /// </summary>
 public sealed class WindowFrame
 {
-    /// <summary>The depth the partial frame's changed tiles hold in the window, and overlays draw at.</summary>
-    internal const double ClipDepth = 0.5;
-
     /// <summary>The changed tiles of this frame, in the window's screen pixels from its top-left corner.</summary>
     public DamageGrid Damage { get; } = new();
 
@@ -34,29 +31,6 @@ public sealed class WindowFrame
 
     /// <summary>Frames drawn whole so far (while partial frames are possible).</summary>
     public long WholeFrames { get; internal set; }
-
-    /// <summary>
-    /// Keeps the following 2D drawing inside the frame's changed tiles (a partial frame only): the renderer left
-    /// those tiles at <see cref="ClipDepth"/> in the window's depth and the rest nearer, so a depth test at that depth
-    /// passes only there. Pair with <see cref="EndClipped"/>.
-    /// </summary>
-    internal static void BeginClipped()
-    {
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
-        GlCalls.DepthRange(ClipDepth, ClipDepth);
-        GlCalls.DepthFunc(GlCalls.LessOrEqual);
-        Raylib_cs.Rlgl.EnableDepthTest();
-        Raylib_cs.Rlgl.DisableDepthMask();
-    }
-
-    /// <summary>Ends <see cref="BeginClipped"/>.</summary>
-    internal static void EndClipped()
-    {
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
-        Raylib_cs.Rlgl.DisableDepthTest();
-        Raylib_cs.Rlgl.EnableDepthMask();
-        GlCalls.DepthRange(0.0, 1.0);
-    }
 }
 
 /// <summary>Something drawn over the scene's picture in the window (the UI), that can say where it changed.</summary>

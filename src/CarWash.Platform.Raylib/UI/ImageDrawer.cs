@@ -1,6 +1,7 @@
 using System.Numerics;
 using CarWash.Platform.UI;
 using Raylib_cs;
+using PixelRect = CarWash.Platform.Rendering.PixelRect;
 using PlatformColor = CarWash.Platform.Rendering.Color;
 using PlatformImage = CarWash.Platform.UI.Image;
 using RlTexture = Raylib_cs.Texture2D;
@@ -19,6 +20,12 @@ internal sealed class ImageDrawer
     private readonly SpriteTextures textures;
     private readonly UiBlending blending;
     private readonly List<Vector2> fan = new();
+
+    /// <summary>
+    /// The screen rectangle the caller keeps the drawing inside with the scissor test, or null for none: an image cut
+    /// by its fill cuts within it and sets it back after.
+    /// </summary>
+    public PixelRect? Clip { get; set; }
 
     public ImageDrawer(SpriteTextures textures, UiBlending blending)
     {
@@ -147,9 +154,30 @@ internal sealed class ImageDrawer
             // The rounded shape is the whole image's; the fill only reveals part of it.
             var x0 = (int)MathF.Round(cut.X);
             var y0 = (int)MathF.Round(cut.Y);
-            Rl.BeginScissorMode(x0, y0, (int)MathF.Round(cut.Right) - x0, (int)MathF.Round(cut.Bottom) - y0);
+            var x1 = (int)MathF.Round(cut.Right);
+            var y1 = (int)MathF.Round(cut.Bottom);
+            if (Clip is { } clip)
+            {
+                x0 = Math.Max(x0, clip.X);
+                y0 = Math.Max(y0, clip.Y);
+                x1 = Math.Min(x1, clip.X + clip.Width);
+                y1 = Math.Min(y1, clip.Y + clip.Height);
+                if (x1 <= x0 || y1 <= y0)
+                {
+                    return;
+                }
+            }
+
+            Rl.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
             DrawFull(rect, source, texture, radius, color);
-            Rl.EndScissorMode();
+            if (Clip is { } outer)
+            {
+                Rl.BeginScissorMode(outer.X, outer.Y, outer.Width, outer.Height);
+            }
+            else
+            {
+                Rl.EndScissorMode();
+            }
         }
         else if (texture is { } t)
         {

@@ -44,18 +44,41 @@ public sealed class UiRenderSystem : IFrameSystem, IWindowOverlay, IDisposable
     public void Run(Engine engine)
     {
         Collect(engine);
-        var window = engine.GetService<WindowFrame>();
-        var partial = window is { Partial: true };
-        if (partial)
+        if (engine.GetService<WindowFrame>() is { Partial: true } window)
         {
-            WindowFrame.BeginClipped();
+            // Only the frame's rectangles are drawn again, each cut to its own so nothing is laid twice elsewhere.
+            foreach (var r in window.Rects)
+            {
+                Rl.BeginScissorMode(r.X, r.Y, r.Width, r.Height);
+                images!.Clip = r;
+                DrawAll(r);
+                images.Clip = null;
+                Rl.EndScissorMode();
+            }
+
+            blending.Straight();
+        }
+        else
+        {
+            DrawAll(null);
+            blending.Premultiplied();
+            GamepadOverlay.Draw(engine, ui.Elements);
+            blending.Straight();
         }
 
-        var damage = window?.Damage;
+        (drawn, lastDrawn) = (lastDrawn, drawn);
+        drawn.Clear();
+        drawing.Clear();
+        collectedFrame = -1;
+    }
+
+    // Draws what this frame lists, in order; inside <paramref name="within"/> only what reaches into it.
+    private void DrawAll(PixelRect? within)
+    {
         for (var i = 0; i < drawn.Count; i++)
         {
-            var d = drawn[i];
-            if (partial && !damage!.Touches(d.Box.X, d.Box.Y, d.Box.Right, d.Box.Bottom))
+            var box = drawn[i].Box;
+            if (within is { } r && (box.Right <= r.X || box.X >= r.X + r.Width || box.Bottom <= r.Y || box.Y >= r.Y + r.Height))
             {
                 continue;
             }
@@ -70,19 +93,6 @@ public sealed class UiRenderSystem : IFrameSystem, IWindowOverlay, IDisposable
                 images!.Draw((PlatformImage)component, element, tint);
             }
         }
-
-        blending.Premultiplied();
-        GamepadOverlay.Draw(engine, ui.Elements);
-        blending.Straight();
-        if (partial)
-        {
-            WindowFrame.EndClipped();
-        }
-
-        (drawn, lastDrawn) = (lastDrawn, drawn);
-        drawn.Clear();
-        drawing.Clear();
-        collectedFrame = -1;
     }
 
     /// <inheritdoc />

@@ -100,6 +100,7 @@ public sealed class SceneDamage
     {
         footprints.Clear();
         lastShadows.Clear();
+        shadows.Clear();
         lastParticles.Clear();
     }
 
