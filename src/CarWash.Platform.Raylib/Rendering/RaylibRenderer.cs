@@ -36,7 +36,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameSystem, IDisposable
     private const int MostPartialRects = 8;
     private const float PartialShareLimit = 0.5f;
     // Every this many frames the window is drawn whole anyway, so that nothing the damage misses can stay for long.
-    private const int WholeFrameInterval = 240;
+    private const int WholeFrameInterval = 120;
     // Picture pixels drawn round each changed rectangle, for the window's bilinear reads across its edge.
     private const int PictureRectMargin = 2;
     private static readonly RlColor NoCameraColour = new(24, 26, 30, 255);
@@ -267,13 +267,16 @@ public sealed unsafe partial class RaylibRenderer : IFrameSystem, IDisposable
         }
 
         damage.ToRects(Window.Rects, MostPartialRects);
-        // The rectangles cover more than the changed tiles where they were merged, and everything in them is drawn
-        // again: from here on the damage is the rectangles, for whoever asks what a part of the window reaches.
+        // The merged rectangles cover more than the changed tiles, and everything in them is drawn again: from here on
+        // the damage is what they cover, cut into rectangles that do not overlap, so that nothing see-through is laid
+        // twice where two of them would meet.
         damage.Reset(screenWidth, screenHeight);
         foreach (var r in Window.Rects)
         {
             damage.Add(r.X, r.Y, r.X + r.Width, r.Y + r.Height);
         }
+
+        damage.ToRects(Window.Rects, int.MaxValue);
 
         Window.Partial = true;
         Window.PartialFrames++;

@@ -84,10 +84,7 @@ public sealed class DamageGrid
             return;
         }
 
-        var c0 = (int)(Math.Max(x0, 0f) / TileSize);
-        var r0 = (int)(Math.Max(y0, 0f) / TileSize);
-        var c1 = Math.Min(columns - 1, (int)(Math.Min(x1, Width - 0.001f) / TileSize));
-        var r1 = Math.Min(rows - 1, (int)(Math.Min(y1, Height - 0.001f) / TileSize));
+        var (c0, r0, c1, r1) = TilesOf(x0, y0, x1, y1);
         for (var r = r0; r <= r1; r++)
         {
             var row = r * columns;
@@ -115,10 +112,7 @@ public sealed class DamageGrid
             return false;
         }
 
-        var c0 = (int)(Math.Max(x0, 0f) / TileSize);
-        var r0 = (int)(Math.Max(y0, 0f) / TileSize);
-        var c1 = Math.Min(columns - 1, (int)(Math.Min(x1, Width - 0.001f) / TileSize));
-        var r1 = Math.Min(rows - 1, (int)(Math.Min(y1, Height - 0.001f) / TileSize));
+        var (c0, r0, c1, r1) = TilesOf(x0, y0, x1, y1);
         for (var r = r0; r <= r1; r++)
         {
             for (var c = c0; c <= c1; c++)
@@ -135,8 +129,8 @@ public sealed class DamageGrid
 
     /// <summary>
     /// Covers the changed tiles with at most <paramref name="most"/> rectangles (pixels, inside the picture), merging
-    /// the pairs that add the least unchanged area first; the whole picture when everything changed. The rectangles
-    /// may overlap.
+    /// the pairs that add the least unchanged area first; the whole picture when everything changed. Rectangles that
+    /// were merged may overlap; without merging they never do.
     /// </summary>
     public void ToRects(List<PixelRect> into, int most)
     {
@@ -224,6 +218,12 @@ public sealed class DamageGrid
             into.Add(new PixelRect(x, y, Math.Min(Width, run.C1 * TileSize) - x, Math.Min(Height, run.R1 * TileSize) - y));
         }
     }
+
+    // The tiles the rectangle covers (its right and bottom ends excluded), clamped to the grid.
+    private (int C0, int R0, int C1, int R1) TilesOf(float x0, float y0, float x1, float y1) =>
+        ((int)(Math.Max(x0, 0f) / TileSize), (int)(Math.Max(y0, 0f) / TileSize),
+            Math.Min(columns - 1, (int)MathF.Ceiling(Math.Min(x1, Width) / TileSize) - 1),
+            Math.Min(rows - 1, (int)MathF.Ceiling(Math.Min(y1, Height) / TileSize) - 1));
 
     private void MergeCheapestPair()
     {

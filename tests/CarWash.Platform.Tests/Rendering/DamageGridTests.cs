@@ -93,4 +93,40 @@ public sealed class DamageGridTests
         grid.ToRects(rects, 8);
         Assert.Equal([new PixelRect(32, 32, 64, 96)], rects);
     }
+
+    [Fact]
+    public void Without_a_limit_the_rectangles_cover_exactly_the_changed_tiles_and_never_overlap()
+    {
+        var grid = new DamageGrid();
+        grid.Reset(Width, Height);
+        // Overlapping and touching rectangles, as merged ones are marked back in.
+        grid.Add(0f, 0f, 96f, 64f);
+        grid.Add(48f, 32f, 160f, 128f);
+        grid.Add(144f, 0f, 176f, 16f);
+        grid.Add(300f, 170f, 320f, 180f);
+
+        var rects = new List<PixelRect>();
+        grid.ToRects(rects, int.MaxValue);
+
+        var covered = new int[Width * Height];
+        foreach (var r in rects)
+        {
+            for (var y = r.Y; y < r.Y + r.Height; y++)
+            {
+                for (var x = r.X; x < r.X + r.Width; x++)
+                {
+                    covered[y * Width + x]++;
+                }
+            }
+        }
+
+        Assert.All(covered, c => Assert.InRange(c, 0, 1));
+        for (var y = 0; y < Height; y += 4)
+        {
+            for (var x = 0; x < Width; x += 4)
+            {
+                Assert.Equal(grid.Touches(x, y, x + 1f, y + 1f), covered[y * Width + x] == 1);
+            }
+        }
+    }
 }
