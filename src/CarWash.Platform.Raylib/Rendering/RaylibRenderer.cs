@@ -307,9 +307,11 @@ public sealed unsafe partial class RaylibRenderer : IFrameSystem, IDisposable
             Rlgl.DrawRenderBatchActive();
             GlCalls.ClearDepthTo(0.0);
             staticTarget.CopyRectsInto(scaled.FramebufferId, pictureRects);
+            // The picture is drawn again a little past the rectangles; a mesh that reaches only into that band is drawn too.
             var damage = Window.Damage;
-            FillReaching(partialOpaque, staticLayer.MovingOpaque, false, damage);
-            FillReaching(partialTransparent, Queue.Transparent, true, damage);
+            var slack = (PictureRectMargin + 1) / MathF.Min(sx, sy);
+            FillReaching(partialOpaque, staticLayer.MovingOpaque, false, damage, slack);
+            FillReaching(partialTransparent, Queue.Transparent, true, damage, slack);
             // Nothing is drawn outside the rectangles' bounds: the rasteriser skips the rest of the picture.
             var bounds = Bounds(pictureRects);
             Rlgl.EnableScissorTest();
@@ -346,12 +348,12 @@ public sealed unsafe partial class RaylibRenderer : IFrameSystem, IDisposable
         return new PixelRect(x0, y0, x1 - x0, y1 - y0);
     }
 
-    private void FillReaching(List<RenderItem> into, List<RenderItem> items, bool transparent, DamageGrid damage)
+    private void FillReaching(List<RenderItem> into, List<RenderItem> items, bool transparent, DamageGrid damage, float slack)
     {
         into.Clear();
         foreach (var item in items)
         {
-            if (sceneDamage.Reaches(item, transparent, damage))
+            if (sceneDamage.Reaches(item, transparent, damage, slack))
             {
                 into.Add(item);
             }

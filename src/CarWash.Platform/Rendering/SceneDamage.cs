@@ -81,9 +81,10 @@ public sealed class SceneDamage
 
     /// <summary>
     /// False when the mesh drawn for <paramref name="item"/> this frame lies wholly outside the changed tiles of
-    /// <paramref name="damage"/>, so a frame that draws only those tiles may leave it out; call after <see cref="Mark"/>.
+    /// <paramref name="damage"/> grown by <paramref name="slack"/> pixels, so a frame that draws only those tiles (and
+    /// that much round them) may leave it out; call after <see cref="Mark"/>.
     /// </summary>
-    public bool Reaches(RenderItem item, bool transparent, DamageGrid damage)
+    public bool Reaches(RenderItem item, bool transparent, DamageGrid damage, float slack = 0f)
     {
         ArgumentNullException.ThrowIfNull(damage);
         if (!footprints.TryGetValue(new Key(item.Renderer, transparent ? Layer.Transparent : Layer.Opaque), out var footprint))
@@ -91,7 +92,7 @@ public sealed class SceneDamage
             return true;
         }
 
-        var box = footprint.Box;
+        var box = footprint.Box.Grow(slack);
         return box.IsAll || (!box.IsNone && damage.Touches(box.X0, box.Y0, box.X1, box.Y1));
     }
 
