@@ -262,7 +262,6 @@ public sealed unsafe partial class RaylibRenderer : IFrameSystem, IDisposable
         if (!partial)
         {
             lastWholeFrame = frame;
-            Window.WholeFrames++;
             return false;
         }
 
@@ -279,7 +278,6 @@ public sealed unsafe partial class RaylibRenderer : IFrameSystem, IDisposable
         damage.ToRects(Window.Rects, int.MaxValue);
 
         Window.Partial = true;
-        Window.PartialFrames++;
         return true;
     }
 

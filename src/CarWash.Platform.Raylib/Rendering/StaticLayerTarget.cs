@@ -16,6 +16,7 @@ internal sealed partial class StaticLayerTarget : IDisposable
     private const int ColourBits = 0x4000;
     private const int DepthBits = 0x100;
 
+    private readonly List<PixelRect> whole = [default];
     private RenderTexture2D target;
     private bool loaded;
 
@@ -41,13 +42,8 @@ internal sealed partial class StaticLayerTarget : IDisposable
     /// </summary>
     public void CopyInto(uint framebuffer)
     {
-        Rlgl.DrawRenderBatchActive();
-        var width = target.Texture.Width;
-        var height = target.Texture.Height;
-        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, framebuffer);
-        BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColourBits | DepthBits);
-        Rlgl.BindFramebuffer(BothFramebuffers, framebuffer);
+        whole[0] = new PixelRect(0, 0, target.Texture.Width, target.Texture.Height);
+        CopyRectsInto(framebuffer, whole);
     }
 
     /// <summary>

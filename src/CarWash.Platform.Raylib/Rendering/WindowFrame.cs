@@ -26,11 +26,6 @@ public sealed class WindowFrame
     /// </summary>
     public bool? Keeps { get; internal set; }
 
-    /// <summary>Partial frames drawn so far.</summary>
-    public long PartialFrames { get; internal set; }
-
-    /// <summary>Frames drawn whole so far (while partial frames are possible).</summary>
-    public long WholeFrames { get; internal set; }
 }
 
 /// <summary>Something drawn over the scene's picture in the window (the UI), that can say where it changed.</summary>

@@ -243,5 +243,5 @@ internal readonly record struct ImageLook(
     uint Colour, ScreenRect Rect, Sprite? Sprite, int TextureVersion, bool Smooth, float Radius, FillMethod Fill, float Amount, bool PreserveAspect)
 {
     /// <summary>Where its pixels may land, with a pixel round the rectangle for its soft edges.</summary>
-    public ScreenRect Box => new(Rect.X - 1f, Rect.Y - 1f, Rect.Width + 2f, Rect.Height + 2f);
+    public ScreenRect Box => Rect.Grow(1f);
 }

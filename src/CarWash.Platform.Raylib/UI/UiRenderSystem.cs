@@ -179,7 +179,7 @@ public sealed class UiRenderSystem : IFrameSystem, IWindowOverlay, IDisposable
                     case TextLabel label:
                         if (texts.Prepare(label, element, out var labelLook, out var box))
                         {
-                            drawn.Add(new Drawn(label, Grow(box, 1f), default, labelLook));
+                            drawn.Add(new Drawn(label, box.Grow(1f), default, labelLook));
                             drawing.Add((label, element, Color.White));
                         }
 
@@ -188,8 +188,6 @@ public sealed class UiRenderSystem : IFrameSystem, IWindowOverlay, IDisposable
             }
         }
     }
-
-    private static ScreenRect Grow(ScreenRect r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
 
     /// <summary>Frees the fonts and the sprites' GPU textures (call before the window closes).</summary>
     public void Dispose()

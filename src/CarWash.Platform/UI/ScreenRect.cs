@@ -30,6 +30,9 @@ public readonly record struct ScreenRect(float X, float Y, float Width, float He
     /// </summary>
     public bool Contains(Vector2 point) => point.X >= X && point.X < Right && point.Y >= Y && point.Y < Bottom;
 
+    /// <summary>The rectangle grown by <paramref name="by"/> pixels on every side.</summary>
+    public ScreenRect Grow(float by) => new(X - by, Y - by, Width + 2f * by, Height + 2f * by);
+
     /// <summary>Builds a rectangle from two opposite corners in any order.</summary>
     public static ScreenRect FromCorners(Vector2 a, Vector2 b)
     {

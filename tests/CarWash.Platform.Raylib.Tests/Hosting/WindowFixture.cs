@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
+using System.Numerics;
 using CarWash.Platform.Raylib.Hosting;
+using CarWash.Platform.Rendering;
 using CarWash.Platform.Scene;
 using CarWash.TestSupport.Hosting;
 
@@ -63,6 +65,35 @@ public sealed class WindowFixture : IDisposable
             }
         });
         return done.Task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on the window thread with the 3D drawn at <paramref name="scale"/> of the window's
+    /// resolution, and sets the scale back after.
+    /// </summary>
+    public T AtRenderScale<T>(float scale, Func<T> work) => Run(() =>
+    {
+        var renderer = Host.Renderer;
+        var was = renderer.RenderScale;
+        renderer.RenderScale = scale;
+        try
+        {
+            return work();
+        }
+        finally
+        {
+            renderer.RenderScale = was;
+        }
+    });
+
+    /// <summary>Adds a mesh at <paramref name="position"/> with a plain material of its own in <paramref name="colour"/>.</summary>
+    public static MeshRenderer AddRenderer(GameScene scene, string name, Mesh mesh, Vector3 position, Color colour)
+    {
+        var r = scene.CreateObject(name).AddComponent<MeshRenderer>();
+        r.Transform.Position = position;
+        r.Mesh = mesh;
+        r.SharedMaterial = new Material(name) { Color = colour };
+        return r;
     }
 
     /// <summary>Builds a fresh scene on the window thread and makes it the active one.</summary>

@@ -90,12 +90,12 @@ public sealed class PartialFrameWindowTests(WindowFixture window)
         {
             var camera = scene.CreateObject("Camera").AddComponent<Camera>();
             camera.ClearColor = Color.FromHex("#203040");
-            Renderer(scene, "Ground", DemoMeshes.Plane(20f), new Vector3(0f, -1f, -8f), new Color(0.5f, 0.5f, 0.45f));
-            var post = Renderer(scene, "Post", DemoMeshes.Box(new Vector3(0.8f, 2f, 0.8f)), new Vector3(-1.2f, 0f, -4f), new Color(0.2f, 0.6f, 0.9f));
+            WindowFixture.AddRenderer(scene, "Ground", DemoMeshes.Plane(20f), new Vector3(0f, -1f, -8f), new Color(0.5f, 0.5f, 0.45f));
+            var post = WindowFixture.AddRenderer(scene, "Post", DemoMeshes.Box(new Vector3(0.8f, 2f, 0.8f)), new Vector3(-1.2f, 0f, -4f), new Color(0.2f, 0.6f, 0.9f));
             post.ContactShadow = true;
-            var tool = Renderer(scene, "Tool", DemoMeshes.Box(new Vector3(0.5f, 0.5f, 0.5f)), new Vector3(-0.9f, 0.6f, -5f), new Color(1f, 0.8f, 0.1f));
+            var tool = WindowFixture.AddRenderer(scene, "Tool", DemoMeshes.Box(new Vector3(0.5f, 0.5f, 0.5f)), new Vector3(-0.9f, 0.6f, -5f), new Color(1f, 0.8f, 0.1f));
             tool.ContactShadow = true;
-            var board = Renderer(scene, "Board", DemoMeshes.Quad(), new Vector3(1.5f, 0.2f, -5f), Color.White);
+            var board = WindowFixture.AddRenderer(scene, "Board", DemoMeshes.Quad(), new Vector3(1.5f, 0.2f, -5f), Color.White);
             board.Transform.LocalScale = new Vector3(2f, 1.2f, 1f);
             board.Material.MainTexture = new Texture2D("Paint", 64, 64, new Color(0.9f, 0.9f, 0.9f));
 
@@ -139,29 +139,7 @@ public sealed class PartialFrameWindowTests(WindowFixture window)
         return bay;
     }
 
-    private static MeshRenderer Renderer(GameScene scene, string name, Mesh mesh, Vector3 position, Color colour)
-    {
-        var r = scene.CreateObject(name).AddComponent<MeshRenderer>();
-        r.Transform.Position = position;
-        r.Mesh = mesh;
-        r.SharedMaterial = new Material(name) { Color = colour };
-        return r;
-    }
-
-    private T AtScale<T>(Func<T> work) => window.Run(() =>
-    {
-        var renderer = window.Host.Renderer;
-        var was = renderer.RenderScale;
-        renderer.RenderScale = Scale;
-        try
-        {
-            return work();
-        }
-        finally
-        {
-            renderer.RenderScale = was;
-        }
-    });
+    private T AtScale<T>(Func<T> work) => window.AtRenderScale(Scale, work);
 
     private sealed class Bay(MeshRenderer tool, MeshRenderer board, TextLabel label, Image panel, Image bar, List<TextLabel> counters)
     {

@@ -133,20 +133,10 @@ public sealed class ScaledSceneTests(WindowFixture window)
         AssertNear(shown, shot, tolerance: 0);
     }
 
-    private T AtScale<T>(float scale, Func<T> work) => window.Run(() =>
+    private T AtScale<T>(float scale, Func<T> work) => window.AtRenderScale(scale, () =>
     {
         RaylibUi.Install(window.Engine);
-        var renderer = window.Host.Renderer;
-        var was = renderer.RenderScale;
-        renderer.RenderScale = scale;
-        try
-        {
-            return work();
-        }
-        finally
-        {
-            renderer.RenderScale = was;
-        }
+        return work();
     });
 
     private static Camera MakeCamera(GameScene scene)

@@ -103,37 +103,24 @@ public sealed class StaticLayerWindowTests(WindowFixture window)
         {
             camera = scene.CreateObject("Camera").AddComponent<Camera>();
             camera.ClearColor = Background;
-            Renderer(scene, "Ground", DemoMeshes.Plane(20f), new Vector3(0f, -1f, -8f), new Color(0.5f, 0.5f, 0.45f));
-            post = Renderer(scene, "Post", DemoMeshes.Box(new Vector3(0.8f, 2f, 0.8f)), new Vector3(-1.2f, 0f, -4f), new Color(0.2f, 0.6f, 0.9f));
+            WindowFixture.AddRenderer(scene, "Ground", DemoMeshes.Plane(20f), new Vector3(0f, -1f, -8f), new Color(0.5f, 0.5f, 0.45f));
+            post = WindowFixture.AddRenderer(scene, "Post", DemoMeshes.Box(new Vector3(0.8f, 2f, 0.8f)), new Vector3(-1.2f, 0f, -4f), new Color(0.2f, 0.6f, 0.9f));
             post.ContactShadow = true;
-            tool = Renderer(scene, "Tool", DemoMeshes.Box(new Vector3(0.5f, 0.5f, 0.5f)), new Vector3(-0.9f, 0.6f, -5f), new Color(1f, 0.8f, 0.1f));
+            tool = WindowFixture.AddRenderer(scene, "Tool", DemoMeshes.Box(new Vector3(0.5f, 0.5f, 0.5f)), new Vector3(-0.9f, 0.6f, -5f), new Color(1f, 0.8f, 0.1f));
             tool.ContactShadow = true;
         });
         return new Bay(camera, post, tool);
     }
 
-    private static MeshRenderer Renderer(GameScene scene, string name, Mesh mesh, Vector3 position, Color colour)
+    private T AtScale<T>(Func<T> work) => window.AtRenderScale(Scale, () =>
     {
-        var r = scene.CreateObject(name).AddComponent<MeshRenderer>();
-        r.Transform.Position = position;
-        r.Mesh = mesh;
-        r.SharedMaterial = new Material(name) { Color = colour };
-        return r;
-    }
-
-    private T AtScale<T>(Func<T> work) => window.Run(() =>
-    {
-        var renderer = window.Host.Renderer;
-        var was = renderer.RenderScale;
-        renderer.RenderScale = Scale;
         try
         {
             return work();
         }
         finally
         {
-            renderer.RenderScale = was;
-            renderer.KeepsStillPart = true;
+            window.Host.Renderer.KeepsStillPart = true;
         }
     });
 
