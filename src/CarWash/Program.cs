@@ -46,6 +46,7 @@ public static class Program
 
     private static int Run(GameOptions options)
     {
+        GenericCodeWarmup.Start();
         if (options.Headless)
         {
             using var session = GameSession.Start(options, StartupJitProfile.Start);
