@@ -42,7 +42,8 @@ public static class GenericCodeWarmup
 
     /// <summary>
     /// Compiles the methods of every closed generic type that a field in <paramref name="assemblies"/> holds with a value
-    /// type of its own as an argument, and of the types nested in it; returns how many methods were compiled.
+    /// type as an argument, and of the types nested in it, then calls the public methods of a fresh, empty instance of
+    /// each such collection of the runtime's library once; returns how many methods were compiled or called.
     /// </summary>
     public static int Run(IEnumerable<Assembly> assemblies)
     {
@@ -66,10 +67,72 @@ public static class GenericCodeWarmup
                     // Left to its first call.
                 }
             }
+
+            compiled += Exercise(type);
         }
 
         return compiled;
     }
+
+    /// <summary>
+    /// Calls, on a fresh instance of a collection type of the runtime's own library, each public method with default
+    /// arguments: adding ones first, so that the lookups and removals find an entry. The runtime compiles the small
+    /// methods it expects to inline (a list's Add, Clear and Count) only when they are called, whatever was prepared.
+    /// Nothing outside the instance is touched; a call that throws is only skipped.
+    /// </summary>
+    private static int Exercise(Type type)
+    {
+        if (type.IsValueType || type.IsAbstract || !OfTheRuntime(type) || !typeof(System.Collections.IEnumerable).IsAssignableFrom(type) || type.GetConstructor(Type.EmptyTypes) is null)
+        {
+            return 0;
+        }
+
+        var instance = Activator.CreateInstance(type)!;
+        var called = 0;
+        var methods = type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly)
+            .Where(m => !m.ContainsGenericParameters && m.GetParameters().Length <= 2 && m.GetParameters().All(p => !p.ParameterType.IsPointer))
+            .OrderBy(m => Adds(m.Name) ? 0 : Removes(m.Name) ? 2 : 1)
+            .ThenBy(m => m.Name, StringComparer.Ordinal);
+        foreach (var method in methods)
+        {
+            var arguments = method.GetParameters().Select(p => DefaultOf(p.ParameterType)).ToArray();
+            try
+            {
+                var result = method.Invoke(instance, arguments);
+                called++;
+                if (method.Name == nameof(IEnumerable<int>.GetEnumerator) && result is not null)
+                {
+                    // The enumerator a foreach walks with.
+                    foreach (var step in (string[])["MoveNext", "get_Current", "Dispose"])
+                    {
+                        result.GetType().GetMethod(step, Type.EmptyTypes)?.Invoke(result, null);
+                    }
+                }
+            }
+            catch (Exception)
+            {
+                // A call the empty instance or a default argument cannot take: the code ran up to where it threw.
+            }
+        }
+
+        return called;
+    }
+
+    private static bool Adds(string name) => name.StartsWith("Add", StringComparison.Ordinal) || name.StartsWith("TryAdd", StringComparison.Ordinal)
+                                             || name is "Enqueue" or "Push" or "set_Item";
+
+    private static bool Removes(string name) => name.StartsWith("Remove", StringComparison.Ordinal) || name is "Clear" or "Dequeue" or "Pop" or "TrimExcess";
+
+    private static object? DefaultOf(Type type)
+    {
+        var plain = type.IsByRef ? type.GetElementType()! : type;
+        return plain.IsValueType ? Activator.CreateInstance(plain) : null;
+    }
+
+    // A collection of the runtime's library (a list, set, map or queue), not one of the game's or a package's.
+    private static bool OfTheRuntime(Type type) =>
+        type.Namespace is { } ns && (ns == "System.Collections.Generic" || ns == "System.Collections.Concurrent")
+        && !Path.GetFullPath(type.Assembly.Location).StartsWith(Path.GetFullPath(AppContext.BaseDirectory), StringComparison.Ordinal);
 
     /// <summary>The closed generic types to compile, each once.</summary>
     public static IReadOnlyCollection<Type> ClosedTypes(IEnumerable<Assembly> assemblies)

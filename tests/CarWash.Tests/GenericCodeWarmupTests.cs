@@ -25,9 +25,12 @@ public class GenericCodeWarmupTests
     [Fact]
     public void The_methods_of_a_found_collection_are_compiled_before_their_first_call()
     {
-        var compiledBefore = JitInfo.GetCompiledMethodCount(currentThread: true);
-        Assert.True(GenericCodeWarmup.Run([typeof(GenericCodeWarmupTests).Assembly]) > 0);
-        Assert.True(JitInfo.GetCompiledMethodCount(currentThread: true) > compiledBefore);
+        // As in the game: compiled on a thread of its own, called on another.
+        var compiled = 0;
+        var warm = new Thread(() => compiled = GenericCodeWarmup.Run([typeof(GenericCodeWarmupTests).Assembly]));
+        warm.Start();
+        warm.Join();
+        Assert.True(compiled > 0);
 
         // A struct only this test uses: its list's methods have not run anywhere before.
         var list = FreshHolder.Make();
@@ -35,6 +38,16 @@ public class GenericCodeWarmupTests
         list.Add(new FreshSample());
         list.Clear();
         Assert.Equal(before, JitInfo.GetCompiledMethodCount(currentThread: true));
+    }
+
+    [Fact]
+    public void Only_the_runtimes_own_collections_are_called_never_a_type_of_the_game()
+    {
+        CountingBag<Sample>.Adds = 0;
+        GenericCodeWarmup.Run([typeof(GenericCodeWarmupTests).Assembly]);
+
+        Assert.Contains(typeof(CountingBag<Sample>), GenericCodeWarmup.ClosedTypes([typeof(GenericCodeWarmupTests).Assembly]));
+        Assert.Equal(0, CountingBag<Sample>.Adds);
     }
 
     private struct Sample
@@ -55,6 +68,19 @@ public class GenericCodeWarmupTests
         public HashSet<(Sample, int)>[] Sets = [];
         public Queue<KeyValuePair<string, Sample>> Pending = new();
         public List<string> Names = [];
+        public CountingBag<Sample> Bag = new();
+    }
+
+    // A collection of the game's own, whose calls would have effects beyond the instance.
+    private sealed class CountingBag<T> : IEnumerable<T>
+    {
+        public static int Adds;
+
+        public void Add(T item) => Adds++;
+
+        public IEnumerator<T> GetEnumerator() => Enumerable.Empty<T>().GetEnumerator();
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 
     private sealed class FreshHolder
