@@ -22,6 +22,7 @@ public sealed partial class RaylibRenderer : IRenderWarmup
     private static readonly Matrix4x4 Squashed = Matrix4x4.CreateScale(0f);
     private readonly Queue<(CpuMesh Mesh, CpuMaterial Material)> warmups = new();
     private bool skyWarmed;
+    private bool presentWarmed;
 
     /// <inheritdoc />
     public int Pending => warmups.Count;
@@ -77,7 +78,12 @@ public sealed partial class RaylibRenderer : IRenderWarmup
         }
 
         Rl.EndMode3D();
-        if (toPicture)
+        if (toPicture && !presentWarmed)
+        {
+            presentWarmed = true;
+            scaled.PresentNothing();
+        }
+        else if (toPicture)
         {
             Rl.EndTextureMode();
         }

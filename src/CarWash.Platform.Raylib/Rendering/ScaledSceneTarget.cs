@@ -59,6 +59,21 @@ internal sealed class ScaledSceneTarget : IDisposable
     }
 
     /// <summary>
+    /// Ends drawing into the picture and lays it over the window as <see cref="Present"/> does, over no area: the
+    /// software rasteriser builds its code for that program and state then, before the first frame that shows it.
+    /// </summary>
+    public void PresentNothing()
+    {
+        Rl.EndTextureMode();
+        var t = target.Texture;
+        Rlgl.DisableColorBlend();
+        Rl.BeginShaderMode(present.Shader);
+        Rl.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, 0, 0), Vector2.Zero, 0f, Color.White);
+        Rl.EndShaderMode();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>
     /// Ends drawing into the picture and lays it over the window inside <paramref name="rects"/> only (screen pixels
     /// from the top-left corner), just as <see cref="Present"/> lays it there, leaving the rest of the window as it
     /// is.

@@ -15,10 +15,13 @@ public sealed class RenderWarmupTests(WindowFixture window)
     // Enough frames for a few meshes however slow the machine; the warm-up spends a few milliseconds a frame.
     private const int FrameLimit = 60;
 
-    [Fact]
-    public void Meshes_made_ready_ahead_go_to_the_gpu_without_showing_and_the_frame_that_first_shows_them_sends_nothing()
+    [Theory]
+    [InlineData(1f)]
+    // Drawn into a smaller picture that is laid over the window, as on software GL.
+    [InlineData(0.5f)]
+    public void Meshes_made_ready_ahead_go_to_the_gpu_without_showing_and_the_frame_that_first_shows_them_sends_nothing(float renderScale)
     {
-        var result = window.Run(() =>
+        var result = window.AtRenderScale(renderScale, () =>
         {
             var renderer = window.Host.Renderer;
             var warmup = window.Engine.GetService<IRenderWarmup>()!;
