@@ -12,7 +12,8 @@ namespace CarWash.Platform.Raylib.Rendering;
 /// the program and into the picture the scene is drawn into, at the start of a frame and within a small share of it.
 /// A software rasteriser builds its code for each program and state on the first draw that uses them, so a scene's
 /// first frame would otherwise pay for every program it shows; the squashed draw pays it without a pixel. The first
-/// warm-up also draws the sky's program once, over no area.
+/// warm-up also draws the sky's program, the see-through quads of shadows and particles, and the laying of the picture
+/// over the window once each, over no area.
 /// </summary>
 public sealed partial class RaylibRenderer : IRenderWarmup
 {
@@ -75,6 +76,7 @@ public sealed partial class RaylibRenderer : IRenderWarmup
         {
             skyWarmed = true;
             WarmSky();
+            WarmQuads();
         }
 
         Rl.EndMode3D();
@@ -87,6 +89,18 @@ public sealed partial class RaylibRenderer : IRenderWarmup
         {
             Rl.EndTextureMode();
         }
+    }
+
+    // As DrawShadows and DrawParticles lay their see-through quads, with every corner in one point.
+    private void WarmQuads()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Quad(shadowTexture, Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.Zero, new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)128));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     // As DrawSky does, with every corner in one point.
