@@ -46,6 +46,8 @@ public sealed class FileSettingsStore : SettingsStore, IFrameSystem, IDisposable
     private double retryAt = double.NaN;
     private int writeFailureReported;
 
+    private static readonly KeyValuePair<string, object>[] WriterWarmup = [new("int", 1), new("float", 0.5f)];
+
     private FileSettingsStore(string folder, bool reportWriteFailure, Logger log)
     {
         this.log = log;
@@ -89,6 +91,10 @@ public sealed class FileSettingsStore : SettingsStore, IFrameSystem, IDisposable
     {
         var store = new FileSettingsStore(Path.GetFullPath(folder), reportWriteFailure, log ?? Logger.Current);
         store.Load();
+        // The first file written with a number of each kind pays for the writer's and the number formatting's
+        // start-up; paid here, where the store is opened (a worker while the window opens), the first frames of play
+        // that save do not.
+        _ = SettingsFileFormat.Write(WriterWarmup);
         return store;
     }
 

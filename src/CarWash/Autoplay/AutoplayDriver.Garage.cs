@@ -19,16 +19,25 @@ public sealed partial class AutoplayDriver
     /// <summary>Upgrades bought so far.</summary>
     public int UpgradesBought { get; private set; }
 
-    /// <summary>The cheapest upgrade whose next level the balance covers, or null.</summary>
+    /// <summary>The cheapest upgrade whose next level the balance covers (the first listed of equal ones), or null.</summary>
+    /// <remarks>
+    /// A plain loop: the driver runs inside the frames the bench times, and a query over value tuples would have its
+    /// code compiled in the first gameplay frame, a cost of the driver rather than of the game.
+    /// </remarks>
     public static UpgradeKind? CheapestAffordable()
     {
         var balance = Data.SoftCurrency;
-        return Upgrades.All
-            .Select(u => (u.Kind, Price: GarageShop.NextPrice(u.Kind)))
-            .Where(o => o.Price is { } p && p <= balance)
-            .OrderBy(o => o.Price)
-            .Select(o => (UpgradeKind?)o.Kind)
-            .FirstOrDefault();
+        UpgradeKind? cheapest = null;
+        var best = int.MaxValue;
+        foreach (var upgrade in Upgrades.All)
+        {
+            if (GarageShop.NextPrice(upgrade.Kind) is { } price && price <= balance && price < best)
+            {
+                (cheapest, best) = (upgrade.Kind, price);
+            }
+        }
+
+        return cheapest;
     }
 
     private IEnumerator VisitGarage()
