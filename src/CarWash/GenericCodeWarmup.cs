@@ -82,7 +82,8 @@ public static class GenericCodeWarmup
     /// </summary>
     private static int Exercise(Type type)
     {
-        if (type.IsValueType || type.IsAbstract || !OfTheRuntime(type) || !typeof(System.Collections.IEnumerable).IsAssignableFrom(type) || type.GetConstructor(Type.EmptyTypes) is null)
+        if (type.IsValueType || type.IsAbstract || !OfTheRuntime(type) || !typeof(System.Collections.IEnumerable).IsAssignableFrom(type)
+            || type.GetConstructor(Type.EmptyTypes) is null)
         {
             return 0;
         }
@@ -131,8 +132,8 @@ public static class GenericCodeWarmup
 
     // A collection of the runtime's library (a list, set, map or queue), not one of the game's or a package's.
     private static bool OfTheRuntime(Type type) =>
-        type.Namespace is { } ns && (ns == "System.Collections.Generic" || ns == "System.Collections.Concurrent")
-        && !Path.GetFullPath(type.Assembly.Location).StartsWith(Path.GetFullPath(AppContext.BaseDirectory), StringComparison.Ordinal);
+        type.Assembly == typeof(List<>).Assembly || type.Assembly == typeof(HashSet<>).Assembly || type.Assembly == typeof(LinkedList<>).Assembly
+        || type.Assembly == typeof(System.Collections.Concurrent.ConcurrentDictionary<,>).Assembly;
 
     /// <summary>The closed generic types to compile, each once.</summary>
     public static IReadOnlyCollection<Type> ClosedTypes(IEnumerable<Assembly> assemblies)
