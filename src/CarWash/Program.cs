@@ -46,14 +46,16 @@ public static class Program
 
     private static int Run(GameOptions options)
     {
-        GenericCodeWarmup.Start();
         if (options.Headless)
         {
             using var session = GameSession.Start(options, StartupJitProfile.Start);
             return HeadlessRunner.Run(session.Engine, options);
         }
 
-        // The window opens while the session (settings, log, engine and the first scene) is made on a worker.
+        // The window opens while the session (settings, log, engine and the first scene) is made on a worker, and the
+        // collections' code for the first gameplay frame is compiled on another. A headless run has no frame to keep
+        // smooth: there the warm-up would only take a core from the run.
+        GenericCodeWarmup.Start();
         return WindowRunner.Run(Task.Run(() => GameSession.Start(options, StartupJitProfile.Start)), options);
     }
 
