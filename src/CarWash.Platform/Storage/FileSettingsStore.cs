@@ -34,6 +34,9 @@ public sealed class FileSettingsStore : SettingsStore, IFrameSystem, IDisposable
     private const string DamagedTimeFormat = "yyyyMMdd'T'HHmmss'Z'";
     private const int ShownValueChars = 80;
 
+    // One number of each kind the file holds, written once when the store opens (see Open).
+    private static readonly KeyValuePair<string, object>[] WriterWarmup = [new("int", 1), new("float", 0.5f)];
+
     private readonly SettingsWriter writer;
     private readonly HashSet<string> reportedUnreadable = new(StringComparer.Ordinal);
     private readonly SortedSet<string> overwrittenUnreadable = new(StringComparer.Ordinal);
@@ -45,8 +48,6 @@ public sealed class FileSettingsStore : SettingsStore, IFrameSystem, IDisposable
     private bool disposed;
     private double retryAt = double.NaN;
     private int writeFailureReported;
-
-    private static readonly KeyValuePair<string, object>[] WriterWarmup = [new("int", 1), new("float", 0.5f)];
 
     private FileSettingsStore(string folder, bool reportWriteFailure, Logger log)
     {
