@@ -228,7 +228,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameSystem, IDisposable
             DrawShadows(staticLayer.MovingShadows);
         }
 
-        DrawMovingPart(camera, size);
+        DrawMovingPart(camera, size, Queue.Transparent);
         if (toPicture)
         {
             scaled.Present();
@@ -317,13 +317,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameSystem, IDisposable
             Begin3D(camera);
             DrawSurfaces(camera, partialOpaque);
             DrawShadows(staticLayer.MovingShadows);
-            DrawOutlines(size);
-            Rlgl.DisableDepthMask();
-            DrawSurfaces(camera, partialTransparent);
-            DrawParticles(camera);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
-            Rl.EndMode3D();
+            DrawMovingPart(camera, size, partialTransparent);
             Rlgl.DisableScissorTest();
         }
 
@@ -334,16 +328,13 @@ public sealed unsafe partial class RaylibRenderer : IFrameSystem, IDisposable
 
     private static PixelRect Bounds(List<PixelRect> rects)
     {
-        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue;
+        var bounds = default(PixelRect);
         foreach (var r in rects)
         {
-            x0 = Math.Min(x0, r.X);
-            y0 = Math.Min(y0, r.Y);
-            x1 = Math.Max(x1, r.X + r.Width);
-            y1 = Math.Max(y1, r.Y + r.Height);
+            bounds = bounds.Union(r);
         }
 
-        return new PixelRect(x0, y0, x1 - x0, y1 - y0);
+        return bounds;
     }
 
     private void FillReaching(List<RenderItem> into, List<RenderItem> items, bool transparent, DamageGrid damage, float slack)
@@ -358,12 +349,12 @@ public sealed unsafe partial class RaylibRenderer : IFrameSystem, IDisposable
         }
     }
 
-    // Outlines, transparent meshes and particles, then the end of the 3D pass.
-    private void DrawMovingPart(Camera camera, Vector2 size)
+    // Outlines, the transparent meshes given and particles, then the end of the 3D pass.
+    private void DrawMovingPart(Camera camera, Vector2 size, List<RenderItem> transparent)
     {
         DrawOutlines(size);
         Rlgl.DisableDepthMask();
-        DrawSurfaces(camera, Queue.Transparent);
+        DrawSurfaces(camera, transparent);
         DrawParticles(camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();

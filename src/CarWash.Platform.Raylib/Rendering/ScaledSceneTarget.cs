@@ -45,7 +45,16 @@ internal sealed class ScaledSceneTarget : IDisposable
     }
 
     /// <summary>Ends drawing into the picture and lays it over the whole window.</summary>
-    public void Present()
+    public void Present() => LayWhole(new Rectangle(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight()));
+
+    /// <summary>
+    /// Ends drawing into the picture and lays it over the window as <see cref="Present"/> does, over no area: the
+    /// software rasteriser builds its code for that program and state then, before the first frame that shows it.
+    /// </summary>
+    public void PresentNothing() => LayWhole(new Rectangle(0, 0, 0, 0));
+
+    // Ends drawing into the picture and lays all of it over the window rectangle onto.
+    private void LayWhole(Rectangle onto)
     {
         Rl.EndTextureMode();
         var t = target.Texture;
@@ -53,22 +62,7 @@ internal sealed class ScaledSceneTarget : IDisposable
         // replaces the window's pixels rather than blending by it. Its rows run bottom-up.
         Rlgl.DisableColorBlend();
         Rl.BeginShaderMode(present.Shader);
-        Rl.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight()), Vector2.Zero, 0f, Color.White);
-        Rl.EndShaderMode();
-        Rlgl.EnableColorBlend();
-    }
-
-    /// <summary>
-    /// Ends drawing into the picture and lays it over the window as <see cref="Present"/> does, over no area: the
-    /// software rasteriser builds its code for that program and state then, before the first frame that shows it.
-    /// </summary>
-    public void PresentNothing()
-    {
-        Rl.EndTextureMode();
-        var t = target.Texture;
-        Rlgl.DisableColorBlend();
-        Rl.BeginShaderMode(present.Shader);
-        Rl.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, 0, 0), Vector2.Zero, 0f, Color.White);
+        Rl.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), onto, Vector2.Zero, 0f, Color.White);
         Rl.EndShaderMode();
         Rlgl.EnableColorBlend();
     }

@@ -25,7 +25,6 @@ public sealed class WindowFrame
     /// buffer); null until that was tried. Partial frames are drawn only once it is true.
     /// </summary>
     public bool? Keeps { get; internal set; }
-
 }
 
 /// <summary>Something drawn over the scene's picture in the window (the UI), that can say where it changed.</summary>

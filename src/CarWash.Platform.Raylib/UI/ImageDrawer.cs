@@ -50,44 +50,35 @@ internal sealed class ImageDrawer
             image.CornerRadius * MathF.Min(element.PixelsPerUnit.X, element.PixelsPerUnit.Y), image.FillMethod, fill, image.PreserveAspect);
     }
 
-    public void Draw(PlatformImage image, UiElement element, PlatformColor tint)
+    /// <summary>Draws an image as <paramref name="look"/> (from <see cref="LookOf"/>) says it shows.</summary>
+    public void Draw(in ImageLook look)
     {
-        var color = (image.Color * tint).ToRaylibColor().Premultiplied();
-        var rect = element.Rect;
-        if (color.A == 0 || rect.Width <= 0f || rect.Height <= 0f)
-        {
-            return;
-        }
-
+        var c = look.Colour;
+        var color = new Color((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
         blending.Premultiplied();
-        RlTexture? texture = image.Sprite is { } sprite ? textures.Get(sprite.Texture) : null;
-        var source = SourceRect(image);
-        if (image.Sprite is not null && image.PreserveAspect)
+        RlTexture? texture = look.Sprite is { } sprite ? textures.Get(sprite.Texture) : null;
+        var source = SourceRect(look.Sprite);
+        var rect = look.Rect;
+        if (look.Sprite is not null && look.PreserveAspect)
         {
             rect = Fit(rect, source.Width / source.Height);
         }
 
-        var fill = image.FillMethod == FillMethod.None ? 1f : image.FillAmount;
-        if (fill <= 0f)
-        {
-            return;
-        }
-
-        var radius = image.CornerRadius * MathF.Min(element.PixelsPerUnit.X, element.PixelsPerUnit.Y);
+        var fill = look.Amount;
         if (fill >= 1f)
         {
-            DrawFull(rect, source, texture, radius, color);
+            DrawFull(rect, source, texture, look.Radius, color);
             return;
         }
 
-        switch (image.FillMethod)
+        switch (look.Fill)
         {
             case FillMethod.Horizontal:
-                DrawCut(rect, rect with { Width = rect.Width * fill }, source, texture, radius, color);
+                DrawCut(rect, rect with { Width = rect.Width * fill }, source, texture, look.Radius, color);
                 break;
             case FillMethod.Vertical:
                 var h = rect.Height * fill;
-                DrawCut(rect, rect with { Y = rect.Bottom - h, Height = h }, source, texture, radius, color);
+                DrawCut(rect, rect with { Y = rect.Bottom - h, Height = h }, source, texture, look.Radius, color);
                 break;
             case FillMethod.Radial360:
                 DrawRadial(rect, source, texture, fill, color);
@@ -95,9 +86,9 @@ internal sealed class ImageDrawer
         }
     }
 
-    private static Rectangle SourceRect(PlatformImage image)
+    private static Rectangle SourceRect(Sprite? sprite)
     {
-        if (image.Sprite is not { } sprite)
+        if (sprite is null)
         {
             return new Rectangle(0, 0, 1, 1);
         }

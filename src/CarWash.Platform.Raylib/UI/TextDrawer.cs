@@ -66,14 +66,6 @@ internal sealed class TextDrawer : IDisposable
         }
     }
 
-    public void Draw(TextLabel label, UiElement element)
-    {
-        if (Prepare(label, element, out _, out _))
-        {
-            DrawPrepared(label);
-        }
-    }
-
     /// <summary>
     /// Brings the label's picture up to date for this frame and gives what it shows and where it lands on the
     /// screen; false when the label shows nothing.

@@ -23,7 +23,6 @@ public sealed class UiRenderSystem : IFrameSystem, IWindowOverlay, IDisposable
     // What this frame draws and what the last frame drew, in drawing order, to tell where the UI changed.
     private List<Drawn> drawn = new();
     private List<Drawn> lastDrawn = new();
-    private readonly List<(Component Component, UiElement Element, Color Tint)> drawing = new();
     private UiFonts? fonts;
     private ImageDrawer? images;
     private TextDrawer? texts;
@@ -68,29 +67,27 @@ public sealed class UiRenderSystem : IFrameSystem, IWindowOverlay, IDisposable
 
         (drawn, lastDrawn) = (lastDrawn, drawn);
         drawn.Clear();
-        drawing.Clear();
         collectedFrame = -1;
     }
 
     // Draws what this frame lists, in order; inside <paramref name="within"/> only what reaches into it.
     private void DrawAll(PixelRect? within)
     {
-        for (var i = 0; i < drawn.Count; i++)
+        foreach (var d in drawn)
         {
-            var box = drawn[i].Box;
+            var box = d.Box;
             if (within is { } r && (box.Right <= r.X || box.X >= r.X + r.Width || box.Bottom <= r.Y || box.Y >= r.Y + r.Height))
             {
                 continue;
             }
 
-            var (component, element, tint) = drawing[i];
-            if (component is TextLabel label)
+            if (d.Component is TextLabel label)
             {
                 texts!.DrawPrepared(label);
             }
             else
             {
-                images!.Draw((PlatformImage)component, element, tint);
+                images!.Draw(d.Image);
             }
         }
     }
@@ -137,7 +134,6 @@ public sealed class UiRenderSystem : IFrameSystem, IWindowOverlay, IDisposable
 
         collectedFrame = frameNumber;
         drawn.Clear();
-        drawing.Clear();
         if (fonts is null)
         {
             fonts = new UiFonts();
@@ -168,11 +164,9 @@ public sealed class UiRenderSystem : IFrameSystem, IWindowOverlay, IDisposable
                 switch (c)
                 {
                     case PlatformImage image:
-                        var tint = TintOf(image);
-                        if (ImageDrawer.LookOf(image, element, tint) is { } look)
+                        if (ImageDrawer.LookOf(image, element, TintOf(image)) is { } look)
                         {
                             drawn.Add(new Drawn(image, look.Box, look, default));
-                            drawing.Add((image, element, tint));
                         }
 
                         break;
@@ -180,7 +174,6 @@ public sealed class UiRenderSystem : IFrameSystem, IWindowOverlay, IDisposable
                         if (texts.Prepare(label, element, out var labelLook, out var box))
                         {
                             drawn.Add(new Drawn(label, box.Grow(1f), default, labelLook));
-                            drawing.Add((label, element, Color.White));
                         }
 
                         break;

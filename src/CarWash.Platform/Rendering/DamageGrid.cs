@@ -69,14 +69,11 @@ public sealed class DamageGrid
             return;
         }
 
-        if (!float.IsFinite(x0) || !float.IsFinite(y0) || !float.IsFinite(x1) || !float.IsFinite(y1))
+        // Infinite ends still say where the rectangle lies; NaN says nothing.
+        if (float.IsNaN(x0) || float.IsNaN(y0) || float.IsNaN(x1) || float.IsNaN(y1))
         {
-            // Infinite ends still say where the rectangle lies; NaN says nothing.
-            if (float.IsNaN(x0) || float.IsNaN(y0) || float.IsNaN(x1) || float.IsNaN(y1))
-            {
-                IsFull = true;
-                return;
-            }
+            IsFull = true;
+            return;
         }
 
         if (x1 <= 0f || y1 <= 0f || x0 >= Width || y0 >= Height || x1 <= x0 || y1 <= y0)

@@ -21,10 +21,11 @@ public sealed class SceneDamage
 
     private readonly Dictionary<Key, Footprint> footprints = new();
     private readonly List<Key> gone = new();
-    private readonly HashSet<ShadowItem> shadows = new();
-    private readonly HashSet<ShadowItem> lastShadows = new();
-    private readonly List<Box> particles = new();
-    private readonly List<Box> lastParticles = new();
+    // This frame's and the last frame's, swapped at the end of each frame.
+    private HashSet<ShadowItem> shadows = new();
+    private HashSet<ShadowItem> lastShadows = new();
+    private List<Box> particles = new();
+    private List<Box> lastParticles = new();
     private readonly ConditionalWeakTable<Mesh, UvIndex> uvIndexes = new();
     private long frame;
 
@@ -237,8 +238,7 @@ public sealed class SceneDamage
             }
         }
 
-        lastShadows.Clear();
-        lastShadows.UnionWith(shadows);
+        (shadows, lastShadows) = (lastShadows, shadows);
     }
 
     private static Box ShadowBox(ShadowItem s, in Projector projector)
@@ -297,8 +297,7 @@ public sealed class SceneDamage
             Add(damage, b);
         }
 
-        lastParticles.Clear();
-        lastParticles.AddRange(particles);
+        (particles, lastParticles) = (lastParticles, particles);
     }
 
     private static void Add(DamageGrid damage, Box box)
@@ -360,7 +359,7 @@ public sealed class SceneDamage
             this.viewProjection = viewProjection;
             this.screen = screen;
             // Pixels one unit spans at clip w = 1, the larger of the two axes.
-            PixelsPerUnitAtOne = MathF.Max(MathF.Abs(viewProjection.M11) + MathF.Abs(viewProjection.M21) + MathF.Abs(viewProjection.M31), 0f) * screen.X * 0.5f;
+            PixelsPerUnitAtOne = (MathF.Abs(viewProjection.M11) + MathF.Abs(viewProjection.M21) + MathF.Abs(viewProjection.M31)) * screen.X * 0.5f;
             PixelsPerUnitAtOne = MathF.Max(PixelsPerUnitAtOne, (MathF.Abs(viewProjection.M12) + MathF.Abs(viewProjection.M22) + MathF.Abs(viewProjection.M32)) * screen.Y * 0.5f);
         }
 
@@ -431,7 +430,7 @@ public sealed class SceneDamage
                 return false;
             }
 
-            pixel = new Vector2((clip.X / w + 1f) * 0.5f * screen.X, (1f - clip.Y / w) * 0.5f * screen.Y);
+            pixel = ToPixel(clip);
             return true;
         }
 
